@@ -1,0 +1,36 @@
+namespace Tumbleturn.Engine.Audio;
+
+/// <summary>The seam to a sound device. Sources ask it to play clips; the window provides a real one.</summary>
+public abstract class AudioOutput
+{
+    /// <summary>Starts <paramref name="clip"/> for <paramref name="source"/> (replacing what it played) or, with <paramref name="oneShot"/>, on top of it.</summary>
+    public abstract void Play(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot);
+
+    public abstract void Stop(AudioSource source);
+
+    public abstract bool IsPlaying(AudioSource source);
+}
+
+/// <summary>No sound device: nothing is heard; what would have played is kept for tests.</summary>
+public sealed class SilentAudioOutput : AudioOutput
+{
+    private readonly List<(AudioSource Source, AudioClip Clip, float Volume)> _played = [];
+
+    /// <summary>Clips asked for, oldest first (the last 256).</summary>
+    public IReadOnlyList<(AudioSource Source, AudioClip Clip, float Volume)> Played => _played;
+
+    public override void Play(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot)
+    {
+        if (_played.Count == 256)
+        {
+            _played.RemoveAt(0);
+        }
+        _played.Add((source, clip, volume));
+    }
+
+    public override void Stop(AudioSource source)
+    {
+    }
+
+    public override bool IsPlaying(AudioSource source) => false;
+}

@@ -1,0 +1,169 @@
+using System.Collections;
+using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Engine.Input;
+using Tumbleturn.Engine.Physics;
+using Tumbleturn.Engine.Services;
+using Tumbleturn.Engine.Storage;
+
+namespace Tumbleturn.Engine.Core;
+
+/// <summary>
+/// A component of a scene object. The engine calls its moment handlers; one frame runs in this order:
+/// <list type="number">
+/// <item>input is sampled; pointer and key events reach the widgets (press, release, click) and the events bound to them run;</item>
+/// <item><see cref="OnFirstFrame"/> of every component that has not had it, in creation order;</item>
+/// <item>physics: while the accumulated scaled time holds a whole physics step (at most
+/// <see cref="GameClock.MaxPhysicsStepsPerFrame"/> a frame), <see cref="OnPhysicsStep"/> of every component,
+/// then the bodies are integrated and <see cref="OnTriggerEntered"/> is delivered;</item>
+/// <item><see cref="OnFrame"/>, in creation order;</item>
+/// <item>timed routines resume (those waiting a frame and those whose wait ran out), in start order;</item>
+/// <item><see cref="OnAfterFrame"/>, in creation order;</item>
+/// <item>deferred work: destructions are carried out (<see cref="OnDestroyed"/> runs), then a requested scene load;</item>
+/// <item>the window draws the 3D view of the active camera, then the interface.</item>
+/// </list>
+/// <see cref="OnCreated"/> runs when the component is added to a live object (for a loading scene: after
+/// every object of the scene exists), or when its object first becomes active. All creation handlers of a
+/// scene run before any first-frame handler.
+/// </summary>
+public abstract class Behaviour
+{
+    private bool _enabled = true;
+
+    /// <summary>The object this component belongs to.</summary>
+    public SceneObject Object { get; internal set; } = null!;
+
+    public World World => Object.World;
+
+    public GameClock Time => Object.World.Time;
+
+    public Log Log => Object.World.Log;
+
+    public Prefs Prefs => Object.World.Prefs;
+
+    public Rng Random => Object.World.Random;
+
+    public InputState Input => Object.World.Input;
+
+    /// <summary>Whether the component is switched on; a switched-off component gets no frame calls.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (IsCreated && Object.IsLive && IsAlive)
+            {
+                World.SetEnabledState(this, value);
+            }
+        }
+    }
+
+    /// <summary>False once its destruction (or its object's) has been carried out.</summary>
+    public bool IsAlive { get; internal set; } = true;
+
+    public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>Enabled, alive, and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && IsAlive && Object is not null && Object.IsLive;
+
+    public string Name => Object.Name;
+
+    internal bool IsCreated { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    internal bool IsEnabledCalled { get; set; }
+
+    internal long Order { get; set; }
+
+    internal bool CanRunFrame => IsStarted && _enabled && IsAlive && !IsDestroyPending && Object.IsLive;
+
+    /// <summary>Runs once, when the component comes to life (see the class comment for the exact moment).</summary>
+    protected internal virtual void OnCreated()
+    {
+    }
+
+    /// <summary>Runs after <see cref="OnCreated"/> and whenever the component is switched on or its object activated.</summary>
+    protected internal virtual void OnEnabled()
+    {
+    }
+
+    /// <summary>Runs when the component is switched off, its object deactivated, or before it is destroyed.</summary>
+    protected internal virtual void OnDisabled()
+    {
+    }
+
+    /// <summary>Runs once, at step 2 of the first frame in which the component is live and enabled.</summary>
+    protected internal virtual void OnFirstFrame()
+    {
+    }
+
+    /// <summary>Runs every frame at step 4, in creation order.</summary>
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    /// <summary>Runs every frame at step 6, after all per-frame handlers and routines.</summary>
+    protected internal virtual void OnAfterFrame()
+    {
+    }
+
+    /// <summary>Runs at every physics step (step 3), before the bodies are integrated.</summary>
+    protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    /// <summary>Runs at step 3 when a collider of this object starts overlapping a trigger, or this object's trigger is entered.</summary>
+    protected internal virtual void OnTriggerEntered(Collider other)
+    {
+    }
+
+    /// <summary>Runs once at step 7 of the frame in which the component or its object was destroyed.</summary>
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>Called on a fresh copy made by <see cref="World.Copy"/>, after references into the copied tree were moved over; deep-copy owned state here.</summary>
+    protected internal virtual void OnCopied(Behaviour original)
+    {
+    }
+
+    /// <summary>Starts a timed routine hosted on this component; its first step runs at once.</summary>
+    public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Destroys an object at the end of the frame.</summary>
+    public void Destroy(SceneObject target) => World.Destroy(target);
+
+    /// <summary>Destroys a component at the end of the frame.</summary>
+    public void Destroy(Behaviour target) => World.Destroy(target);
+
+    internal Behaviour CloneRaw() => (Behaviour)MemberwiseClone();
+
+    internal void ResetForCopy()
+    {
+        Object = null!;
+        IsAlive = true;
+        IsDestroyPending = false;
+        IsCreated = false;
+        IsStarted = false;
+        IsEnabledCalled = false;
+    }
+
+    public override string ToString() => $"{GetType().Name} on {Object?.Name}";
+}

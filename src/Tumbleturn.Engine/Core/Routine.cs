@@ -1,0 +1,58 @@
+using System.Collections;
+
+namespace Tumbleturn.Engine.Core;
+
+/// <summary>Yield this from a routine to wait scaled seconds; it stands still while the time scale is 0.</summary>
+public sealed class WaitSeconds
+{
+    public WaitSeconds(float seconds)
+    {
+        Seconds = seconds;
+    }
+
+    public float Seconds { get; }
+}
+
+/// <summary>Yield this from a routine to wait real seconds, whatever the time scale.</summary>
+public sealed class WaitRealSeconds
+{
+    public WaitRealSeconds(float seconds)
+    {
+        Seconds = seconds;
+    }
+
+    public float Seconds { get; }
+}
+
+/// <summary>A running timed routine; the handle stops it. Yielding a handle waits until that routine ends.</summary>
+public sealed class Routine
+{
+    internal Routine(Behaviour host, IEnumerator body)
+    {
+        Host = host;
+        Body = body;
+    }
+
+    public Behaviour Host { get; }
+
+    internal IEnumerator Body { get; }
+
+    internal WaitKind Kind { get; set; }
+
+    internal double Until { get; set; }
+
+    internal Routine? Awaited { get; set; }
+
+    /// <summary>Whether the routine has ended, run to its end or stopped.</summary>
+    public bool IsDone { get; internal set; }
+
+    public void Stop() => IsDone = true;
+
+    internal enum WaitKind
+    {
+        Frame,
+        Scaled,
+        Real,
+        Routine,
+    }
+}

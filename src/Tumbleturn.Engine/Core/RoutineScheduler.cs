@@ -1,0 +1,168 @@
+using System.Collections;
+
+namespace Tumbleturn.Engine.Core;
+
+/// <summary>Runs timed routines in start order at step 5 of the frame.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = [];
+    private bool _anyDone;
+
+    internal RoutineScheduler(World world)
+    {
+        _world = world;
+    }
+
+    /// <summary>Number of routines still running.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _routines)
+            {
+                if (!r.IsDone)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    internal Routine Start(Behaviour host, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!host.IsAlive || host.Object is null || !host.Object.IsLive)
+        {
+            throw new InvalidOperationException($"cannot start a routine on {host}: it is not live");
+        }
+        var routine = new Routine(host, body);
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal void StopAll(Behaviour host)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Host == host)
+            {
+                r.IsDone = true;
+                _anyDone = true;
+            }
+        }
+    }
+
+    /// <summary>Stops the routines hosted on <paramref name="obj"/> and its descendants.</summary>
+    internal void StopTree(SceneObject obj)
+    {
+        foreach (var r in _routines)
+        {
+            if (!r.IsDone && IsInTree(r.Host.Object, obj))
+            {
+                r.IsDone = true;
+                _anyDone = true;
+            }
+        }
+    }
+
+    private static bool IsInTree(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p == root)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal void Clear() => _routines.Clear();
+
+    internal void ResumeAll()
+    {
+        var clock = _world.Time;
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone)
+            {
+                _anyDone = true;
+                continue;
+            }
+            if (!r.Host.IsAlive || !r.Host.Object.IsLive)
+            {
+                r.IsDone = true;
+                _anyDone = true;
+                continue;
+            }
+            bool ready = r.Kind switch
+            {
+                Routine.WaitKind.Frame => clock.FrameCount >= r.Until,
+                Routine.WaitKind.Scaled => clock.Time >= r.Until,
+                Routine.WaitKind.Real => clock.RealTime >= r.Until,
+                Routine.WaitKind.Routine => r.Awaited!.IsDone,
+                _ => false,
+            };
+            if (ready)
+            {
+                Advance(r);
+            }
+        }
+        if (_anyDone)
+        {
+            _routines.RemoveAll(static r => r.IsDone);
+            _anyDone = false;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e) when (!_world.RethrowFaults)
+        {
+            _world.ReportFault(r.Host, e);
+            more = false;
+        }
+        if (!more || r.IsDone)
+        {
+            r.IsDone = true;
+            _anyDone = true;
+            return;
+        }
+        var clock = _world.Time;
+        switch (r.Body.Current)
+        {
+            case null:
+                r.Kind = Routine.WaitKind.Frame;
+                r.Until = clock.FrameCount + 1;
+                break;
+            case WaitSeconds w:
+                r.Kind = Routine.WaitKind.Scaled;
+                r.Until = clock.Time + w.Seconds;
+                break;
+            case WaitRealSeconds w:
+                r.Kind = Routine.WaitKind.Real;
+                r.Until = clock.RealTime + w.Seconds;
+                break;
+            case Routine other:
+                r.Kind = Routine.WaitKind.Routine;
+                r.Awaited = other;
+                break;
+            case var unknown:
+                r.IsDone = true;
+                _anyDone = true;
+                throw new InvalidOperationException(
+                    $"routine on {r.Host} yielded {unknown.GetType().Name}; yield null, WaitSeconds, WaitRealSeconds or a Routine");
+        }
+    }
+}

@@ -1,0 +1,446 @@
+using System.Numerics;
+
+namespace Tumbleturn.Engine.Core;
+
+/// <summary>
+/// One object of a scene: a name, a tag, an active flag, a place in the hierarchy, a local pose and
+/// its components. Objects made with <see cref="World.CreateTemplate"/> are templates: they are not
+/// part of any scene, their components never run, and <see cref="World.Copy"/> makes live copies.
+/// </summary>
+public sealed class SceneObject
+{
+    private static int s_nextId;
+    private readonly List<SceneObject> _children = [];
+    private readonly List<Behaviour> _components = [];
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private bool _activeSelf = true;
+    private bool _persist;
+
+    internal SceneObject(World world, string name, bool isTemplate)
+    {
+        World = world;
+        Name = name;
+        IsTemplate = isTemplate;
+        Id = Interlocked.Increment(ref s_nextId);
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Unique id, stable while the object lives.</summary>
+    public int Id { get; }
+
+    public bool IsTemplate { get; }
+
+    /// <summary>False once a destruction has been carried out (or for a template that was dropped).</summary>
+    public bool IsAlive { get; internal set; } = true;
+
+    /// <summary>Destruction asked for, carried out at the end of the frame.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    public SceneObject? Parent { get; private set; }
+
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public IReadOnlyList<Behaviour> Components => _components;
+
+    /// <summary>The top of this object's hierarchy.</summary>
+    public SceneObject Root
+    {
+        get
+        {
+            var o = this;
+            while (o.Parent is not null)
+            {
+                o = o.Parent;
+            }
+            return o;
+        }
+    }
+
+    /// <summary>Whether the object's tree survives scene loads (a property of its root).</summary>
+    public bool PersistAcrossLoads
+    {
+        get => Root._persist;
+        set => Root._persist = value;
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and all its ancestors.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+            {
+                if (!o._activeSelf)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Whether this object's components take part in the frame now.</summary>
+    internal bool IsLive => !IsTemplate && IsAlive && ActiveInHierarchy;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+        bool wasLive = IsLive;
+        _activeSelf = active;
+        bool isLive = IsLive;
+        if (wasLive != isLive)
+        {
+            World.OnLiveChanged(this, isLive);
+        }
+    }
+
+    internal void SetActiveRaw(bool active) => _activeSelf = active;
+
+    // ---- hierarchy ----
+
+    /// <summary>Moves the object under <paramref name="parent"/> (null: a root), keeping its world pose unless told not to.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPose = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"cannot make {Name} a child of its own descendant {parent!.Name}");
+            }
+        }
+        if (parent is not null && parent.IsTemplate != IsTemplate)
+        {
+            throw new InvalidOperationException($"cannot mix template and scene objects ({Name} under {parent.Name})");
+        }
+        Vector3 worldPos = Position;
+        Quaternion worldRot = Rotation;
+        bool wasLive = IsLive;
+        if (Parent is not null)
+        {
+            Parent._children.Remove(this);
+        }
+        else
+        {
+            World.RemoveRoot(this);
+        }
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+        }
+        else
+        {
+            World.AddRoot(this);
+        }
+        if (keepWorldPose)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+        }
+        bool isLive = IsLive;
+        if (wasLive != isLive)
+        {
+            World.OnLiveChanged(this, isLive);
+        }
+    }
+
+    /// <summary>First child with the name, or null.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.Name == name)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>First descendant with the name, depth-first, or null.</summary>
+    public SceneObject? FindDescendant(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.Name == name)
+            {
+                return c;
+            }
+            if (c.FindDescendant(name) is { } d)
+            {
+                return d;
+            }
+        }
+        return null;
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (Parent is not null)
+        {
+            Parent._children.Remove(this);
+            Parent = null;
+        }
+        else
+        {
+            World.RemoveRoot(this);
+        }
+    }
+
+    internal void AttachChildRaw(SceneObject child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+    }
+
+    // ---- pose ----
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>Local Euler angles in degrees, read back in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEuler(_localRotation);
+        set => LocalRotation = MathUtil.FromEuler(value);
+    }
+
+    /// <summary>World Euler angles in degrees, read back in [0, 360).</summary>
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEuler(Rotation);
+        set => Rotation = MathUtil.FromEuler(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.WorldMatrix);
+        set
+        {
+            if (Parent is null)
+            {
+                _localPosition = value;
+            }
+            else if (Matrix4x4.Invert(Parent.WorldMatrix, out var inverse))
+            {
+                _localPosition = Vector3.Transform(value, inverse);
+            }
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>World scale along the object's own axes (ignores shear).</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Turns the object so its forward points at <paramref name="worldPoint"/>.</summary>
+    public void LookAt(Vector3 worldPoint) => Rotation = MathUtil.LookRotation(worldPoint - Position);
+
+    /// <summary>Rotates about the world Y axis by <paramref name="degrees"/>.</summary>
+    public void RotateY(float degrees) => Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad) * Rotation;
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    // ---- components ----
+
+    /// <summary>Adds a component; on a live object its creation handler runs at once.</summary>
+    public T AddComponent<T>() where T : Behaviour, new()
+    {
+        var c = new T();
+        AddComponent(c);
+        return c;
+    }
+
+    /// <summary>Adds a component made by the caller (with its fields already set).</summary>
+    public T AddComponent<T>(T component) where T : Behaviour
+    {
+        if (!IsAlive || IsDestroyPending)
+        {
+            throw new InvalidOperationException($"cannot add {typeof(T).Name} to {Name}: the object is destroyed");
+        }
+        if (component.Object is not null)
+        {
+            throw new InvalidOperationException($"{typeof(T).Name} already belongs to {component.Object.Name}");
+        }
+        component.Object = this;
+        _components.Add(component);
+        World.OnComponentAdded(component);
+        return component;
+    }
+
+    internal void AddComponentRaw(Behaviour component)
+    {
+        component.Object = this;
+        _components.Add(component);
+    }
+
+    internal void RemoveComponentRaw(Behaviour component) => _components.Remove(component);
+
+    /// <summary>First component of the type on this object (destroyed ones excluded), or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.IsAlive)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    /// <summary>All components of the type on this object.</summary>
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c is T t && c.IsAlive)
+            {
+                list.Add(t);
+            }
+        }
+        return [.. list];
+    }
+
+    /// <summary>First component of the type on this object or up its parent chain.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<T>() is { } t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>First component of the type on this object or its active descendants, depth-first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf)
+        {
+            return null;
+        }
+        if (GetComponent<T>() is { } own)
+        {
+            return own;
+        }
+        foreach (var c in _children)
+        {
+            if (c.GetComponentInChildren<T>(includeInactive) is { } t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Components of the type on this object and its active descendants, depth-first, this object first.</summary>
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return [.. list];
+    }
+
+    public void CollectInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf)
+        {
+            return;
+        }
+        foreach (var c in _components)
+        {
+            if (c is T t && c.IsAlive)
+            {
+                into.Add(t);
+            }
+        }
+        foreach (var child in _children)
+        {
+            child.CollectInChildren(into, includeInactive);
+        }
+    }
+
+    /// <summary>This object followed by its active descendants, depth-first.</summary>
+    public List<SceneObject> ActiveTree()
+    {
+        var list = new List<SceneObject>();
+        CollectActive(list);
+        return list;
+    }
+
+    private void CollectActive(List<SceneObject> into)
+    {
+        if (!_activeSelf)
+        {
+            return;
+        }
+        into.Add(this);
+        foreach (var c in _children)
+        {
+            c.CollectActive(into);
+        }
+    }
+
+    /// <summary>Calls every method of that name, taking no argument, on the components of this object and its active descendants.</summary>
+    public int SendMessageToTree(string method) => World.Messages.Send(this, method);
+
+    public override string ToString() => Name;
+}

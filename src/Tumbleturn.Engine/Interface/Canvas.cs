@@ -1,0 +1,32 @@
+using Tumbleturn.Engine.Core;
+
+namespace Tumbleturn.Engine.Interface;
+
+/// <summary>
+/// The root of an interface tree, laid out in a reference resolution 720 units high (1280 wide at 16:9)
+/// scaled to the window's height. Higher sort orders draw on top; a modal canvas takes all input while live.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    public int SortOrder { get; set; }
+
+    /// <summary>While live, only this canvas's buttons get pointer and key input.</summary>
+    public bool Modal { get; set; }
+
+    /// <summary>Runs when switched on: the window starts drawing it.</summary>
+    protected internal override void OnEnabled()
+    {
+        World.Rendering.Add(this);
+        World.Interface.AddCanvas(this);
+    }
+
+    /// <summary>Runs when switched off.</summary>
+    protected internal override void OnDisabled()
+    {
+        World.Rendering.Remove(this);
+        World.Interface.RemoveCanvas(this);
+    }
+}

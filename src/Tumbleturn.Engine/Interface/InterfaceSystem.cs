@@ -1,0 +1,295 @@
+using System.Numerics;
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Input;
+
+namespace Tumbleturn.Engine.Interface;
+
+/// <summary>Lays out the widgets and turns pointer, key and pad input into button press, release and click.</summary>
+public sealed class InterfaceSystem
+{
+    private readonly World _world;
+    private readonly List<Widget> _widgets = [];
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Button> _buttons = [];
+    private readonly List<Widget> _drawOrder = [];
+    private Button? _pointerHeld;
+    private bool _orderDirty = true;
+
+    internal InterfaceSystem(World world)
+    {
+        _world = world;
+    }
+
+    /// <summary>Widgets in draw order (canvases by sort order, then depth-first), from the last layout.</summary>
+    public IReadOnlyList<Widget> DrawOrder => _drawOrder;
+
+    internal void Add(Widget w)
+    {
+        if (!_widgets.Contains(w))
+        {
+            _widgets.Add(w);
+            if (w is Button b && !_buttons.Contains(b))
+            {
+                _buttons.Add(b);
+            }
+            _orderDirty = true;
+        }
+    }
+
+    internal void Remove(Widget w)
+    {
+        if (w is Button b && b.IsAlive && !b.IsDestroyPending && b.Object.IsLive)
+        {
+            // A switched-off button keeps taking press and release.
+            return;
+        }
+        if (_widgets.Remove(w))
+        {
+            _orderDirty = true;
+        }
+        if (w is Button button)
+        {
+            _buttons.Remove(button);
+            if (_pointerHeld == button)
+            {
+                _pointerHeld = null;
+            }
+        }
+    }
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (!_canvases.Contains(c))
+        {
+            _canvases.Add(c);
+            _orderDirty = true;
+        }
+    }
+
+    internal void RemoveCanvas(Canvas c)
+    {
+        _canvases.Remove(c);
+        _orderDirty = true;
+    }
+
+    internal void Compact()
+    {
+        _widgets.RemoveAll(static w => !w.IsAlive);
+        _buttons.RemoveAll(static b => !b.IsAlive);
+        _canvases.RemoveAll(static c => !c.IsAlive);
+        if (_pointerHeld is { IsAlive: false })
+        {
+            _pointerHeld = null;
+        }
+        _orderDirty = true;
+    }
+
+    /// <summary>Marks the draw order stale (a widget moved in the hierarchy).</summary>
+    public void Invalidate() => _orderDirty = true;
+
+    /// <summary>Computes every live widget's rectangle for the current window size.</summary>
+    public void Layout()
+    {
+        if (_orderDirty)
+        {
+            RebuildOrder();
+        }
+        var screen = _world.Screen;
+        float scale = screen.Height / Canvas.ReferenceHeight;
+        var full = new UiRect(0, 0, screen.Width, screen.Height);
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.IsActiveAndEnabled)
+            {
+                LayoutTree(canvas.Object, full, scale, 1f);
+            }
+        }
+    }
+
+    private static void LayoutTree(SceneObject obj, UiRect parent, float scale, float alpha)
+    {
+        var rect = parent;
+        foreach (var c in obj.Components)
+        {
+            if (c is Widget w)
+            {
+                rect = w.Layout(parent, scale);
+                w.ScreenRect = rect;
+                w.Scale = scale;
+                if (w is Group g)
+                {
+                    alpha *= g.Alpha;
+                }
+                w.InheritedAlpha = alpha;
+                break;
+            }
+        }
+        foreach (var child in obj.Children)
+        {
+            if (child.ActiveSelf)
+            {
+                LayoutTree(child, rect, scale, alpha);
+            }
+        }
+    }
+
+    private void RebuildOrder()
+    {
+        _drawOrder.Clear();
+        foreach (var canvas in _canvases.OrderBy(c => c.SortOrder))
+        {
+            if (canvas.IsAlive)
+            {
+                CollectOrder(canvas.Object);
+            }
+        }
+        _orderDirty = false;
+    }
+
+    private void CollectOrder(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c is Widget w && w.IsAlive)
+            {
+                _drawOrder.Add(w);
+            }
+        }
+        foreach (var child in obj.Children)
+        {
+            CollectOrder(child);
+        }
+    }
+
+    /// <summary>The canvas that takes input now: the top live modal canvas, or null for all.</summary>
+    private Canvas? ModalCanvas()
+    {
+        Canvas? top = null;
+        foreach (var c in _canvases)
+        {
+            if (c.Modal && c.IsActiveAndEnabled && (top is null || c.SortOrder >= top.SortOrder))
+            {
+                top = c;
+            }
+        }
+        return top;
+    }
+
+    private static bool Under(Widget w, Canvas? canvas) => canvas is null || w.Object.GetComponentInParent<Canvas>() == canvas;
+
+    /// <summary>Step 1 of the frame: pointer, keys and pad buttons reach the buttons.</summary>
+    internal void ProcessInput()
+    {
+        Layout();
+        var input = _world.Input;
+        var modal = ModalCanvas();
+        ProcessPointer(input, modal);
+        ProcessKeys(input, modal);
+    }
+
+    private void ProcessPointer(InputState input, Canvas? modal)
+    {
+        var p = input.MousePosition;
+        var hit = input.HasPointer ? HitTest(p, modal) : null;
+        foreach (var b in _buttons)
+        {
+            b.IsHovered = b == hit;
+        }
+        if (input.WentDown(MouseButton.Left) && hit is not null)
+        {
+            _pointerHeld = hit;
+            hit.IsHeld = true;
+            hit.Press.Invoke();
+        }
+        if (input.WentUp(MouseButton.Left) && _pointerHeld is { } held)
+        {
+            _pointerHeld = null;
+            held.IsHeld = HeldByKeys(held, input);
+            held.Release.Invoke();
+            if (held == hit && held.CanClick)
+            {
+                held.Click.Invoke();
+            }
+        }
+    }
+
+    private static bool HeldByKeys(Button b, InputState input)
+    {
+        foreach (var k in b.Keys)
+        {
+            if (input.IsDown(k))
+            {
+                return true;
+            }
+        }
+        foreach (var k in b.PadButtons)
+        {
+            if (input.IsDown(k))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void ProcessKeys(InputState input, Canvas? modal)
+    {
+        int count = _buttons.Count;
+        for (int i = 0; i < count && i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (!b.IsAlive || !b.Object.IsLive || !Under(b, modal))
+            {
+                continue;
+            }
+            bool down = false, up = false;
+            foreach (var k in b.Keys)
+            {
+                down |= input.WentDown(k);
+                up |= input.WentUp(k);
+            }
+            foreach (var k in b.PadButtons)
+            {
+                down |= input.WentDown(k);
+                up |= input.WentUp(k);
+            }
+            if (down)
+            {
+                b.IsHeld = true;
+                b.Press.Invoke();
+                if (b.CanClick)
+                {
+                    b.Click.Invoke();
+                }
+            }
+            if (up)
+            {
+                b.IsHeld = _pointerHeld == b || HeldByKeys(b, input);
+                b.Release.Invoke();
+            }
+        }
+    }
+
+    /// <summary>The button under a window point, if the topmost pointer-blocking widget there is (or is inside) a button.</summary>
+    public Button? HitTest(Vector2 point, Canvas? only = null)
+    {
+        for (int i = _drawOrder.Count - 1; i >= 0; i--)
+        {
+            var w = _drawOrder[i];
+            if (!w.BlocksPointer || !w.IsAlive || !w.Object.IsLive || !w.ScreenRect.Contains(point))
+            {
+                continue;
+            }
+            if (w is Image { Enabled: false })
+            {
+                continue;
+            }
+            if (!Under(w, only))
+            {
+                return null;
+            }
+            return w.Object.GetComponentInParent<Button>() is { } b && b.Object.IsLive ? b : null;
+        }
+        return null;
+    }
+}

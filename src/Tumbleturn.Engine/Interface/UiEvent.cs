@@ -1,0 +1,24 @@
+namespace Tumbleturn.Engine.Interface;
+
+/// <summary>A list of actions a widget runs (click, press, release): the scene wires operations into it.</summary>
+public sealed class UiEvent
+{
+    private readonly List<Action> _actions = [];
+
+    public int Count => _actions.Count;
+
+    public void Add(Action action) => _actions.Add(action);
+
+    public void Remove(Action action) => _actions.Remove(action);
+
+    public void Clear() => _actions.Clear();
+
+    public void Invoke()
+    {
+        // Index loop: an action may wire another.
+        for (int i = 0; i < _actions.Count; i++)
+        {
+            _actions[i]();
+        }
+    }
+}

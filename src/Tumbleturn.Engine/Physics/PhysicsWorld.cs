@@ -1,0 +1,150 @@
+using System.Numerics;
+using Tumbleturn.Engine.Core;
+
+namespace Tumbleturn.Engine.Physics;
+
+/// <summary>Integrates bodies, keeps joints together and reports trigger entries, once per physics step.</summary>
+public sealed class PhysicsWorld
+{
+    private readonly World _world;
+    private readonly List<Body> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Joint> _joints = [];
+    private HashSet<long> _overlaps = [];
+    private HashSet<long> _previous = [];
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+    }
+
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    public IReadOnlyList<Body> Bodies => _bodies;
+
+    internal void Register(Body b)
+    {
+        if (!_bodies.Contains(b))
+        {
+            _bodies.Add(b);
+        }
+    }
+
+    internal void Unregister(Body b) => _bodies.Remove(b);
+
+    internal void Register(Collider c)
+    {
+        if (!_colliders.Contains(c))
+        {
+            _colliders.Add(c);
+        }
+    }
+
+    internal void Unregister(Collider c) => _colliders.Remove(c);
+
+    internal void Register(Joint j)
+    {
+        if (!_joints.Contains(j))
+        {
+            _joints.Add(j);
+        }
+    }
+
+    internal void Unregister(Joint j) => _joints.Remove(j);
+
+    internal void Compact()
+    {
+        _bodies.RemoveAll(static b => !b.IsAlive);
+        _colliders.RemoveAll(static c => !c.IsAlive);
+        _joints.RemoveAll(static j => !j.IsAlive);
+    }
+
+    internal void Step(float dt)
+    {
+        var gravity = Gravity;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsAlive && b.Enabled && b.Object.IsLive)
+            {
+                b.Integrate(dt, gravity);
+            }
+        }
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            if (_joints[i].IsAlive && _joints[i].Object.IsLive)
+            {
+                _joints[i].Solve();
+            }
+        }
+        DetectTriggers();
+    }
+
+    private void DetectTriggers()
+    {
+        (_previous, _overlaps) = (_overlaps, _previous);
+        _overlaps.Clear();
+        int count = _colliders.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var trigger = _colliders[i];
+            if (!trigger.IsTrigger || !IsLive(trigger))
+            {
+                continue;
+            }
+            var tb = trigger.WorldBounds;
+            var triggerBody = trigger.AttachedBody;
+            for (int j = 0; j < count; j++)
+            {
+                var other = _colliders[j];
+                if (i == j || !IsLive(other) || other.Object == trigger.Object)
+                {
+                    continue;
+                }
+                // Two triggers meet once, not twice.
+                if (other.IsTrigger && j < i)
+                {
+                    continue;
+                }
+                var otherBody = other.AttachedBody;
+                if (triggerBody is null && otherBody is null)
+                {
+                    continue;
+                }
+                if (!tb.Intersects(other.WorldBounds))
+                {
+                    continue;
+                }
+                long key = ((long)trigger.Object.Id << 32) | (uint)other.Object.Id;
+                _overlaps.Add(key);
+                if (!_previous.Contains(key))
+                {
+                    Enter(trigger, other, otherBody);
+                }
+            }
+        }
+    }
+
+    private void Enter(Collider trigger, Collider other, Body? otherBody)
+    {
+        DeliverTo(other.Object, trigger);
+        if (otherBody is not null && otherBody.Object != other.Object)
+        {
+            DeliverTo(otherBody.Object, trigger);
+        }
+        DeliverTo(trigger.Object, other);
+    }
+
+    private void DeliverTo(SceneObject obj, Collider other)
+    {
+        var comps = obj.Components;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            _world.DeliverTrigger(comps[k], other);
+        }
+    }
+
+    private static bool IsLive(Collider c) => c.IsAlive && c.Enabled && c.Object.IsLive;
+}

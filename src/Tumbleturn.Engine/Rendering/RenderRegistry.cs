@@ -1,0 +1,73 @@
+using Tumbleturn.Engine.Interface;
+
+namespace Tumbleturn.Engine.Rendering;
+
+/// <summary>What the window draws: renderers, cameras, canvases and the scene's lighting.</summary>
+public sealed class RenderRegistry
+{
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Canvas> _canvases = [];
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    public SceneLighting Lighting { get; set; } = new();
+
+    /// <summary>The drawn camera: the most recently switched-on live one, or null.</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            for (int i = _cameras.Count - 1; i >= 0; i--)
+            {
+                var c = _cameras[i];
+                if (c.IsActiveAndEnabled)
+                {
+                    return c;
+                }
+            }
+            return null;
+        }
+    }
+
+    internal void Add(MeshRenderer r)
+    {
+        if (!_renderers.Contains(r))
+        {
+            _renderers.Add(r);
+        }
+    }
+
+    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+
+    internal void Add(Camera c)
+    {
+        _cameras.Remove(c);
+        _cameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => _cameras.Remove(c);
+
+    internal void Add(Canvas c)
+    {
+        if (!_canvases.Contains(c))
+        {
+            _canvases.Add(c);
+            // Stable: equal sort orders keep the order they came in.
+            var ordered = _canvases.OrderBy(x => x.SortOrder).ToList();
+            _canvases.Clear();
+            _canvases.AddRange(ordered);
+        }
+    }
+
+    internal void Remove(Canvas c) => _canvases.Remove(c);
+
+    internal void Compact()
+    {
+        _renderers.RemoveAll(static r => !r.IsAlive);
+        _cameras.RemoveAll(static c => !c.IsAlive);
+        _canvases.RemoveAll(static c => !c.IsAlive);
+    }
+}
