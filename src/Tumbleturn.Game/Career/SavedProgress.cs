@@ -1,0 +1,67 @@
+using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Engine.Storage;
+
+namespace Tumbleturn.Game.Career;
+
+/// <summary>
+/// Every key the game keeps in the preference store, in one place. Menu and race meet only through
+/// these values; the store's own file format is the engine's business.
+/// </summary>
+public static class SavedProgress
+{
+    public const string Money = "money";
+    public const string ModelId = "modelId";
+    public const string Level = "level";
+    public const string IdRace = "idRace";
+    public const string Tutorial = "tutorial";
+    public const string PerfomanceGrade = "PerfomanceGrade";
+    public const string Gdpr = "gdpr";
+
+    /// <summary>Highest skill level.</summary>
+    public const int MaxSkillLevel = 10;
+
+    /// <summary>The menu's money default; the race reads a missing key as 0.</summary>
+    public const int MenuStartMoney = 100;
+
+    public static string BoughtModel(int index) => "bModels_" + index;
+
+    public static string StaminaLevel(int index) => "staminaLvl" + index;
+
+    public static string SpeedLevel(int index) => "speedLvl" + index;
+
+    public static string DashLevel(int index) => "dashLvl" + index;
+
+    public static string RaceTime(int raceIndex) => "raceTime" + raceIndex;
+
+    public static string ShopItemBought(ShopType type, int item) => "materialsShop" + type.ToString() + "_" + item;
+
+    public static string ShopSelectedItem(ShopType type) => "materialsShop" + type.ToString() + "_selectedItem";
+
+    /// <summary>
+    /// Reads a stored index that must lie in [0, count): one outside it (a store edited by hand, or
+    /// written by a build with longer lists) falls back to 0 with a warning naming the key.
+    /// </summary>
+    public static int ReadIndex(Prefs prefs, Log log, string key, int count, int defaultValue = 0)
+    {
+        int value = prefs.GetInt(key, defaultValue);
+        if (value < 0 || value >= count)
+        {
+            log.Warning($"stored \"{key}\" = {value} is outside 0..{count - 1}; using 0");
+            return 0;
+        }
+        return value;
+    }
+
+    /// <summary>Reads a skill level, clamped to 0–10 with a warning naming the key when it is outside.</summary>
+    public static int ReadSkillLevel(Prefs prefs, Log log, string key)
+    {
+        int value = prefs.GetInt(key, 0);
+        if (value < 0 || value > MaxSkillLevel)
+        {
+            int clamped = Math.Clamp(value, 0, MaxSkillLevel);
+            log.Warning($"stored \"{key}\" = {value} is outside 0..{MaxSkillLevel}; using {clamped}");
+            return clamped;
+        }
+        return value;
+    }
+}
