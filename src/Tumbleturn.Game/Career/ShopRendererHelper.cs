@@ -12,7 +12,7 @@ public sealed class ShopRendererHelper : Behaviour
     public List<Material> availableMaterials = [];
 
     /// <summary>Runs when created: finds the renderer of its own object.</summary>
-    protected internal override void OnCreated() => renderer = GetComponent<MeshRenderer>();
+    protected override void OnCreated() => renderer = GetComponent<MeshRenderer>();
 
     /// <summary>Puts <paramref name="material"/> into the slot; the material itself is used, not a copy.</summary>
     public void SetMaterial(Material material)
