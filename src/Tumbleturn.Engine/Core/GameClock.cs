@@ -53,7 +53,7 @@ public sealed class GameClock
 
     internal float PhysicsAccumulator { get; set; }
 
-    internal void BeginFrame(double realDelta)
+    internal void BeginFrame(double realDelta, bool suspended = false)
     {
         if (!double.IsFinite(realDelta) || realDelta < 0)
         {
@@ -61,7 +61,7 @@ public sealed class GameClock
         }
         RealDeltaTime = (float)realDelta;
         RealTime += realDelta;
-        FrameDelta = (float)Math.Min(realDelta, MaxFrameTime) * _timeScale;
+        FrameDelta = suspended ? 0f : (float)Math.Min(realDelta, MaxFrameTime) * _timeScale;
         Time += FrameDelta;
         FrameCount++;
         PhysicsAccumulator += FrameDelta;

@@ -101,6 +101,10 @@ public sealed class RoutineScheduler
                 _anyDone = true;
                 continue;
             }
+            if (_world.IsSuspended && !r.Host.Object.Root.RunsWhileSuspended)
+            {
+                continue;
+            }
             bool ready = r.Kind switch
             {
                 Routine.WaitKind.Frame => clock.FrameCount >= r.Until,

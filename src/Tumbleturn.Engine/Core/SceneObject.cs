@@ -70,6 +70,9 @@ public sealed class SceneObject
         set => Root._persist = value;
     }
 
+    /// <summary>On a root: its tree keeps running while the world is suspended (overlays, dialogs).</summary>
+    public bool RunsWhileSuspended { get; set; }
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and all its ancestors.</summary>

@@ -107,6 +107,12 @@ public sealed class World
     /// <summary>Whether a scene load has been asked for and waits for the end of the frame.</summary>
     public bool IsLoadPending => _pendingLoad is not null;
 
+    /// <summary>
+    /// While set (an ad or a system dialog covers the game), game time stands still and only objects
+    /// whose root has <see cref="SceneObject.RunsWhileSuspended"/> get frame calls, routines and input.
+    /// </summary>
+    public bool IsSuspended { get; set; }
+
     /// <summary>Set by the game loop to ask the window to close after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -362,7 +368,7 @@ public sealed class World
     /// <summary>Runs one frame: steps 1 to 7 of the frame order (the window draws afterwards).</summary>
     public void Step()
     {
-        Time.BeginFrame(_frames.NextFrame());
+        Time.BeginFrame(_frames.NextFrame(), IsSuspended);
 
         // 1. input reaches the widgets
         Interface.ProcessInput();
@@ -574,6 +580,11 @@ public sealed class World
             {
                 continue;
             }
+            if (IsSuspended && !c.Object.Root.RunsWhileSuspended)
+            {
+                anyLeft = true;
+                continue;
+            }
             if (!c.Enabled || !c.Object.IsLive)
             {
                 anyLeft = true;
@@ -598,7 +609,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c.CanRunFrame)
+            if (c.CanRunFrame && (!IsSuspended || c.Object.Root.RunsWhileSuspended))
             {
                 Invoke(c, moment);
             }

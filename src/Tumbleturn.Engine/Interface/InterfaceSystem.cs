@@ -175,7 +175,9 @@ public sealed class InterfaceSystem
         return top;
     }
 
-    private static bool Under(Widget w, Canvas? canvas) => canvas is null || w.Object.GetComponentInParent<Canvas>() == canvas;
+    private bool Under(Widget w, Canvas? canvas) =>
+        (canvas is null || w.Object.GetComponentInParent<Canvas>() == canvas)
+        && (!_world.IsSuspended || w.Object.Root.RunsWhileSuspended);
 
     /// <summary>Step 1 of the frame: pointer, keys and pad buttons reach the buttons.</summary>
     internal void ProcessInput()
