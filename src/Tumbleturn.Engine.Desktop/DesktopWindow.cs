@@ -127,8 +127,7 @@ public sealed class DesktopWindow : IDisposable
         var lighting = world.Rendering.Lighting;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Colors.ToRaylib(lighting.SkyBottom));
-        _scene.DrawSky(lighting, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _scene.Draw(world);
+        _scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _interface.Draw(world);
         bool saved = true;
         if (screenshotPath is not null)
