@@ -105,7 +105,8 @@ public sealed class RoutineScheduler
             {
                 continue;
             }
-            bool ready = r.Kind switch
+            // A wait never ends in the frame it began, even a wait of zero seconds.
+            bool ready = clock.FrameCount > r.SinceFrame && r.Kind switch
             {
                 Routine.WaitKind.Frame => clock.FrameCount >= r.Until,
                 Routine.WaitKind.Scaled => clock.Time >= r.Until,
@@ -115,7 +116,15 @@ public sealed class RoutineScheduler
             };
             if (ready)
             {
-                Advance(r);
+                try
+                {
+                    Advance(r);
+                }
+                catch (InvalidOperationException e) when (!_world.RethrowFaults)
+                {
+                    // An unknown yield value is the routine's fault: it ends, the frame goes on.
+                    _world.ReportFault(r.Host, e);
+                }
             }
         }
         if (_anyDone)
@@ -144,6 +153,7 @@ public sealed class RoutineScheduler
             return;
         }
         var clock = _world.Time;
+        r.SinceFrame = clock.FrameCount;
         switch (r.Body.Current)
         {
             case null:
