@@ -5,6 +5,8 @@ namespace Tumbleturn.Engine.Core;
 /// <summary>Runs timed routines in start order at step 5 of the frame.</summary>
 public sealed class RoutineScheduler
 {
+    // Sums of frame times miss round numbers by a rounding error; a wait must not slip a frame for it.
+    private const double TimeSlack = 1e-9;
     private readonly World _world;
     private readonly List<Routine> _routines = [];
     private bool _anyDone;
@@ -109,8 +111,8 @@ public sealed class RoutineScheduler
             bool ready = clock.FrameCount > r.SinceFrame && r.Kind switch
             {
                 Routine.WaitKind.Frame => clock.FrameCount >= r.Until,
-                Routine.WaitKind.Scaled => clock.Time >= r.Until,
-                Routine.WaitKind.Real => clock.RealTime >= r.Until,
+                Routine.WaitKind.Scaled => clock.Time + TimeSlack >= r.Until,
+                Routine.WaitKind.Real => clock.RealTime + TimeSlack >= r.Until,
                 Routine.WaitKind.Routine => r.Awaited!.IsDone,
                 _ => false,
             };
