@@ -114,11 +114,17 @@ public sealed class InterfaceSystem
     private static void LayoutTree(SceneObject obj, UiRect parent, float scale, float alpha)
     {
         var rect = parent;
+        bool placed = false;
         foreach (var c in obj.ComponentList)
         {
             if (c is Widget w)
             {
-                rect = w.Layout(parent, scale);
+                // One rectangle per object: the first widget places it, the others on the object share it.
+                if (!placed)
+                {
+                    rect = w.Layout(parent, scale);
+                    placed = true;
+                }
                 w.ScreenRect = rect;
                 w.Scale = scale;
                 if (w is Group g)
@@ -126,7 +132,6 @@ public sealed class InterfaceSystem
                     alpha *= g.Alpha;
                 }
                 w.InheritedAlpha = alpha;
-                break;
             }
         }
         foreach (var child in obj.ChildList)
