@@ -13,9 +13,9 @@ public class LifetimeComponent : Behaviour, ILifetime
     private bool isConstructed;
     private bool isInitialized;
     private bool isDisposed;
-    private readonly List<Action<ILifetimeConstructable>> constructedEvent = [];
-    private readonly List<Action<ILifetimeInitializable>> initializedEvent = [];
-    private readonly List<Action<ILifetimeDisposable>> disposedEvent = [];
+    private List<Action<ILifetimeConstructable>> constructedEvent = [];
+    private List<Action<ILifetimeInitializable>> initializedEvent = [];
+    private List<Action<ILifetimeDisposable>> disposedEvent = [];
 
     /// <summary>The creation step has run; guards <see cref="Construct"/>.</summary>
     protected bool constructed;
@@ -112,6 +112,19 @@ public class LifetimeComponent : Behaviour, ILifetime
         Construct();
         constructed = true;
         FireConstructedEvent();
+    }
+
+    /// <summary>Runs on a fresh copy: it is a new component with a life of its own, not a second life of the original.</summary>
+    protected override void OnCopied(Behaviour original)
+    {
+        isConstructed = false;
+        isInitialized = false;
+        isDisposed = false;
+        constructed = false;
+        initialized = false;
+        constructedEvent = [];
+        initializedEvent = [];
+        disposedEvent = [];
     }
 
     /// <summary>Runs when the component is destroyed, initialized or not: the destruction step.</summary>

@@ -161,6 +161,25 @@ public sealed class LifetimeComponentTests
         Assert.NotEqual(probe.GetInstanceID(), copy.GetInstanceID());
     }
 
+    [Fact]
+    public void A_copy_of_a_live_component_goes_through_its_own_life_without_the_originals_subscribers()
+    {
+        var probe = world.CreateObject("original").AddComponent<Probe>();
+        var originalDisposals = 0;
+        probe.Disposed += _ => originalDisposals++;
+        world.Step();
+
+        var copy = world.Copy(probe.Object).GetComponent<Probe>()!;
+        copy.journal = [];
+        world.Step();
+        world.Destroy(copy.Object);
+        world.Step();
+
+        Assert.Equal(["Initialize", "Dispose"], copy.journal);
+        Assert.Equal(0, originalDisposals);
+        Assert.Equal([probe], Registry.GetCachedList<Probe>());
+    }
+
     public static TheoryData<int[], int, bool, int[]> RemoveByHostIdCases => new()
     {
         { [1, 2, 2, 3], 2, true, [1, 2, 3] },
