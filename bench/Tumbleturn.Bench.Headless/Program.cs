@@ -5,7 +5,8 @@ using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Diagnostics;
 
 // Headless frame cost of a placeholder-like scene against an empty world's frame, in the same run.
-const int WarmupFrames = 2_000;
+// Enough frames for the JIT to settle on its optimised code.
+const int WarmupFrames = 100_000;
 int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 200_000;
 
 var bare = Measure("empty world", _ => { }, frames);
