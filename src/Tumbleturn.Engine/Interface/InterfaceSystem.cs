@@ -211,16 +211,16 @@ public sealed class InterfaceSystem
         {
             _pointerHeld = hit;
             hit.IsHeld = true;
-            hit.Press.Invoke();
+            hit.Press.InvokeFrom(hit);
         }
         if (input.WentUp(MouseButton.Left) && _pointerHeld is { } held)
         {
             _pointerHeld = null;
             held.IsHeld = HeldByKeys(held, input);
-            held.Release.Invoke();
+            held.Release.InvokeFrom(held);
             if (held == hit && held.CanClick)
             {
-                held.Click.Invoke();
+                held.Click.InvokeFrom(held);
             }
         }
     }
@@ -268,16 +268,16 @@ public sealed class InterfaceSystem
             if (down)
             {
                 b.IsHeld = true;
-                b.Press.Invoke();
+                b.Press.InvokeFrom(b);
                 if (b.CanClick)
                 {
-                    b.Click.Invoke();
+                    b.Click.InvokeFrom(b);
                 }
             }
             if (up)
             {
                 b.IsHeld = _pointerHeld == b || HeldByKeys(b, input);
-                b.Release.Invoke();
+                b.Release.InvokeFrom(b);
             }
         }
     }
