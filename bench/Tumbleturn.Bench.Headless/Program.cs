@@ -9,6 +9,9 @@ using Tumbleturn.Engine.Diagnostics;
 const int WarmupFrames = 100_000;
 int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 200_000;
 
+// Each is measured twice, interleaved, and the second kept: the first pass pays for the JIT's tiers.
+Measure("empty world", _ => { }, frames);
+Measure("placeholder", PlaceholderScene.Build, frames);
 var bare = Measure("empty world", _ => { }, frames);
 var scene = Measure("placeholder", PlaceholderScene.Build, frames);
 
