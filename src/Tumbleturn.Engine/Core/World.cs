@@ -19,6 +19,7 @@ namespace Tumbleturn.Engine.Core;
 /// </summary>
 public sealed class World
 {
+    private const int MaxDestroyRounds = 8;
     private static readonly Dictionary<Type, Moments> s_moments = [];
     private readonly List<SceneObject> _roots = [];
     private readonly List<Behaviour> _all = [];
@@ -659,6 +660,19 @@ public sealed class World
 
     private void CarryOutDestructions()
     {
+        // A destroyed handler may destroy more; those go in the same frame, within a few rounds.
+        for (int round = 0; round < MaxDestroyRounds && (_destroyComponents.Count > 0 || _destroyObjects.Count > 0); round++)
+        {
+            CarryOutDestructionRound();
+        }
+        if (_listsDirty)
+        {
+            CompactLists();
+        }
+    }
+
+    private void CarryOutDestructionRound()
+    {
         if (_destroyComponents.Count > 0)
         {
             var comps = _destroyComponents.ToArray();
@@ -679,10 +693,6 @@ public sealed class World
                     DestroyNow(o);
                 }
             }
-        }
-        if (_listsDirty)
-        {
-            CompactLists();
         }
     }
 

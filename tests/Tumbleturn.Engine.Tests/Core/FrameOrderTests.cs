@@ -221,4 +221,32 @@ public class FrameOrderTests
         Assert.Contains(body, world.Physics.Bodies);
         Assert.True(o.Position.Y < 0f);
     }
+
+    [Fact]
+    public void ADestroyedHandlerThatDestroysAnotherObjectTakesItInTheSameFrame()
+    {
+        var journal = new List<string>();
+        var world = TestWorld.WithScene(w =>
+        {
+            w.CreateObject("lead").AddComponent(new Probe { journal = journal, label = "lead" });
+            w.CreateObject("follower").AddComponent(new Probe { journal = journal, label = "follower" });
+        });
+        world.Step();
+        var follower = world.FindObject("follower")!;
+        var lead = world.FindObject("lead")!;
+        lead.GetComponent<Probe>()!.onFrame = p => p.Destroy(p.Object);
+        lead.AddComponent(new DestroysOnDestroyed { target = follower });
+
+        world.Step();
+
+        Assert.False(follower.IsAlive);
+        Assert.Contains("follower:destroyed", journal);
+    }
+
+    private sealed class DestroysOnDestroyed : Behaviour
+    {
+        public SceneObject? target;
+
+        protected internal override void OnDestroyed() => Destroy(target!);
+    }
 }

@@ -133,4 +133,27 @@ public class HitTestTests
         Assert.Equal(["after:created", "after:enabled", "second", "after:first", "after:frame", "after:after"], ran.Where(e => !e.EndsWith(":physics")));
         Assert.Contains(world.Log.Lines, l => l.StartsWith("Button on under: InvalidDataException: no race"));
     }
+
+    [Fact]
+    public void AButtonSwitchedOffFromTheStartTakesPressAndReleaseButNoClick()
+    {
+        var world = TestWorld.WithScene(w =>
+        {
+            w.CreateObject("canvas").AddComponent<Canvas>();
+            var run = w.CreateObject("run", w.FindObject("canvas")).AddComponent(new Button { Enabled = false });
+            run.BindKey(Key.Left);
+        });
+        var run = world.FindAll<Button>()[0];  // FindFirst skips switched-off components
+        var events = new List<string>();
+        run.Press.Add(() => events.Add("press"));
+        run.Release.Add(() => events.Add("release"));
+        run.Click.Add(() => events.Add("click"));
+
+        world.Input.Press(Key.Left);
+        world.Step();
+        world.Input.Release(Key.Left);
+        world.Step();
+
+        Assert.Equal(["press", "release"], events);
+    }
 }
