@@ -5,6 +5,8 @@ using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Diagnostics;
 
 // Headless frame cost of a placeholder-like scene against an empty world's frame, in the same run.
+// Run by hand: dotnet run -c Release --project bench/Tumbleturn.Bench.Headless [-- FRAMES]
+// Exit code 0 when the targets hold (no bytes allocated, at least 20,000 frames a second).
 // Enough frames for the JIT to settle on its optimised code.
 const int WarmupFrames = 100_000;
 int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 200_000;
