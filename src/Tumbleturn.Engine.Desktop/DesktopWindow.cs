@@ -82,6 +82,7 @@ public sealed class DesktopWindow : IDisposable
         bool audio = false;
         if (options.Audio)
         {
+            AlsaMessages.Silence();
             RaylibLog.Muted(Raylib.InitAudioDevice);
             audio = Raylib.IsAudioDeviceReady();
             if (!audio)
