@@ -24,6 +24,7 @@ public sealed class DesktopWindow : IDisposable
     private Vector2 _windowedPosition;
     private bool _borderless;
     private bool _focused = true;
+    private bool _hadFocus;
     private int _targetFps = -1;
     private bool _disposed;
 
@@ -111,7 +112,10 @@ public sealed class DesktopWindow : IDisposable
         screen.Width = Raylib.GetScreenWidth();
         screen.Height = Raylib.GetScreenHeight();
         screen.IsFullScreen = _borderless;
-        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        // A display with no window manager never gives focus; only a window that had it can lose it.
+        bool hasFocus = Raylib.IsWindowFocused();
+        _hadFocus |= hasFocus;
+        bool focused = (hasFocus || !_hadFocus) && !Raylib.IsWindowMinimized();
         if (focused != _focused)
         {
             _focused = focused;
