@@ -73,6 +73,12 @@ public sealed class DesktopWindow : IDisposable
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!Raylib.IsWindowReady() && options.Antialiasing)
+        {
+            log.Warning("the display has no anti-aliased window to give; opening one without anti-aliasing");
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be opened on this display");

@@ -260,10 +260,10 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             text = new LabelText();
             _texts.Add(label, text);
         }
-        text.Update(label.Text);
         var r = label.ScreenRect;
         float size = MathF.Max(1f, label.FontSize * label.Scale);
         var font = _fonts.Get(size, label.Bold);
+        text.Update(label.Text, font, size, r.Width);
         var lines = text.Lines;
         float lineHeight = size * LineSpacing;
         float y = r.Y + ((r.Height - (lineHeight * lines.Length) + (lineHeight - size)) * label.VerticalAlign);

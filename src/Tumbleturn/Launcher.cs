@@ -81,6 +81,7 @@ public static class Launcher
     private static int RunHeadless(LaunchOptions options, Log log, Prefs prefs)
     {
         var world = MakeWorld(options, log, prefs, new FixedStepFrameSource(), audio: null);
+        using var signals = new QuitOnSignals(world);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
         while (!world.QuitRequested && (options.Frames is not int limit || frames < limit))
@@ -106,6 +107,7 @@ public static class Launcher
         }
         var world = MakeWorld(options, log, prefs, window.Frames, window.Audio);
         world.SceneLoaded += _ => window.OnSceneLoaded();
+        using var signals = new QuitOnSignals(world);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
         bool saved = true;

@@ -191,6 +191,19 @@ public static class PlaceholderScene
         titleLabel.FontSize = 48f;
         titleLabel.Bold = true;
 
+        var subtitle = world.CreateObject("Subtitle", hud);
+        var subtitleLabel = subtitle.AddComponent<Label>();
+        subtitleLabel.At(new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(800, 32));
+        subtitleLabel.Text = "Заплыв — swim race";
+        subtitleLabel.FontSize = 24f;
+
+        var hint = world.CreateObject("Hint", hud);
+        var hintLabel = hint.AddComponent<Label>();
+        hintLabel.At(new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(460, 64));
+        hintLabel.Align = TextAlign.Left;
+        hintLabel.FontSize = 22f;
+        hintLabel.Text = "The swimmers do lengths until the race is ready. Press C or the button to follow the next one.";
+
         var fps = world.CreateObject("FPS", hud);
         var fpsLabel = fps.AddComponent<Label>();
         fpsLabel.At(Vector2.Zero, new Vector2(16, 12), new Vector2(240, 32));
