@@ -198,8 +198,12 @@ public static class PlaceholderScene
         subtitleLabel.FontSize = 24f;
 
         var hint = world.CreateObject("Hint", hud);
-        var hintLabel = hint.AddComponent<Label>();
-        hintLabel.At(new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(460, 64));
+        var hintPanel = hint.AddComponent<Image>();
+        hintPanel.At(new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(500, 76));
+        hintPanel.Color = new Color(0.02f, 0.1f, 0.2f, 0.55f);
+        var hintText = world.CreateObject("Hint Text", hint);
+        var hintLabel = hintText.AddComponent<Label>();
+        hintLabel.Stretch(14f);
         hintLabel.Align = TextAlign.Left;
         hintLabel.FontSize = 22f;
         hintLabel.Text = "The swimmers do lengths until the race is ready. Press C or the button to follow the next one.";
