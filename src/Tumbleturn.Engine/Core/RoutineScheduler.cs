@@ -5,6 +5,8 @@ namespace Tumbleturn.Engine.Core;
 /// <summary>Runs timed routines in start order at step 5 of the frame.</summary>
 public sealed class RoutineScheduler
 {
+    // Sums of frame times miss round numbers by a rounding error; a wait must not slip a frame for it.
+    private const double TimeSlack = 1e-9;
     private readonly World _world;
     private readonly List<Routine> _routines = [];
     private bool _anyDone;
@@ -105,17 +107,26 @@ public sealed class RoutineScheduler
             {
                 continue;
             }
-            bool ready = r.Kind switch
+            // A wait never ends in the frame it began, even a wait of zero seconds.
+            bool ready = clock.FrameCount > r.SinceFrame && r.Kind switch
             {
                 Routine.WaitKind.Frame => clock.FrameCount >= r.Until,
-                Routine.WaitKind.Scaled => clock.Time >= r.Until,
-                Routine.WaitKind.Real => clock.RealTime >= r.Until,
+                Routine.WaitKind.Scaled => clock.Time + TimeSlack >= r.Until,
+                Routine.WaitKind.Real => clock.RealTime + TimeSlack >= r.Until,
                 Routine.WaitKind.Routine => r.Awaited!.IsDone,
                 _ => false,
             };
             if (ready)
             {
-                Advance(r);
+                try
+                {
+                    Advance(r);
+                }
+                catch (InvalidOperationException e) when (!_world.RethrowFaults)
+                {
+                    // An unknown yield value is the routine's fault: it ends, the frame goes on.
+                    _world.ReportFault(r.Host, e);
+                }
             }
         }
         if (_anyDone)
@@ -124,6 +135,9 @@ public sealed class RoutineScheduler
             _anyDone = false;
         }
     }
+
+    // 0.1f is a little over 0.1: rounded to microseconds, a wait of six 60 Hz frames ends on the sixth.
+    private static double AsSeconds(float seconds) => Math.Round(seconds, 6);
 
     private void Advance(Routine r)
     {
@@ -144,6 +158,7 @@ public sealed class RoutineScheduler
             return;
         }
         var clock = _world.Time;
+        r.SinceFrame = clock.FrameCount;
         switch (r.Body.Current)
         {
             case null:
@@ -152,11 +167,11 @@ public sealed class RoutineScheduler
                 break;
             case WaitSeconds w:
                 r.Kind = Routine.WaitKind.Scaled;
-                r.Until = clock.Time + w.Seconds;
+                r.Until = clock.Time + AsSeconds(w.Seconds);
                 break;
             case WaitRealSeconds w:
                 r.Kind = Routine.WaitKind.Real;
-                r.Until = clock.RealTime + w.Seconds;
+                r.Until = clock.RealTime + AsSeconds(w.Seconds);
                 break;
             case Routine other:
                 r.Kind = Routine.WaitKind.Routine;

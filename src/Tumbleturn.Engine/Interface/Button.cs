@@ -30,6 +30,10 @@ public sealed class Button : Widget
 
     public IReadOnlyList<PadButton> PadButtons => _pads;
 
+    internal List<Key> KeyList => _keys;
+
+    internal List<PadButton> PadList => _pads;
+
     /// <summary>The image tinted by the hover, pressed and disabled looks (usually on the same object).</summary>
     public Image? Graphic { get; set; }
 
@@ -53,18 +57,30 @@ public sealed class Button : Widget
 
     public Button BindKey(Key key)
     {
+        if (key == Key.None)
+        {
+            throw new ArgumentOutOfRangeException(nameof(key), key, $"{Object?.Name}: bind a real key");
+        }
         _keys.Add(key);
         return this;
     }
 
     public Button BindPad(PadButton pad)
     {
+        if (pad == PadButton.None)
+        {
+            throw new ArgumentOutOfRangeException(nameof(pad), pad, $"{Object?.Name}: bind a real pad button");
+        }
         _pads.Add(pad);
         return this;
     }
 
-    /// <summary>Runs when created: finds its graphic on the same object.</summary>
-    protected internal override void OnCreated() => Graphic ??= GetComponent<Image>();
+    /// <summary>Runs when created: finds its graphic on the same object and, switched off or not, starts taking presses.</summary>
+    protected internal override void OnCreated()
+    {
+        Graphic ??= GetComponent<Image>();
+        World.Interface.Add(this);
+    }
 
     /// <summary>Runs when switched on or off: buttons stay known to the interface while live, so press and release still work.</summary>
     protected internal override void OnEnabled() => World.Interface.Add(this);

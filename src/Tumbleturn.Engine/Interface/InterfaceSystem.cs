@@ -95,6 +95,11 @@ public sealed class InterfaceSystem
             RebuildOrder();
         }
         var screen = _world.Screen;
+        if (screen.Width <= 0 || screen.Height <= 0)
+        {
+            // A minimised window has no size; keep the last layout rather than divide by zero.
+            return;
+        }
         float scale = screen.Height / Canvas.ReferenceHeight;
         var full = new UiRect(0, 0, screen.Width, screen.Height);
         foreach (var canvas in _canvases)
@@ -109,11 +114,17 @@ public sealed class InterfaceSystem
     private static void LayoutTree(SceneObject obj, UiRect parent, float scale, float alpha)
     {
         var rect = parent;
-        foreach (var c in obj.Components)
+        bool placed = false;
+        foreach (var c in obj.ComponentList)
         {
             if (c is Widget w)
             {
-                rect = w.Layout(parent, scale);
+                // One rectangle per object: the first widget places it, the others on the object share it.
+                if (!placed)
+                {
+                    rect = w.Layout(parent, scale);
+                    placed = true;
+                }
                 w.ScreenRect = rect;
                 w.Scale = scale;
                 if (w is Group g)
@@ -121,10 +132,9 @@ public sealed class InterfaceSystem
                     alpha *= g.Alpha;
                 }
                 w.InheritedAlpha = alpha;
-                break;
             }
         }
-        foreach (var child in obj.Children)
+        foreach (var child in obj.ChildList)
         {
             if (child.ActiveSelf)
             {
@@ -148,14 +158,14 @@ public sealed class InterfaceSystem
 
     private void CollectOrder(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (c is Widget w && w.IsAlive)
             {
                 _drawOrder.Add(w);
             }
         }
-        foreach (var child in obj.Children)
+        foreach (var child in obj.ChildList)
         {
             CollectOrder(child);
         }
@@ -201,30 +211,30 @@ public sealed class InterfaceSystem
         {
             _pointerHeld = hit;
             hit.IsHeld = true;
-            hit.Press.Invoke();
+            hit.Press.InvokeFrom(hit);
         }
         if (input.WentUp(MouseButton.Left) && _pointerHeld is { } held)
         {
             _pointerHeld = null;
             held.IsHeld = HeldByKeys(held, input);
-            held.Release.Invoke();
+            held.Release.InvokeFrom(held);
             if (held == hit && held.CanClick)
             {
-                held.Click.Invoke();
+                held.Click.InvokeFrom(held);
             }
         }
     }
 
     private static bool HeldByKeys(Button b, InputState input)
     {
-        foreach (var k in b.Keys)
+        foreach (var k in b.KeyList)
         {
             if (input.IsDown(k))
             {
                 return true;
             }
         }
-        foreach (var k in b.PadButtons)
+        foreach (var k in b.PadList)
         {
             if (input.IsDown(k))
             {
@@ -245,12 +255,12 @@ public sealed class InterfaceSystem
                 continue;
             }
             bool down = false, up = false;
-            foreach (var k in b.Keys)
+            foreach (var k in b.KeyList)
             {
                 down |= input.WentDown(k);
                 up |= input.WentUp(k);
             }
-            foreach (var k in b.PadButtons)
+            foreach (var k in b.PadList)
             {
                 down |= input.WentDown(k);
                 up |= input.WentUp(k);
@@ -258,16 +268,16 @@ public sealed class InterfaceSystem
             if (down)
             {
                 b.IsHeld = true;
-                b.Press.Invoke();
+                b.Press.InvokeFrom(b);
                 if (b.CanClick)
                 {
-                    b.Click.Invoke();
+                    b.Click.InvokeFrom(b);
                 }
             }
             if (up)
             {
                 b.IsHeld = _pointerHeld == b || HeldByKeys(b, input);
-                b.Release.Invoke();
+                b.Release.InvokeFrom(b);
             }
         }
     }
