@@ -31,7 +31,7 @@ public sealed class SwimmerPose : PoseDriver
     private const float ProneDepth = -0.07f;
     private const float ProneHipsBack = -0.12f;
     private const float CrouchLean = 55f;
-    private const float TreadingHips = -0.6f;
+    private const float TreadingHips = -0.5f;
 
     private SceneObject? pivot;
     private SceneObject? body;

@@ -17,6 +17,7 @@ public sealed class Buoyancy : WaterInteraction
 
     private const float Stiffness = 90f;
     private const float Damping = 19f;
+    private const float HopSpeed = 1f;
 
     private Vector3 _restLocal;
     private bool _hasRest;
@@ -73,7 +74,9 @@ public sealed class Buoyancy : WaterInteraction
         var position = obj.Position;
         var velocity = body.Velocity;
         float gravity = World.Physics.Gravity.Y;
-        if (position.Y > floor)
+        float depth = floor - position.Y;
+        // Leaving the surface upwards (a hop) is flight, not a dip to damp.
+        if (depth < 0f || (velocity.Y > HopSpeed && depth < 0.01f))
         {
             if (!body.UseGravity)
             {
@@ -81,7 +84,6 @@ public sealed class Buoyancy : WaterInteraction
             }
             return;
         }
-        float depth = floor - position.Y;
         if (depth > MaxDip)
         {
             obj.Position = position with { Y = floor - MaxDip };
