@@ -38,7 +38,8 @@ public static class PoolBuilder
     private const float SeatPitch = 0.75f;
     private const float CrowdFill = 0.72f;
     private const float HallWallHeight = 4.5f;
-    private const int WaterCellSize100 = 55;
+    private const float GroundReach = 150f;
+    private const int WaterCellSize100 = 70;
 
     private static readonly Dictionary<PoolSpec, PoolPiece[]> Scenery = [];
 
@@ -96,6 +97,7 @@ public static class PoolBuilder
         yield return new PoolPiece("Lane marks", LaneMarks(spec), PoolPalette.LaneMarks);
         yield return new PoolPiece("Coping", Coping(spec), PoolPalette.Coping);
         yield return new PoolPiece("Deck", Deck(spec), PoolPalette.Deck);
+        yield return new PoolPiece("Ground", Ground(spec), PoolPalette.Grass);
         foreach (var piece in Blocks(spec))
         {
             yield return piece;
@@ -113,6 +115,10 @@ public static class PoolBuilder
                 yield return piece;
             }
             foreach (var piece in Hall(spec))
+            {
+                yield return piece;
+            }
+            foreach (var piece in Trees(spec))
             {
                 yield return piece;
             }
@@ -180,9 +186,43 @@ public static class PoolBuilder
         var deckMin = basinMin - new Vector2(DeckApron);
         var deckMax = basinMax + new Vector2(DeckApron);
         Frame(b, top, basinMin, basinMax, deckMin, deckMax, 1f);
-        // The ground beyond, so the horizon is not empty.
-        Frame(b, top - 0.02f, deckMin, deckMax, deckMin - new Vector2(120f), deckMax + new Vector2(120f), 4f);
         return b.Build("deck");
+    }
+
+    private static Mesh Ground(PoolSpec spec)
+    {
+        var b = new MeshBuilder();
+        var deckMin = new Vector2((-spec.Width * 0.5f) - DeckApron, -DeckApron);
+        var deckMax = new Vector2((spec.Width * 0.5f) + DeckApron, spec.Length + DeckApron);
+        Frame(b, spec.WaterLine + spec.DeckHeight - 0.02f, deckMin, deckMax, deckMin - new Vector2(GroundReach), deckMax + new Vector2(GroundReach), 3f);
+        return b.Build("ground");
+    }
+
+    private static IEnumerable<PoolPiece> Trees(PoolSpec spec)
+    {
+        var trunks = new MeshBuilder();
+        var crowns = new MeshBuilder();
+        // The same trees at every build: a fixed seed, not the game's generator.
+        var random = new Random(4242);
+        float ground = spec.WaterLine + spec.DeckHeight;
+        float halfWidth = (spec.Width * 0.5f) + DeckApron;
+        void Tree(float x, float z)
+        {
+            float h = 3.5f + ((float)random.NextDouble() * 2.5f);
+            trunks.AddLathe(new Vector3(x, ground, z), h * 0.55f, [0.22f, 0.18f, 0.14f], 6);
+            crowns.AddEllipsoid(new Vector3(x, ground + (h * 0.7f), z), new Vector3(1.4f, 1.7f, 1.4f) * (h / 5f), 8, 5);
+        }
+        for (float x = -halfWidth - 4f; x <= halfWidth + 12f; x += 5.5f)
+        {
+            Tree(x + ((float)random.NextDouble() * 2f), spec.Length + DeckApron + 5f + ((float)random.NextDouble() * 3f));
+            Tree(x + ((float)random.NextDouble() * 2f), -DeckApron - 5f - ((float)random.NextDouble() * 3f));
+        }
+        for (float z = -DeckApron; z <= spec.Length + DeckApron; z += 7f)
+        {
+            Tree(-halfWidth - 5f - ((float)random.NextDouble() * 3f), z + ((float)random.NextDouble() * 2f));
+        }
+        yield return new PoolPiece("Tree trunks", trunks.Build("tree trunks"), PoolPalette.Bark);
+        yield return new PoolPiece("Tree crowns", crowns.Build("tree crowns"), PoolPalette.Leaves);
     }
 
     /// <summary>A flat frame at height <paramref name="y"/> around a hole, as four quads (XZ rectangles).</summary>
@@ -218,8 +258,8 @@ public static class PoolBuilder
             plates.AddBox(new Vector3(x, plateY, 0.01f), new Vector3(BlockWidth * 0.6f, DigitHeight * 1.5f, 0.02f));
             plates.AddBox(new Vector3(x, plateY, BlockBack - 0.01f), new Vector3(BlockWidth * 0.6f, DigitHeight * 1.5f, 0.02f));
             int number = (i + 1) % 10;
-            SegmentDigits.Add(digits, number, new Vector3(x, plateY, 0.03f), DigitHeight, -Vector3.UnitX);
-            SegmentDigits.Add(digits, number, new Vector3(x, plateY, BlockBack - 0.03f), DigitHeight, Vector3.UnitX);
+            SegmentDigits.Add(digits, number, new Vector3(x, plateY, 0.03f), DigitHeight, Vector3.UnitX);
+            SegmentDigits.Add(digits, number, new Vector3(x, plateY, BlockBack - 0.03f), DigitHeight, -Vector3.UnitX);
         }
         yield return new PoolPiece("Block bases", bases.Build("block bases"), PoolPalette.BlockBase);
         yield return new PoolPiece("Block tops", tops.Build("block tops"), PoolPalette.BlockTop);
