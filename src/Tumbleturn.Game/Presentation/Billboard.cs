@@ -20,10 +20,11 @@ public sealed class Billboard : Behaviour
     /// <summary>Runs before the first frame: takes the drawn camera.</summary>
     protected override void OnFirstFrame() => camera = World.Rendering.ActiveCamera;
 
-    /// <summary>Runs after all per-frame updates: turns to the camera, its up kept as up, and rescales.</summary>
+    /// <summary>Runs after all per-frame updates: turns to the camera (the drawn one again when its own is gone or off), its up kept as up, and rescales.</summary>
     protected override void OnAfterFrame()
     {
-        if (camera is null || !camera.IsAlive)
+        // A camera switched off is not drawn any more; facing it would look wrong.
+        if (camera is null || !camera.IsActiveAndEnabled)
         {
             camera = World.Rendering.ActiveCamera;
             if (camera is null)
