@@ -312,6 +312,33 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
+    public void Announcements_walks_and_look_ups_allocate_nothing_once_warm()
+    {
+        var probe = Spawn<Probe>("probe");
+        var calls = 0;
+        Registry.AddInitializedCallback<LifetimeComponent>(_ => calls++);
+        Registry.AddDisposedCallback<ProbeChild>(_ => calls++);
+        void Round()
+        {
+            Registry.OnConstructed(probe);
+            Registry.OnInitialized(probe);
+            _ = Registry.GetCached<LifetimeComponent>();
+            _ = Registry.GetCached<ProbeChild>();
+            Registry.OnDisposed(probe);
+        }
+        Round();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Round();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(101, calls);
+    }
+
+    [Fact]
     public void The_registry_and_its_caches_outlive_a_scene_load()
     {
         world.Scenes.Add("scene", w => w.CreateObject("scene probe").AddComponent<OtherProbe>());
