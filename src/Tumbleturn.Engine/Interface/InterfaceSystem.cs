@@ -95,6 +95,11 @@ public sealed class InterfaceSystem
             RebuildOrder();
         }
         var screen = _world.Screen;
+        if (screen.Width <= 0 || screen.Height <= 0)
+        {
+            // A minimised window has no size; keep the last layout rather than divide by zero.
+            return;
+        }
         float scale = screen.Height / Canvas.ReferenceHeight;
         var full = new UiRect(0, 0, screen.Width, screen.Height);
         foreach (var canvas in _canvases)
@@ -109,7 +114,7 @@ public sealed class InterfaceSystem
     private static void LayoutTree(SceneObject obj, UiRect parent, float scale, float alpha)
     {
         var rect = parent;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (c is Widget w)
             {
@@ -124,7 +129,7 @@ public sealed class InterfaceSystem
                 break;
             }
         }
-        foreach (var child in obj.Children)
+        foreach (var child in obj.ChildList)
         {
             if (child.ActiveSelf)
             {
@@ -148,14 +153,14 @@ public sealed class InterfaceSystem
 
     private void CollectOrder(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (c is Widget w && w.IsAlive)
             {
                 _drawOrder.Add(w);
             }
         }
-        foreach (var child in obj.Children)
+        foreach (var child in obj.ChildList)
         {
             CollectOrder(child);
         }
@@ -217,14 +222,14 @@ public sealed class InterfaceSystem
 
     private static bool HeldByKeys(Button b, InputState input)
     {
-        foreach (var k in b.Keys)
+        foreach (var k in b.KeyList)
         {
             if (input.IsDown(k))
             {
                 return true;
             }
         }
-        foreach (var k in b.PadButtons)
+        foreach (var k in b.PadList)
         {
             if (input.IsDown(k))
             {
@@ -245,12 +250,12 @@ public sealed class InterfaceSystem
                 continue;
             }
             bool down = false, up = false;
-            foreach (var k in b.Keys)
+            foreach (var k in b.KeyList)
             {
                 down |= input.WentDown(k);
                 up |= input.WentUp(k);
             }
-            foreach (var k in b.PadButtons)
+            foreach (var k in b.PadList)
             {
                 down |= input.WentDown(k);
                 up |= input.WentUp(k);

@@ -1,0 +1,16 @@
+using Tumbleturn.Engine.Scenes;
+
+namespace Tumbleturn.Game.Scenes;
+
+/// <summary>The build list: index 0 the menu, 1 the race.</summary>
+public static class GameScenes
+{
+    public const string Menu = "menu";
+    public const string Race = "race";
+
+    public static void Register(SceneList scenes)
+    {
+        scenes.Add(Menu, PlaceholderScene.Build);
+        scenes.Add(Race, PlaceholderScene.Build);
+    }
+}
