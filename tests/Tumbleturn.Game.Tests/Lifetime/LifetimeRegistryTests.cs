@@ -293,6 +293,26 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
+    public void A_registry_placed_in_a_scene_is_the_one_used_even_by_components_created_before_it()
+    {
+        world.Scenes.Add("scene", w =>
+        {
+            w.CreateObject("early").AddComponent<Probe>();
+            w.CreateObject("scene registry").AddComponent<Registry>();
+        });
+
+        world.LoadSceneNow(0);
+        world.Step();
+        world.LoadSceneNow(0);
+        world.Step();
+
+        var registry = Assert.Single(world.FindAll<Registry>());
+        Assert.Equal("scene registry", registry.Object.Name);
+        Assert.Same(registry, Registry.Instance);
+        Assert.Single(Registry.GetCachedList<Probe>());
+    }
+
+    [Fact]
     public void A_destroyed_registry_is_replaced_by_a_fresh_one_with_empty_caches_and_no_callbacks()
     {
         SpawnStarted<Probe>("probe");
