@@ -89,7 +89,8 @@ public sealed class Splashes : WaterInteraction
         var velocity = _hasLast ? (position - _last) / dt : Vector3.Zero;
         _last = position;
         _hasLast = true;
-        if (Surface is not null)
+        // No water shown, no spray; what is in the air still falls.
+        if (Surface is { IsAlive: true } surface && surface.Object.ActiveInHierarchy)
         {
             Emit(position, velocity, dt);
         }
@@ -117,7 +118,7 @@ public sealed class Splashes : WaterInteraction
             return;
         }
         float stir = Math.Clamp(speed * 0.5f, 0f, 1.5f) * Strength;
-        Surface?.Disturb(position, stir);
+        Surface!.Disturb(position, stir);
         var forward = new Vector3(velocity.X, 0, velocity.Z) / speed;
         var side = new Vector3(forward.Z, 0, -forward.X);
         _dropletCredit += dt * 22f * stir;
