@@ -39,6 +39,7 @@ public static class PoolBuilder
     private const float CrowdFill = 0.72f;
     private const float HallWallHeight = 4.5f;
     private const float GroundReach = 150f;
+    private const int CrowdGroups = 4;
     private const int WaterCellSize100 = 70;
 
     private static readonly Dictionary<PoolSpec, PoolPiece[]> Scenery = [];
@@ -51,9 +52,17 @@ public static class PoolBuilder
             throw new ArgumentOutOfRangeException(nameof(spec), spec, "a pool needs at least one lane and positive measures");
         }
         var root = world.CreateObject("Pool");
+        SceneObject? crowd = null;
+        var groups = new SceneObject?[CrowdGroups];
         foreach (var piece in SceneryOf(spec))
         {
-            var part = world.CreateObject(piece.Name, root);
+            var parent = root;
+            if (piece.CrowdGroup >= 0)
+            {
+                crowd ??= world.CreateObject("Crowd", root);
+                parent = groups[piece.CrowdGroup] ??= world.CreateObject("Crowd group " + piece.CrowdGroup, crowd);
+            }
+            var part = world.CreateObject(piece.Name, parent);
             var renderer = part.AddComponent<MeshRenderer>();
             renderer.Mesh = piece.Mesh;
             renderer.Material = piece.Material;
@@ -72,7 +81,10 @@ public static class PoolBuilder
         }
         float half = spec.Width * 0.5f;
         var bounds = new Bounds(new Vector3(-half, spec.WaterLine - spec.Depth, 0), new Vector3(half, spec.WaterLine + spec.DeckHeight, spec.Length));
-        return new PoolLayout(root, spec, lanes, spec.WaterLine, blockTop, waterObject, water, bounds);
+        return new PoolLayout(root, spec, lanes, spec.WaterLine, blockTop, waterObject, water, bounds)
+        {
+            Crowd = crowd?.AddComponent<CrowdBounce>(),
+        };
     }
 
     /// <summary>Centre of lane <paramref name="index"/> across the pool.</summary>
@@ -343,15 +355,19 @@ public static class PoolBuilder
         var seats = new MeshBuilder();
         var roof = new MeshBuilder();
         var posts = new MeshBuilder();
-        var shirts = new MeshBuilder[PoolPalette.Shirts.Length];
-        var skins = new MeshBuilder[PoolPalette.Skins.Length];
-        for (int i = 0; i < shirts.Length; i++)
+        // People in one group bounce together, so each group has its own mesh per colour.
+        var shirts = new MeshBuilder[CrowdGroups, PoolPalette.Shirts.Length];
+        var skins = new MeshBuilder[CrowdGroups, PoolPalette.Skins.Length];
+        for (int g = 0; g < CrowdGroups; g++)
         {
-            shirts[i] = new MeshBuilder();
-        }
-        for (int i = 0; i < skins.Length; i++)
-        {
-            skins[i] = new MeshBuilder();
+            for (int i = 0; i < PoolPalette.Shirts.Length; i++)
+            {
+                shirts[g, i] = new MeshBuilder();
+            }
+            for (int i = 0; i < PoolPalette.Skins.Length; i++)
+            {
+                skins[g, i] = new MeshBuilder();
+            }
         }
         // The crowd is the same at every build: a fixed seed, not the game's generator.
         var random = new Random(1977);
@@ -374,8 +390,9 @@ public static class PoolBuilder
                 }
                 var seat = new Vector3(x + (TierDepth * 0.55f) + (float)((random.NextDouble() - 0.5) * 0.1), deck + height + 0.24f, z + (float)((random.NextDouble() - 0.5) * 0.2));
                 float size = 0.9f + (float)(random.NextDouble() * 0.25);
-                shirts[random.Next(shirts.Length)].AddBox(seat + new Vector3(0, 0.28f * size, 0), new Vector3(0.3f, 0.56f, 0.42f) * size);
-                skins[random.Next(skins.Length)].AddEllipsoid(seat + new Vector3(0, 0.7f * size, 0), new Vector3(0.12f, 0.14f, 0.12f) * size, 6, 4);
+                int group = random.Next(CrowdGroups);
+                shirts[group, random.Next(PoolPalette.Shirts.Length)].AddBox(seat + new Vector3(0, 0.28f * size, 0), new Vector3(0.3f, 0.56f, 0.42f) * size);
+                skins[group, random.Next(PoolPalette.Skins.Length)].AddEllipsoid(seat + new Vector3(0, 0.7f * size, 0), new Vector3(0.12f, 0.14f, 0.12f) * size, 6, 4);
             }
         }
         float back = x0 + (StandTiers * TierDepth);
@@ -390,13 +407,16 @@ public static class PoolBuilder
         yield return new PoolPiece("Stand seats", seats.Build("stand seats"), PoolPalette.Seats);
         yield return new PoolPiece("Stand roof", roof.Build("stand roof"), PoolPalette.Roof);
         yield return new PoolPiece("Stand posts", posts.Build("stand posts"), PoolPalette.Steel);
-        for (int i = 0; i < shirts.Length; i++)
+        for (int g = 0; g < CrowdGroups; g++)
         {
-            yield return new PoolPiece("Crowd " + PoolPalette.Shirts[i].Name, shirts[i].Build("crowd shirts " + i), PoolPalette.Shirts[i]);
-        }
-        for (int i = 0; i < skins.Length; i++)
-        {
-            yield return new PoolPiece("Crowd " + PoolPalette.Skins[i].Name, skins[i].Build("crowd heads " + i), PoolPalette.Skins[i]);
+            for (int i = 0; i < PoolPalette.Shirts.Length; i++)
+            {
+                yield return new PoolPiece("Crowd " + PoolPalette.Shirts[i].Name, shirts[g, i].Build($"crowd shirts {g} {i}"), PoolPalette.Shirts[i], g);
+            }
+            for (int i = 0; i < PoolPalette.Skins.Length; i++)
+            {
+                yield return new PoolPiece("Crowd " + PoolPalette.Skins[i].Name, skins[g, i].Build($"crowd heads {g} {i}"), PoolPalette.Skins[i], g);
+            }
         }
     }
 
