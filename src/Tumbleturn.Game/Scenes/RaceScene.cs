@@ -31,6 +31,7 @@ public static class RaceScene
     private const float PoolDepth = 2f;
     private const float DeckWidth = 6f;
     private const float BorderAt = 0.5f;
+    private const float BorderVolumeHeight = 5f;
 
     private static readonly string[] BotNames =
         ["Marlo Finch", "Ines Vardy", "Tobi Kestrel", "Ayla Brook", "Ruben Sallow", "Kaja Mertens", "Oskar Lind", "Nell Thorne", "Jori Pell"];
@@ -102,11 +103,15 @@ public static class RaceScene
         {
             Solid(world, pool, "Block" + lane, new Vector3(LaneX(lane), BlockHeight / 2, -BlockSetBack), new Vector3(0.8f, BlockHeight, 0.8f), blockMat);
             // Floats the bots hop over; the player's swimmer goes through its own.
-            var b = Solid(world, pool, "Border" + lane, new Vector3(LaneX(lane), 0f, PoolLength * BorderAt), new Vector3(LaneWidth * 0.8f, 0.15f, 0.3f), border);
-            b.Tag = BotBorderChecker.BorderTag;
-            var trigger = b.AddComponent<BoxCollider>();
+            var position = new Vector3(LaneX(lane), 0f, PoolLength * BorderAt);
+            Solid(world, pool, "BorderFloat" + lane, position, new Vector3(LaneWidth * 0.8f, 0.15f, 0.3f), border);
+            // Taller than a hop, so a hopping bot stays inside and hops once per pass.
+            var volume = world.CreateObject("Border" + lane, pool);
+            volume.LocalPosition = position;
+            volume.Tag = BotBorderChecker.BorderTag;
+            var trigger = volume.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
-            trigger.Size = new Vector3(1f, 6f, 1f);
+            trigger.Size = new Vector3(LaneWidth * 0.8f, BorderVolumeHeight, 0.4f);
         }
     }
 
