@@ -109,9 +109,11 @@ public sealed class InterfaceSystem
     private static void LayoutTree(SceneObject obj, UiRect parent, float scale, float alpha)
     {
         var rect = parent;
-        foreach (var c in obj.Components)
+        // Index loops: a foreach over the read-only views would allocate an enumerator per widget per frame.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Widget w)
+            if (components[i] is Widget w)
             {
                 rect = w.Layout(parent, scale);
                 w.ScreenRect = rect;
@@ -124,8 +126,10 @@ public sealed class InterfaceSystem
                 break;
             }
         }
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.ActiveSelf)
             {
                 LayoutTree(child, rect, scale, alpha);
@@ -217,16 +221,16 @@ public sealed class InterfaceSystem
 
     private static bool HeldByKeys(Button b, InputState input)
     {
-        foreach (var k in b.Keys)
+        for (int i = 0; i < b.Keys.Count; i++)
         {
-            if (input.IsDown(k))
+            if (input.IsDown(b.Keys[i]))
             {
                 return true;
             }
         }
-        foreach (var k in b.PadButtons)
+        for (int i = 0; i < b.PadButtons.Count; i++)
         {
-            if (input.IsDown(k))
+            if (input.IsDown(b.PadButtons[i]))
             {
                 return true;
             }
@@ -245,15 +249,15 @@ public sealed class InterfaceSystem
                 continue;
             }
             bool down = false, up = false;
-            foreach (var k in b.Keys)
+            for (int k = 0; k < b.Keys.Count; k++)
             {
-                down |= input.WentDown(k);
-                up |= input.WentUp(k);
+                down |= input.WentDown(b.Keys[k]);
+                up |= input.WentUp(b.Keys[k]);
             }
-            foreach (var k in b.PadButtons)
+            for (int k = 0; k < b.PadButtons.Count; k++)
             {
-                down |= input.WentDown(k);
-                up |= input.WentUp(k);
+                down |= input.WentDown(b.PadButtons[k]);
+                up |= input.WentUp(b.PadButtons[k]);
             }
             if (down)
             {
