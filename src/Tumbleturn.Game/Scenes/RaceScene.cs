@@ -103,16 +103,16 @@ public static class RaceScene
         {
             Solid(world, pool, "Block" + lane, new Vector3(LaneX(lane), BlockHeight / 2, -BlockSetBack), new Vector3(0.8f, BlockHeight, 0.8f), blockMat);
             // Floats the bots hop over; the player's swimmer goes through its own.
-            var position = new Vector3(LaneX(lane), 0f, PoolLength * BorderAt);
-            Solid(world, pool, "BorderFloat" + lane, position, new Vector3(LaneWidth * 0.8f, 0.15f, 0.3f), border);
-            // Taller than a hop, so a hopping bot stays inside and hops once per pass.
-            var volume = world.CreateObject("Border" + lane, pool);
-            volume.LocalPosition = position;
-            volume.Tag = BotBorderChecker.BorderTag;
-            var trigger = volume.AddComponent<BoxCollider>();
-            trigger.IsTrigger = true;
-            trigger.Size = new Vector3(LaneWidth * 0.8f, BorderVolumeHeight, 0.4f);
+            Solid(world, pool, "BorderFloat" + lane, new Vector3(LaneX(lane), 0f, PoolLength * BorderAt), new Vector3(LaneWidth * 0.8f, 0.15f, 0.3f), border);
         }
+        // One volume across every lane: the bots hop their floats, the player's swimmer goes through.
+        // Taller than a hop, so a hopping bot stays inside and hops once per pass.
+        var volume = world.CreateObject("Border", pool);
+        volume.LocalPosition = new Vector3(0f, 0f, PoolLength * BorderAt);
+        volume.Tag = BotBorderChecker.BorderTag;
+        var trigger = volume.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(width, BorderVolumeHeight, 0.4f);
     }
 
     private static SceneObject Solid(World world, SceneObject parent, string name, Vector3 position, Vector3 size, Material material)

@@ -9,6 +9,8 @@ namespace Tumbleturn.Game.Tests.Race;
 /// <summary>A headless race scene on the fixed 60 fps clock, with a keyboard-only scripted player.</summary>
 internal sealed class RaceFixture
 {
+    private const float PacedTempo = 1.2f;
+
     public RaceFixture(int idRace = 0, bool tutorialSeen = true, Action<World>? prefs = null)
     {
         World = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
@@ -59,7 +61,7 @@ internal sealed class RaceFixture
 
     /// <summary>
     /// One frame of a player who strokes well with keys only: both keys to dive and to turn, otherwise
-    /// the next side as soon as the stroke timer runs out.
+    /// the next side once the stroke timer ran out and the tempo needs it.
     /// </summary>
     public void ScriptedFrame()
     {
@@ -77,7 +79,8 @@ internal sealed class RaceFixture
             case RunPhase.March when anyDown:
                 Hold(false, false);
                 break;
-            case RunPhase.March when Gm.runButtonTimer <= 0f || float.IsPositiveInfinity(Gm.runButtonTimer) || Gm.runButtonTimer >= 1f:
+            // Pacing: a stroke only once the timer ran out and the tempo sags, so stamina lasts the length.
+            case RunPhase.March when Gm.runButtonTimer >= 1f || (Gm.runButtonTimer <= 0f && Player.tempoCurrent < PacedTempo):
                 input.SetKey(Gm.isRightBtn ? Key.A : Key.D, true);
                 break;
             default:
