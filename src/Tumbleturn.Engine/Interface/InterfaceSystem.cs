@@ -95,6 +95,11 @@ public sealed class InterfaceSystem
             RebuildOrder();
         }
         var screen = _world.Screen;
+        if (screen.Width <= 0 || screen.Height <= 0)
+        {
+            // A minimised window has no size; keep the last layout rather than divide by zero.
+            return;
+        }
         float scale = screen.Height / Canvas.ReferenceHeight;
         var full = new UiRect(0, 0, screen.Width, screen.Height);
         foreach (var canvas in _canvases)
@@ -109,11 +114,9 @@ public sealed class InterfaceSystem
     private static void LayoutTree(SceneObject obj, UiRect parent, float scale, float alpha)
     {
         var rect = parent;
-        // Index loops: a foreach over the read-only views would allocate an enumerator per widget per frame.
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        foreach (var c in obj.ComponentList)
         {
-            if (components[i] is Widget w)
+            if (c is Widget w)
             {
                 rect = w.Layout(parent, scale);
                 w.ScreenRect = rect;
@@ -126,10 +129,8 @@ public sealed class InterfaceSystem
                 break;
             }
         }
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++)
+        foreach (var child in obj.ChildList)
         {
-            var child = children[i];
             if (child.ActiveSelf)
             {
                 LayoutTree(child, rect, scale, alpha);
@@ -152,14 +153,14 @@ public sealed class InterfaceSystem
 
     private void CollectOrder(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (c is Widget w && w.IsAlive)
             {
                 _drawOrder.Add(w);
             }
         }
-        foreach (var child in obj.Children)
+        foreach (var child in obj.ChildList)
         {
             CollectOrder(child);
         }
@@ -221,16 +222,16 @@ public sealed class InterfaceSystem
 
     private static bool HeldByKeys(Button b, InputState input)
     {
-        for (int i = 0; i < b.Keys.Count; i++)
+        foreach (var k in b.KeyList)
         {
-            if (input.IsDown(b.Keys[i]))
+            if (input.IsDown(k))
             {
                 return true;
             }
         }
-        for (int i = 0; i < b.PadButtons.Count; i++)
+        foreach (var k in b.PadList)
         {
-            if (input.IsDown(b.PadButtons[i]))
+            if (input.IsDown(k))
             {
                 return true;
             }
@@ -249,15 +250,15 @@ public sealed class InterfaceSystem
                 continue;
             }
             bool down = false, up = false;
-            for (int k = 0; k < b.Keys.Count; k++)
+            foreach (var k in b.KeyList)
             {
-                down |= input.WentDown(b.Keys[k]);
-                up |= input.WentUp(b.Keys[k]);
+                down |= input.WentDown(k);
+                up |= input.WentUp(k);
             }
-            for (int k = 0; k < b.PadButtons.Count; k++)
+            foreach (var k in b.PadList)
             {
-                down |= input.WentDown(b.PadButtons[k]);
-                up |= input.WentUp(b.PadButtons[k]);
+                down |= input.WentDown(k);
+                up |= input.WentUp(k);
             }
             if (down)
             {

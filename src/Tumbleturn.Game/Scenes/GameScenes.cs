@@ -2,13 +2,15 @@ using Tumbleturn.Engine.Scenes;
 
 namespace Tumbleturn.Game.Scenes;
 
-/// <summary>The build list: 0 the menu, 1 the race.</summary>
+/// <summary>The build list: index 0 the menu, 1 the race.</summary>
 public static class GameScenes
 {
+    public const string Menu = "menu";
+    public const string Race = "race";
+
     public static void Register(SceneList scenes)
     {
-        // Until the menu exists, index 0 starts the race straight away.
-        scenes.Add("menu", world => world.LoadScene(RaceScene.BuildIndex));
-        scenes.Add("race", RaceScene.Build);
+        scenes.Add(Menu, PlaceholderScene.Build);
+        scenes.Add(Race, RaceScene.Build);
     }
 }

@@ -32,6 +32,8 @@ public static class RaceScene
     private const float DeckWidth = 6f;
     private const float BorderAt = 0.5f;
     private const float BorderVolumeHeight = 5f;
+    private const int WaterCellsAcross = 40;
+    private const int WaterCellsAlong = 100;
 
     private static readonly string[] BotNames =
         ["Marlo Finch", "Ines Vardy", "Tobi Kestrel", "Ayla Brook", "Ruben Sallow", "Kaja Mertens", "Oskar Lind", "Nell Thorne", "Jori Pell"];
@@ -78,7 +80,7 @@ public static class RaceScene
         float width = LaneCount * LaneWidth;
         var tiles = new Material("pool tiles", new Color(0.55f, 0.8f, 0.9f)) { Pattern = SurfacePattern.Tiles, SecondColor = new Color(0.9f, 0.95f, 1f), PatternScale = 8f };
         var deck = new Material("deck", new Color(0.86f, 0.84f, 0.8f)) { Pattern = SurfacePattern.Tiles, SecondColor = new Color(0.7f, 0.7f, 0.68f), PatternScale = 6f };
-        var water = new Material("water", new Color(0.15f, 0.5f, 0.75f, 0.6f)) { Pattern = SurfacePattern.Water, Transparent = true, Specular = 0.8f, Shininess = 64f };
+        var water = new Material("water", new Color(0.12f, 0.5f, 0.75f, 0.55f)) { Pattern = SurfacePattern.Water, SecondColor = new Color(0.75f, 0.95f, 1f), PatternScale = 0.5f, Transparent = true, Specular = 0.9f, Shininess = 64f };
         var blockMat = new Material("block", new Color(0.95f, 0.95f, 0.95f));
         var rope = new Material("lane rope", new Color(0.9f, 0.2f, 0.2f)) { Pattern = SurfacePattern.Stripes, SecondColor = new Color(1f, 0.9f, 0.2f), PatternScale = 40f };
         var border = new Material("border float", new Color(1f, 0.55f, 0.1f));
@@ -92,7 +94,7 @@ public static class RaceScene
         Solid(world, pool, "DeckRight", new Vector3((width / 2) + (DeckWidth / 2), 0.1f, PoolLength / 2), new Vector3(DeckWidth, 0.2f, PoolLength + (2 * DeckWidth)), deck);
         Solid(world, pool, "DeckStart", new Vector3(0, 0.1f, -DeckWidth / 2), new Vector3(width, 0.2f, DeckWidth), deck);
         Solid(world, pool, "DeckFar", new Vector3(0, 0.1f, PoolLength + (DeckWidth / 2)), new Vector3(width, 0.2f, DeckWidth), deck);
-        Solid(world, pool, "Water", new Vector3(0, -0.05f, PoolLength / 2), new Vector3(width, 0.02f, PoolLength), water);
+        BuildWater(world, width, water);
 
         for (int i = 1; i < LaneCount; i++)
         {
@@ -113,6 +115,17 @@ public static class RaceScene
         var trigger = volume.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(width, BorderVolumeHeight, 0.4f);
+    }
+
+    private static void BuildWater(World world, float width, Material material)
+    {
+        var mesh = PlaceholderMeshes.Grid("water", width, PoolLength, WaterCellsAcross, WaterCellsAlong);
+        var o = world.CreateObject("Water");
+        o.Position = new Vector3(0f, -0.05f, PoolLength / 2);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        o.AddComponent<PlaceholderWater>().Mesh = mesh;
     }
 
     private static SceneObject Solid(World world, SceneObject parent, string name, Vector3 position, Vector3 size, Material material)

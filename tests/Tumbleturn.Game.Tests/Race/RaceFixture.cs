@@ -9,7 +9,7 @@ namespace Tumbleturn.Game.Tests.Race;
 /// <summary>A headless race scene on the fixed 60 fps clock, with a keyboard-only scripted player.</summary>
 internal sealed class RaceFixture
 {
-    private const float PacedTempo = 1.2f;
+    private readonly KeyboardAutoPlayer autoPlayer = new();
 
     public RaceFixture(int idRace = 0, bool tutorialSeen = true, Action<World>? prefs = null)
     {
@@ -59,34 +59,10 @@ internal sealed class RaceFixture
         Step();
     }
 
-    /// <summary>
-    /// One frame of a player who strokes well with keys only: both keys to dive and to turn, otherwise
-    /// the next side once the stroke timer ran out and the tempo needs it.
-    /// </summary>
+    /// <summary>One frame of the keyboard-only player who strokes well.</summary>
     public void ScriptedFrame()
     {
-        var input = World.Input;
-        bool anyDown = input.IsDown(Key.A) || input.IsDown(Key.D);
-        switch (Player.phase)
-        {
-            case RunPhase.ToStart:
-            case RunPhase.Attention:
-                Hold(Gm.isStarted, Gm.isStarted);
-                break;
-            case RunPhase.AwaitForReverse:
-                Hold(true, true);
-                break;
-            case RunPhase.March when anyDown:
-                Hold(false, false);
-                break;
-            // Pacing: a stroke only once the timer ran out and the tempo sags, so stamina lasts the length.
-            case RunPhase.March when Gm.runButtonTimer >= 1f || (Gm.runButtonTimer <= 0f && Player.tempoCurrent < PacedTempo):
-                input.SetKey(Gm.isRightBtn ? Key.A : Key.D, true);
-                break;
-            default:
-                Hold(false, false);
-                break;
-        }
+        autoPlayer.Drive(World);
         Step();
     }
 }
