@@ -32,6 +32,7 @@ public sealed class GameManager : Behaviour
     private const float StrokeTimerRate = 4f;
     private const int RewardPerRank = 25;
     private const int PaidPlaces = 3;
+    private const string WaterSurfaceTypeName = "WaterSurface";
 
     private static readonly string[] countdownTexts = BuildCountdownTexts();
     private static GameManager? instance;
@@ -155,9 +156,11 @@ public sealed class GameManager : Behaviour
     /// <summary>Runs before the first frame: finds the water, shows the first camera, and on the first race ever pauses for the tutorial.</summary>
     protected override void OnFirstFrame()
     {
+        // Found by name: the water package is a platform the race does not build against; a scene
+        // without it may set a stand-in surface of its own.
         foreach (var b in World.FindAll<Behaviour>(includeInactive: true))
         {
-            if (b.GetType().Name == "WaterSurface")
+            if (b.GetType().Name == WaterSurfaceTypeName)
             {
                 waterSurface = b;
                 break;

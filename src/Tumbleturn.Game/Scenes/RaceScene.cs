@@ -32,13 +32,17 @@ public static class RaceScene
     private const float DeckWidth = 6f;
     private const float BorderAt = 0.5f;
     private const float BorderVolumeHeight = 5f;
-    private const int WaterCellsAcross = 40;
-    private const int WaterCellsAlong = 100;
+    private const int WaterCellsAcross = 20;
+    private const int WaterCellsAlong = 50;
 
     private static readonly string[] BotNames =
         ["Marlo Finch", "Ines Vardy", "Tobi Kestrel", "Ayla Brook", "Ruben Sallow", "Kaja Mertens", "Oskar Lind", "Nell Thorne", "Jori Pell"];
 
     private static readonly int[] DisRaces = [50, 100, 200];
+
+    // Beside the player's lane and a little behind, looking a few metres ahead of the player.
+    private static readonly Vector3 SideCamOffset = new(7f, 4.5f, -5f);
+    private static readonly Vector3 SideCamLook = new(-1f, 0f, 5f);
 
     /// <summary>Builds the scene into <paramref name="world"/>.</summary>
     public static void Build(World world)
@@ -53,7 +57,7 @@ public static class RaceScene
         gm.disRaces = [.. DisRaces];
         gm.names = [.. BotNames];
 
-        BuildPool(world);
+        gm.waterSurface = BuildPool(world);
         var models = BuildSwimmerModels(world);
         var splashes = new[] { Noise("splash 1", 0.35f, 1), Noise("splash 2", 0.3f, 2) };
         BuildLanes(world, gm, models, splashes);
@@ -74,7 +78,7 @@ public static class RaceScene
 
     // ---- pool ----
 
-    private static void BuildPool(World world)
+    private static Behaviour BuildPool(World world)
     {
         var pool = world.CreateObject("Pool");
         float width = LaneCount * LaneWidth;
@@ -94,7 +98,7 @@ public static class RaceScene
         Solid(world, pool, "DeckRight", new Vector3((width / 2) + (DeckWidth / 2), 0.1f, PoolLength / 2), new Vector3(DeckWidth, 0.2f, PoolLength + (2 * DeckWidth)), deck);
         Solid(world, pool, "DeckStart", new Vector3(0, 0.1f, -DeckWidth / 2), new Vector3(width, 0.2f, DeckWidth), deck);
         Solid(world, pool, "DeckFar", new Vector3(0, 0.1f, PoolLength + (DeckWidth / 2)), new Vector3(width, 0.2f, DeckWidth), deck);
-        BuildWater(world, width, water);
+        var surface = BuildWater(world, width, water);
 
         for (int i = 1; i < LaneCount; i++)
         {
@@ -115,9 +119,10 @@ public static class RaceScene
         var trigger = volume.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(width, BorderVolumeHeight, 0.4f);
+        return surface;
     }
 
-    private static void BuildWater(World world, float width, Material material)
+    private static Behaviour BuildWater(World world, float width, Material material)
     {
         var mesh = PlaceholderMeshes.Grid("water", width, PoolLength, WaterCellsAcross, WaterCellsAlong);
         var o = world.CreateObject("Water");
@@ -125,7 +130,9 @@ public static class RaceScene
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
-        o.AddComponent<PlaceholderWater>().Mesh = mesh;
+        var surface = o.AddComponent<PlaceholderWater>();
+        surface.Mesh = mesh;
+        return surface;
     }
 
     private static SceneObject Solid(World world, SceneObject parent, string name, Vector3 position, Vector3 size, Material material)
@@ -228,11 +235,11 @@ public static class RaceScene
         var player = gm.runners[GameManager.PlayerLane].Object;
 
         var sideRig = world.CreateObject("SideCamRig");
-        sideRig.Position = player.Position + new Vector3(11f, 4.5f, 3f);
+        sideRig.Position = player.Position + SideCamOffset;
         var side = sideRig.AddComponent<SideCam>();
         side.target = player;
         var sideCam = world.CreateObject("SideCamera", sideRig);
-        sideCam.Rotation = MathUtil.LookRotation(new Vector3(-11f, -4.5f, 2f));
+        sideCam.Rotation = MathUtil.LookRotation(SideCamLook - SideCamOffset);
         sideCam.AddComponent<Camera>();
 
         var stand = world.CreateObject("StandCamera");
@@ -371,6 +378,10 @@ public static class RaceScene
         gm.staminaBar = fill.GetComponent<Image>();
         var clock = Box(world, parent, "ClockBack", TopCenter, new Vector2(0, 20), new Vector2(220, 56), Panel);
         gm.timeText = Text(world, clock, "Clock", Center, Vector2.Zero, new Vector2(220, 56), "00:00:00", 38f);
+        if (world.DeveloperMode)
+        {
+            Text(world, parent, "Fps", TopLeft, new Vector2(24, 96), new Vector2(120, 24), "", 18f).Object.AddComponent<FpsLabel>();
+        }
     }
 
     private static void BuildRunButtons(World world, SceneObject parent, GameManager gm)

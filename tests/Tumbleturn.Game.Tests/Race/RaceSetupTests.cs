@@ -105,4 +105,16 @@ public class RaceSetupTests
         race.Step(10);
         Assert.True(gm.startTimer < 5f);
     }
+
+    [Fact]
+    public void WaterKeyTogglesTheSurface()
+    {
+        var race = new RaceFixture();
+        race.Step();
+        var surface = race.Gm.waterSurface!.Object;
+        race.Tap(Key.W);
+        Assert.False(surface.ActiveSelf);
+        race.Tap(Key.W);
+        Assert.True(surface.ActiveSelf);
+    }
 }
