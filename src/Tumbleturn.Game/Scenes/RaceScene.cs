@@ -132,6 +132,8 @@ public static class RaceScene
         r.Material = material;
         var surface = o.AddComponent<PlaceholderWater>();
         surface.Mesh = mesh;
+        // Nothing draws a headless world, and the waves cost more than the whole race.
+        surface.Enabled = !world.Headless;
         return surface;
     }
 
