@@ -196,17 +196,35 @@ public static class RaceScene
             var skin = new Material("skin " + i, skins[i]) { Pattern = SurfacePattern.Noise };
             var root = world.CreateTemplate("Swimmer model " + i);
             root.AddComponent<Animator>();
+            var pose = root.AddComponent<SimpleSwimmerPose>();
             var pivot = world.CreateTemplate("Pivot", root);
             pivot.AddComponent<RotateAnimationFix>();
-            TemplatePart(world, pivot, "Torso", new Vector3(0, 0, 0), new Vector3(0.45f, 0.25f, 1f + (0.1f * i)), skin);
-            TemplatePart(world, pivot, "Head", new Vector3(0, 0.02f, 0.75f), new Vector3(0.25f, 0.25f, 0.3f), skin);
-            var t = TemplatePart(world, pivot, "Trunks", new Vector3(0, 0.01f, -0.45f), new Vector3(0.47f, 0.27f, 0.3f), trunks[0]);
+            var body = world.CreateTemplate("Body", pivot);
+            float build = 1f + (0.12f * i);
+            TemplatePart(world, body, "Torso", Vector3.Zero, new Vector3(0.42f * build, 0.24f, 0.95f), skin);
+            TemplatePart(world, body, "Head", new Vector3(0, 0.02f, 0.68f), new Vector3(0.24f, 0.24f, 0.28f), skin);
+            var t = TemplatePart(world, body, "Trunks", new Vector3(0, 0.01f, -0.42f), new Vector3((0.42f * build) + 0.03f, 0.27f, 0.3f), trunks[0]);
             Dress(t, ShopType.SwimmingTrunks, trunks);
-            var h = TemplatePart(world, pivot, "Hat", new Vector3(0, 0.06f, 0.8f), new Vector3(0.27f, 0.2f, 0.24f), hats[0]);
+            var h = TemplatePart(world, body, "Hat", new Vector3(0, 0.05f, 0.74f), new Vector3(0.27f, 0.2f, 0.24f), hats[0]);
             Dress(h, ShopType.SwimmintHats, hats);
+            TemplatePart(world, body, "LegLeft", new Vector3(-0.1f, 0, -0.85f), new Vector3(0.13f, 0.13f, 0.8f), skin);
+            TemplatePart(world, body, "LegRight", new Vector3(0.1f, 0, -0.85f), new Vector3(0.13f, 0.13f, 0.8f), skin);
+            pose.pivot = pivot;
+            pose.body = body;
+            pose.leftArm = Arm(world, body, "ArmLeft", -1f, build, skin);
+            pose.rightArm = Arm(world, body, "ArmRight", 1f, build, skin);
             models[i] = root;
         }
         return models;
+    }
+
+    /// <summary>An arm hung from its shoulder, so turning the shoulder swings the arm round.</summary>
+    private static SceneObject Arm(World world, SceneObject body, string name, float side, float build, Material skin)
+    {
+        var shoulder = world.CreateTemplate(name, body);
+        shoulder.LocalPosition = new Vector3(side * ((0.21f * build) + 0.06f), 0.05f, 0.35f);
+        TemplatePart(world, shoulder, "Arm", new Vector3(0, 0, 0.35f), new Vector3(0.11f, 0.11f, 0.7f), skin);
+        return shoulder;
     }
 
     private static Material Fabric(string name, float r, float g, float b) => new(name, new Color(r, g, b)) { Specular = 0.4f };
