@@ -41,8 +41,8 @@ public static class RaceScene
     private static readonly int[] DisRaces = [50, 100, 200];
 
     // Beside the player's lane and a little behind, looking a few metres ahead of the player.
-    private static readonly Vector3 SideCamOffset = new(7f, 4.5f, -5f);
-    private static readonly Vector3 SideCamLook = new(-1f, 0f, 5f);
+    private static readonly Vector3 SideCamOffset = new(9f, 6.5f, -8f);
+    private static readonly Vector3 SideCamLook = new(-2f, 0f, 4f);
 
     /// <summary>Builds the scene into <paramref name="world"/>.</summary>
     public static void Build(World world)
