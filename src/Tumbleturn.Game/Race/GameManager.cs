@@ -5,6 +5,7 @@ using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Career;
+using Tumbleturn.Platform.Water;
 
 namespace Tumbleturn.Game.Race;
 
@@ -32,7 +33,6 @@ public sealed class GameManager : Behaviour
     private const float StrokeTimerRate = 4f;
     private const int RewardPerRank = 25;
     private const int PaidPlaces = 3;
-    private const string WaterSurfaceTypeName = "WaterSurface";
 
     private static readonly string[] countdownTexts = BuildCountdownTexts();
     private static GameManager? instance;
@@ -77,7 +77,7 @@ public sealed class GameManager : Behaviour
     public bool leftTrigger;
     public float startTime;
     public int place = 1;
-    public Behaviour? waterSurface;
+    public WaterSurface? waterSurface;
 
     private AudioSource? audioSource;
     private int shownTenths = -1;
@@ -156,16 +156,9 @@ public sealed class GameManager : Behaviour
     /// <summary>Runs before the first frame: finds the water, shows the first camera, and on the first race ever pauses for the tutorial.</summary>
     protected override void OnFirstFrame()
     {
-        // Found by name: the water package is a platform the race does not build against; a scene
-        // without it may set a stand-in surface of its own.
-        foreach (var b in World.FindAll<Behaviour>(includeInactive: true))
-        {
-            if (b.GetType().Name == WaterSurfaceTypeName)
-            {
-                waterSurface = b;
-                break;
-            }
-        }
+        // Inactive and switched-off ones count too: a surface drawn by nobody still belongs to the scene.
+        var surfaces = World.FindAll<WaterSurface>(includeInactive: true);
+        waterSurface = surfaces.Count > 0 ? surfaces[0] : null;
         camId = -1;
         ChangeCamera();
         if (!Prefs.HasKey(SavedProgress.Tutorial))

@@ -6,6 +6,7 @@ using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Career;
 using Tumbleturn.Game.Presentation;
+using Tumbleturn.Platform.Water;
 
 namespace Tumbleturn.Game.Race;
 
@@ -60,7 +61,7 @@ public sealed class PlayerController : Behaviour
     public bool dontClick;
     public bool once;
     public RotateAnimationFix? animationRotationFix;
-    public Behaviour[] waterSplashes = [];
+    public WaterInteraction[] waterSplashes = [];
 
     /// <summary>Runs when created: picks a splash sound and draws the bot's start delays.</summary>
     protected override void OnCreated()
@@ -83,7 +84,7 @@ public sealed class PlayerController : Behaviour
         staminaMax = (int)((double)skillLevel * (200 + (20 * staminaLevel)));
         staminaCurrent = staminaMax;
         animationRotationFix = GetComponentInChildren<RotateAnimationFix>();
-        waterSplashes = FindWaterInteraction(Object);
+        waterSplashes = GetComponentsInChildren<WaterInteraction>();
         InitializeShopItems();
     }
 
@@ -103,23 +104,6 @@ public sealed class PlayerController : Behaviour
         wModel.LocalRotation = Quaternion.Identity;
         anim = wModel.GetComponent<Animator>();
     }
-
-    /// <summary>The water package's components (buoyancy, splashes) on the swimmer: the finish switches them off.</summary>
-    private static Behaviour[] FindWaterInteraction(SceneObject root)
-    {
-        var found = new List<Behaviour>();
-        foreach (var c in root.GetComponentsInChildren<Behaviour>())
-        {
-            if (IsWaterInteraction(c))
-            {
-                found.Add(c);
-            }
-        }
-        return [.. found];
-    }
-
-    internal static bool IsWaterInteraction(Behaviour c) =>
-        c.GetType().Namespace == "Tumbleturn.Platform.Water" && c.GetType().Name != "WaterSurface";
 
     /// <summary>Dresses the model: bots in random materials, the player in the shop's chosen ones.</summary>
     public void InitializeShopItems()

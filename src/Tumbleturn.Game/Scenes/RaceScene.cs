@@ -6,9 +6,10 @@ using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Physics;
 using Tumbleturn.Engine.Rendering;
-using Tumbleturn.Game.Career;
+using Tumbleturn.Game.Content;
 using Tumbleturn.Game.Presentation;
 using Tumbleturn.Game.Race;
+using Tumbleturn.Platform.Water;
 
 namespace Tumbleturn.Game.Scenes;
 
@@ -26,14 +27,8 @@ public static class RaceScene
     /// <summary>Pool length in scene units: one wall's 50 race units, so a good 50 takes about half a minute.</summary>
     public const float PoolLength = 50f;
 
-    private const float BlockHeight = 0.75f;
-    private const float BlockSetBack = 0.6f;
-    private const float PoolDepth = 2f;
-    private const float DeckWidth = 6f;
     private const float BorderAt = 0.5f;
     private const float BorderVolumeHeight = 5f;
-    private const int WaterCellsAcross = 20;
-    private const int WaterCellsAlong = 50;
 
     private static readonly string[] BotNames =
         ["Marlo Finch", "Ines Vardy", "Tobi Kestrel", "Ayla Brook", "Ruben Sallow", "Kaja Mertens", "Oskar Lind", "Nell Thorne", "Jori Pell"];
@@ -49,122 +44,63 @@ public static class RaceScene
     {
         // A reload from the pause panel or the result window must not inherit a stopped clock.
         world.Time.TimeScale = 1f;
-        SetLighting(world);
         var manager = world.CreateObject("GameManager");
         var gm = manager.AddComponent<GameManager>();
         var startSignal = manager.AddComponent<AudioSource>();
-        startSignal.Clip = Tone("start signal", 880f, 0.6f);
+        startSignal.Clip = SoundBank.StartSignal;
         gm.disRaces = [.. DisRaces];
         gm.names = [.. BotNames];
 
-        gm.waterSurface = BuildPool(world);
-        var models = BuildSwimmerModels(world);
-        var splashes = new[] { Noise("splash 1", 0.35f, 1), Noise("splash 2", 0.3f, 2) };
-        BuildLanes(world, gm, models, splashes);
+        var pool = PoolBuilder.Build(world, new PoolSpec { LaneCount = LaneCount, LaneWidth = LaneWidth, Length = PoolLength });
+        // Nothing draws a headless world, and the waves cost ten times the whole race; the surface
+        // stays in the scene (its height, the water button) with its frames off.
+        pool.Water.Enabled = !world.Headless;
+        BuildBorders(world, pool);
+        BuildLanes(world, gm, pool, BuildSwimmerModels(world), [.. SoundBank.Splashes]);
         BuildCameras(world, gm);
         BuildScreen(world, gm);
     }
 
-    private static float LaneX(int lane) => (lane - ((LaneCount - 1) / 2f)) * LaneWidth;
-
-    private static void SetLighting(World world)
-    {
-        var l = world.Rendering.Lighting;
-        l.LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.25f));
-        l.Ambient = new Color(0.42f, 0.45f, 0.52f);
-        l.SkyTop = new Color(0.28f, 0.52f, 0.86f);
-        l.SkyBottom = new Color(0.82f, 0.9f, 0.98f);
-    }
-
     // ---- pool ----
 
-    private static Behaviour BuildPool(World world)
+    /// <summary>Floats across the pool at half length that the bots hop; the player's swimmer goes through.</summary>
+    private static void BuildBorders(World world, PoolLayout pool)
     {
-        var pool = world.CreateObject("Pool");
-        float width = LaneCount * LaneWidth;
-        var tiles = new Material("pool tiles", new Color(0.55f, 0.8f, 0.9f)) { Pattern = SurfacePattern.Tiles, SecondColor = new Color(0.9f, 0.95f, 1f), PatternScale = 8f };
-        var deck = new Material("deck", new Color(0.86f, 0.84f, 0.8f)) { Pattern = SurfacePattern.Tiles, SecondColor = new Color(0.7f, 0.7f, 0.68f), PatternScale = 6f };
-        var water = new Material("water", new Color(0.12f, 0.5f, 0.75f, 0.55f)) { Pattern = SurfacePattern.Water, SecondColor = new Color(0.75f, 0.95f, 1f), PatternScale = 0.5f, Transparent = true, Specular = 0.9f, Shininess = 64f };
-        var blockMat = new Material("block", new Color(0.95f, 0.95f, 0.95f));
-        var rope = new Material("lane rope", new Color(0.9f, 0.2f, 0.2f)) { Pattern = SurfacePattern.Stripes, SecondColor = new Color(1f, 0.9f, 0.2f), PatternScale = 40f };
-        var border = new Material("border float", new Color(1f, 0.55f, 0.1f));
-
-        Solid(world, pool, "Floor", new Vector3(0, -PoolDepth, PoolLength / 2), new Vector3(width, 0.1f, PoolLength), tiles);
-        Solid(world, pool, "WallLeft", new Vector3(-width / 2, -PoolDepth / 2, PoolLength / 2), new Vector3(0.2f, PoolDepth, PoolLength), tiles);
-        Solid(world, pool, "WallRight", new Vector3(width / 2, -PoolDepth / 2, PoolLength / 2), new Vector3(0.2f, PoolDepth, PoolLength), tiles);
-        Solid(world, pool, "WallStart", new Vector3(0, -PoolDepth / 2, 0), new Vector3(width, PoolDepth, 0.2f), tiles);
-        Solid(world, pool, "WallFar", new Vector3(0, -PoolDepth / 2, PoolLength), new Vector3(width, PoolDepth, 0.2f), tiles);
-        Solid(world, pool, "DeckLeft", new Vector3(-(width / 2) - (DeckWidth / 2), 0.1f, PoolLength / 2), new Vector3(DeckWidth, 0.2f, PoolLength + (2 * DeckWidth)), deck);
-        Solid(world, pool, "DeckRight", new Vector3((width / 2) + (DeckWidth / 2), 0.1f, PoolLength / 2), new Vector3(DeckWidth, 0.2f, PoolLength + (2 * DeckWidth)), deck);
-        Solid(world, pool, "DeckStart", new Vector3(0, 0.1f, -DeckWidth / 2), new Vector3(width, 0.2f, DeckWidth), deck);
-        Solid(world, pool, "DeckFar", new Vector3(0, 0.1f, PoolLength + (DeckWidth / 2)), new Vector3(width, 0.2f, DeckWidth), deck);
-        var surface = BuildWater(world, width, water);
-
-        for (int i = 1; i < LaneCount; i++)
+        var material = new Material("border float", new Color(1f, 0.55f, 0.1f)) { Specular = 0.4f };
+        var floats = new MeshBuilder();
+        foreach (var lane in pool.Lanes)
         {
-            float x = LaneX(i) - (LaneWidth / 2);
-            Solid(world, pool, "LaneRope" + i, new Vector3(x, 0f, PoolLength / 2), new Vector3(0.12f, 0.12f, PoolLength), rope);
+            floats.AddBox(new Vector3(lane.CenterX, pool.WaterLine, PoolLength * BorderAt), new Vector3(LaneWidth * 0.8f, 0.15f, 0.3f));
         }
-        for (int lane = 0; lane < LaneCount; lane++)
-        {
-            Solid(world, pool, "Block" + lane, new Vector3(LaneX(lane), BlockHeight / 2, -BlockSetBack), new Vector3(0.8f, BlockHeight, 0.8f), blockMat);
-            // Floats the bots hop over; the player's swimmer goes through its own.
-            Solid(world, pool, "BorderFloat" + lane, new Vector3(LaneX(lane), 0f, PoolLength * BorderAt), new Vector3(LaneWidth * 0.8f, 0.15f, 0.3f), border);
-        }
-        // One volume across every lane: the bots hop their floats, the player's swimmer goes through.
-        // Taller than a hop, so a hopping bot stays inside and hops once per pass.
-        var volume = world.CreateObject("Border", pool);
-        volume.LocalPosition = new Vector3(0f, 0f, PoolLength * BorderAt);
+        var border = world.CreateObject("Border", pool.Root);
+        var renderer = border.AddComponent<MeshRenderer>();
+        renderer.Mesh = floats.Build("border floats");
+        renderer.Material = material;
+        // One volume across every lane, taller than a hop, so a hopping bot stays inside and hops once per pass.
+        var volume = world.CreateObject("BorderVolume", pool.Root);
+        volume.Position = new Vector3(0f, pool.WaterLine, PoolLength * BorderAt);
         volume.Tag = BotBorderChecker.BorderTag;
         var trigger = volume.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(width, BorderVolumeHeight, 0.4f);
-        return surface;
-    }
-
-    private static Behaviour BuildWater(World world, float width, Material material)
-    {
-        var mesh = PlaceholderMeshes.Grid("water", width, PoolLength, WaterCellsAcross, WaterCellsAlong);
-        var o = world.CreateObject("Water");
-        o.Position = new Vector3(0f, -0.05f, PoolLength / 2);
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        var surface = o.AddComponent<PlaceholderWater>();
-        surface.Mesh = mesh;
-        // Nothing draws a headless world, and the waves cost more than the whole race.
-        surface.Enabled = !world.Headless;
-        return surface;
-    }
-
-    private static SceneObject Solid(World world, SceneObject parent, string name, Vector3 position, Vector3 size, Material material)
-    {
-        var o = world.CreateObject(name, parent);
-        o.LocalPosition = position;
-        o.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = UnitCube;
-        r.Material = material;
-        return o;
+        trigger.Size = new Vector3(pool.Spec.Width, BorderVolumeHeight, 0.4f);
     }
 
     // ---- swimmers ----
 
-    private static void BuildLanes(World world, GameManager gm, SceneObject[] models, AudioClip[] splashes)
+    private static void BuildLanes(World world, GameManager gm, PoolLayout pool, SceneObject[] models, AudioClip[] splashes)
     {
         var tracks = new SceneObject[LaneCount];
         var runners = new PlayerController[LaneCount];
-        for (int lane = 0; lane < LaneCount; lane++)
+        foreach (var lane in pool.Lanes)
         {
-            float x = LaneX(lane);
-            var track = world.CreateObject("Track" + lane);
-            track.Position = new Vector3(x, 0f, 0f);
+            var track = world.CreateObject("Track" + lane.Number);
+            track.Position = lane.StartPoint;
             var far = world.CreateObject("FarWall", track);
-            far.LocalPosition = new Vector3(0, 0, PoolLength);
-            tracks[lane] = track;
+            far.Position = lane.FarPoint;
+            tracks[lane.Index] = track;
 
-            var swimmer = world.CreateObject("Swimmer" + lane);
-            swimmer.Position = new Vector3(x, BlockHeight, -BlockSetBack);
+            var swimmer = world.CreateObject("Swimmer" + lane.Number);
+            swimmer.Position = lane.BlockTop;
             swimmer.AddComponent<AudioSource>();
             var pc = swimmer.AddComponent<PlayerController>();
             pc.models = models;
@@ -177,75 +113,24 @@ public static class RaceScene
             collider.Height = 1.6f;
             collider.Direction = 2;
             holder.AddComponent<BotBorderChecker>();
-            holder.AddComponent<LaneFloat>();
-            runners[lane] = pc;
+            runners[lane.Index] = pc;
         }
         gm.raceTracks = tracks;
         gm.runners = runners;
     }
 
-    /// <summary>Plain swimmer bodies: a torso with trunks and a hat, each slot dressed by its shop.</summary>
+    /// <summary>The swimmer models, with the rotation fix on the part the flip turn leaves half a turn round.</summary>
     private static SceneObject[] BuildSwimmerModels(World world)
     {
-        var skins = new[] { new Color(0.96f, 0.8f, 0.68f), new Color(0.78f, 0.57f, 0.42f), new Color(0.55f, 0.38f, 0.26f), new Color(0.9f, 0.72f, 0.58f) };
-        var trunks = new[] { Fabric("trunks navy", 0.1f, 0.15f, 0.45f), Fabric("trunks red", 0.8f, 0.12f, 0.12f), Fabric("trunks green", 0.1f, 0.6f, 0.25f), Fabric("trunks black", 0.08f, 0.08f, 0.1f) };
-        var hats = new[] { Fabric("hat white", 0.95f, 0.95f, 0.95f), Fabric("hat yellow", 0.98f, 0.8f, 0.1f), Fabric("hat blue", 0.15f, 0.4f, 0.9f), Fabric("hat pink", 0.95f, 0.4f, 0.6f) };
-        var models = new SceneObject[skins.Length];
-        for (int i = 0; i < skins.Length; i++)
+        var models = new SceneObject[SwimmerModels.Count];
+        for (int i = 0; i < models.Length; i++)
         {
-            var skin = new Material("skin " + i, skins[i]) { Pattern = SurfacePattern.Noise };
-            var root = world.CreateTemplate("Swimmer model " + i);
-            root.AddComponent<Animator>();
-            var pose = root.AddComponent<SimpleSwimmerPose>();
-            var pivot = world.CreateTemplate("Pivot", root);
-            pivot.AddComponent<RotateAnimationFix>();
-            var body = world.CreateTemplate("Body", pivot);
-            float build = 1f + (0.12f * i);
-            TemplatePart(world, body, "Torso", Vector3.Zero, new Vector3(0.42f * build, 0.24f, 0.95f), skin);
-            TemplatePart(world, body, "Head", new Vector3(0, 0.02f, 0.68f), new Vector3(0.24f, 0.24f, 0.28f), skin);
-            var t = TemplatePart(world, body, "Trunks", new Vector3(0, 0.01f, -0.42f), new Vector3((0.42f * build) + 0.03f, 0.27f, 0.3f), trunks[0]);
-            Dress(t, ShopType.SwimmingTrunks, trunks);
-            var h = TemplatePart(world, body, "Hat", new Vector3(0, 0.05f, 0.74f), new Vector3(0.27f, 0.2f, 0.24f), hats[0]);
-            Dress(h, ShopType.SwimmintHats, hats);
-            TemplatePart(world, body, "LegLeft", new Vector3(-0.1f, 0, -0.85f), new Vector3(0.13f, 0.13f, 0.8f), skin);
-            TemplatePart(world, body, "LegRight", new Vector3(0.1f, 0, -0.85f), new Vector3(0.13f, 0.13f, 0.8f), skin);
-            pose.pivot = pivot;
-            pose.body = body;
-            pose.leftArm = Arm(world, body, "ArmLeft", -1f, build, skin);
-            pose.rightArm = Arm(world, body, "ArmRight", 1f, build, skin);
-            models[i] = root;
+            models[i] = SwimmerModels.CreateTemplate(world, i);
+            models[i].FindChild("Pivot")!.AddComponent<RotateAnimationFix>();
+            // Poses only show; a headless world (tests, simulations) races without them.
+            models[i].GetComponent<PoseDriver>()!.Enabled = !world.Headless;
         }
         return models;
-    }
-
-    /// <summary>An arm hung from its shoulder, so turning the shoulder swings the arm round.</summary>
-    private static SceneObject Arm(World world, SceneObject body, string name, float side, float build, Material skin)
-    {
-        var shoulder = world.CreateTemplate(name, body);
-        shoulder.LocalPosition = new Vector3(side * ((0.21f * build) + 0.06f), 0.05f, 0.35f);
-        TemplatePart(world, shoulder, "Arm", new Vector3(0, 0, 0.35f), new Vector3(0.11f, 0.11f, 0.7f), skin);
-        return shoulder;
-    }
-
-    private static Material Fabric(string name, float r, float g, float b) => new(name, new Color(r, g, b)) { Specular = 0.4f };
-
-    private static SceneObject TemplatePart(World world, SceneObject parent, string name, Vector3 position, Vector3 size, Material material)
-    {
-        var o = world.CreateTemplate(name, parent);
-        o.LocalPosition = position;
-        o.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = UnitCube;
-        r.Material = material;
-        return o;
-    }
-
-    private static void Dress(SceneObject part, ShopType type, Material[] materials)
-    {
-        var helper = part.AddComponent<ShopRendererHelper>();
-        helper.shopType = type;
-        helper.availableMaterials = [.. materials];
-        helper.renderer = part.GetComponent<MeshRenderer>();
     }
 
     // ---- cameras ----
@@ -279,67 +164,6 @@ public static class RaceScene
             cam.SetActive(false);
         }
         gm.cams = [sideCam, stand, chase];
-    }
-
-    // ---- sounds and meshes ----
-
-    private static AudioClip Tone(string name, float hz, float seconds)
-    {
-        const int Rate = 22050;
-        var samples = new float[(int)(Rate * seconds)];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float t = i / (float)Rate;
-            samples[i] = 0.4f * MathF.Sin(2 * MathF.PI * hz * t) * (1f - (t / seconds));
-        }
-        return new AudioClip(name, samples, Rate);
-    }
-
-    private static AudioClip Noise(string name, float seconds, int seed)
-    {
-        const int Rate = 22050;
-        var random = new System.Random(seed);
-        var samples = new float[(int)(Rate * seconds)];
-        float low = 0f;
-        for (int i = 0; i < samples.Length; i++)
-        {
-            low += ((float)((random.NextDouble() * 2) - 1) - low) * 0.3f;
-            samples[i] = low * 0.6f * (1f - (i / (float)samples.Length));
-        }
-        return new AudioClip(name, samples, Rate);
-    }
-
-    private static Mesh? unitCube;
-
-    private static Mesh UnitCube => unitCube ??= BuildCube();
-
-    private static Mesh BuildCube()
-    {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var indices = new List<ushort>();
-        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        foreach (var n in axes)
-        {
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var v = Vector3.Cross(n, u);
-            ushort start = (ushort)positions.Count;
-            positions.Add((n - u - v) * 0.5f);
-            positions.Add((n + u - v) * 0.5f);
-            positions.Add((n + u + v) * 0.5f);
-            positions.Add((n - u + v) * 0.5f);
-            for (int k = 0; k < 4; k++)
-            {
-                normals.Add(n);
-            }
-            uvs.Add(new Vector2(0, 0));
-            uvs.Add(new Vector2(1, 0));
-            uvs.Add(new Vector2(1, 1));
-            uvs.Add(new Vector2(0, 1));
-            indices.AddRange([start, (ushort)(start + 2), (ushort)(start + 1), start, (ushort)(start + 3), (ushort)(start + 2)]);
-        }
-        return new Mesh("unit cube", [.. positions], [.. normals], [.. uvs], [.. indices]);
     }
 
     // ---- race screen ----

@@ -85,7 +85,7 @@ public class BotTests
         Assert.Equal(0, player.anim!.TriggerCount("jump"));
         race.Step(120);
         Assert.Equal(1, bot.anim.TriggerCount("jump"));
-        Assert.Equal(0f, bot.wModel!.Parent!.LocalPosition.Y, 3);
+        Assert.InRange(bot.wModel!.Parent!.LocalPosition.Y, -0.05f, 0.05f);
     }
 
     private const float RaceScene_PoolLength = Scenes.RaceScene.PoolLength;

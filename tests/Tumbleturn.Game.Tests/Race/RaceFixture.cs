@@ -11,9 +11,9 @@ internal sealed class RaceFixture
 {
     private readonly KeyboardAutoPlayer autoPlayer = new();
 
-    public RaceFixture(int idRace = 0, bool tutorialSeen = true, Action<World>? prefs = null)
+    public RaceFixture(int idRace = 0, bool tutorialSeen = true, Action<World>? prefs = null, bool headless = true)
     {
-        World = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        World = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = headless });
         GameScenes.Register(World.Scenes);
         World.Prefs.SetInt(SavedProgress.IdRace, idRace);
         if (tutorialSeen)

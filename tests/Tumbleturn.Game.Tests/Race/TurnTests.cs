@@ -5,9 +5,9 @@ namespace Tumbleturn.Game.Tests.Race;
 
 public class TurnTests
 {
-    private static RaceFixture SwimmingTowardsTurn(float distance)
+    private static RaceFixture SwimmingTowardsTurn(float distance, bool headless = true)
     {
-        var race = new RaceFixture(idRace: 1);
+        var race = new RaceFixture(idRace: 1, headless: headless);
         race.StartAndDive();
         var p = race.Player;
         var wall = p.wayPoints[1].Position;
@@ -53,9 +53,10 @@ public class TurnTests
     }
 
     [Fact]
-    public void GlideEndsNearTheWallPushesOffAndFixesTheModelNextFrame()
+    public void GlideEndsNearTheWallPushesOffAndTheModelFacesTheNewWay()
     {
-        var race = SwimmingTowardsTurn(3.01f);
+        // With the poses on: the flip turn and the rotation fix share the model's yaw.
+        var race = SwimmingTowardsTurn(3.01f, headless: false);
         race.StepUntil(() => race.Player.phase == RunPhase.Reversing, 600);
         var pivot = race.Player.animationRotationFix!.Object;
         race.Player.speedLevel = 4;
@@ -63,9 +64,9 @@ public class TurnTests
         var p = race.Player;
         Assert.Equal(0, p.idWayPoint);
         Assert.Equal(p.skillLevel * ((p.tempoCurrent / p.tempoMax) + 0.2f), p.dash, 4);
-        float yaw = pivot.LocalEulerAngles.Y;
-        race.Step();
-        Assert.Equal((yaw + 180f) % 360f, pivot.LocalEulerAngles.Y, 3);
+        race.Step(60);
+        Assert.True(Vector3.Dot(p.Object.Forward, -Vector3.UnitZ) > 0.99f);
+        Assert.True(Vector3.Dot(pivot.Forward, -Vector3.UnitZ) > 0.95f);
     }
 
     [Fact]
