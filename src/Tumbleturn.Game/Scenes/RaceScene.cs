@@ -51,7 +51,8 @@ public static class RaceScene
         gm.disRaces = [.. DisRaces];
         gm.names = [.. BotNames];
 
-        var pool = PoolBuilder.Build(world, new PoolSpec { LaneCount = LaneCount, LaneWidth = LaneWidth, Length = PoolLength });
+        // No stand: its crowd costs a third of the frame rate under a software renderer.
+        var pool = PoolBuilder.Build(world, new PoolSpec { LaneCount = LaneCount, LaneWidth = LaneWidth, Length = PoolLength, WithStand = false });
         // Nothing draws a headless world, and the waves cost ten times the whole race; the surface
         // stays in the scene (its height, the water button) with its frames off.
         pool.Water.Enabled = !world.Headless;
@@ -267,13 +268,14 @@ public static class RaceScene
 
     private static void BuildFlashes(World world, SceneObject parent, GameManager gm)
     {
-        gm.successImage = Flash(world, parent, "SuccessFlash", new Vector2(-60, -10));
-        gm.failedImage = Flash(world, parent, "FailedFlash", new Vector2(60, -10));
+        // Beside the clock, where the eye goes anyway, and clear of the swimmers.
+        gm.successImage = Flash(world, parent, "SuccessFlash", new Vector2(-150, 28));
+        gm.failedImage = Flash(world, parent, "FailedFlash", new Vector2(150, 28));
     }
 
     private static Image Flash(World world, SceneObject parent, string name, Vector2 position)
     {
-        var o = Box(world, parent, name, new Vector2(0.5f, 1f), position, new Vector2(90, 90), Color.Clear);
+        var o = Box(world, parent, name, TopCenter, position, new Vector2(48, 48), Color.Clear);
         var image = o.GetComponent<Image>()!;
         image.Shape = ImageShape.Circle;
         image.BlocksPointer = false;
