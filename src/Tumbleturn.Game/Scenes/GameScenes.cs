@@ -11,6 +11,6 @@ public static class GameScenes
     public static void Register(SceneList scenes)
     {
         scenes.Add(Menu, PlaceholderScene.Build);
-        scenes.Add(Race, PlaceholderScene.Build);
+        scenes.Add(Race, RaceScene.Build);
     }
 }
