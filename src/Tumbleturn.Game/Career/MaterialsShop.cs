@@ -24,6 +24,10 @@ public sealed class MaterialsShop : Behaviour
     public MenuManager? menuManager;
     public int model;
 
+    /// <summary>Shows the shown item's name (optional), from <see cref="itemNames"/> in item order.</summary>
+    public Label? itemName;
+    public List<string> itemNames = [];
+
     private int shownPrice = int.MinValue;
 
     /// <summary>Runs before the shop's first frame: loads what is owned and chosen, and shows it.</summary>
@@ -129,6 +133,10 @@ public sealed class MaterialsShop : Behaviour
             }
         }
         button?.Interactable = !item.bought || selectedItem != previewItem;
+        if (itemName is not null && previewItem < itemNames.Count && !ReferenceEquals(itemName.Text, itemNames[previewItem]))
+        {
+            itemName.Text = itemNames[previewItem];
+        }
         if (price is not null && shownPrice != item.price)
         {
             shownPrice = item.price;
