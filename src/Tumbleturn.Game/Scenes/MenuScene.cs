@@ -470,6 +470,7 @@ public static class MenuScene
         var image = Widget<Image>(parent, name, anchor, position, size);
         image.Color = ButtonColor;
         var button = image.Object.AddComponent<Button>();
+        button.Graphic = image;
         button.BindKey(key);
         var label = Widget<Label>(image.Object, "Caption", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         label.Stretch();
