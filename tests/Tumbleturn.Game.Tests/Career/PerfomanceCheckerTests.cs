@@ -52,7 +52,7 @@ public sealed class PerfomanceCheckerTests
     }
 
     [Theory]
-    [InlineData(29.2)]
+    [InlineData(29.0)]
     [InlineData(60)]
     public void DeviceAtTwentyNineFramesOrMoreKeepsGradeZero(double framesPerSecond)
     {
