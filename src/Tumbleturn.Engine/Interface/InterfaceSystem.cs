@@ -109,9 +109,11 @@ public sealed class InterfaceSystem
     private static void LayoutTree(SceneObject obj, UiRect parent, float scale, float alpha)
     {
         var rect = parent;
-        foreach (var c in obj.Components)
+        // Index loops: enumerating the read-only lists would box an enumerator per object every frame.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Widget w)
+            if (components[i] is Widget w)
             {
                 rect = w.Layout(parent, scale);
                 w.ScreenRect = rect;
@@ -124,11 +126,12 @@ public sealed class InterfaceSystem
                 break;
             }
         }
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.ActiveSelf)
+            if (children[i].ActiveSelf)
             {
-                LayoutTree(child, rect, scale, alpha);
+                LayoutTree(children[i], rect, scale, alpha);
             }
         }
     }
@@ -245,15 +248,18 @@ public sealed class InterfaceSystem
                 continue;
             }
             bool down = false, up = false;
-            foreach (var k in b.Keys)
+            // Index loops: enumerating the read-only lists would box an enumerator per button every frame.
+            var keys = b.Keys;
+            for (int k = 0; k < keys.Count; k++)
             {
-                down |= input.WentDown(k);
-                up |= input.WentUp(k);
+                down |= input.WentDown(keys[k]);
+                up |= input.WentUp(keys[k]);
             }
-            foreach (var k in b.PadButtons)
+            var pads = b.PadButtons;
+            for (int k = 0; k < pads.Count; k++)
             {
-                down |= input.WentDown(k);
-                up |= input.WentUp(k);
+                down |= input.WentDown(pads[k]);
+                up |= input.WentUp(pads[k]);
             }
             if (down)
             {
