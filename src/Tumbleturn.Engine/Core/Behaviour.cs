@@ -27,7 +27,11 @@ namespace Tumbleturn.Engine.Core;
 /// </summary>
 public abstract class Behaviour
 {
+    private static int s_nextId;
     private bool _enabled = true;
+
+    /// <summary>Unique id of this component, stable while it lives; a copy gets a fresh one.</summary>
+    public int Id { get; private set; } = Interlocked.Increment(ref s_nextId);
 
     /// <summary>The object this component belongs to.</summary>
     public SceneObject Object { get; internal set; } = null!;
@@ -158,6 +162,7 @@ public abstract class Behaviour
     internal void ResetForCopy()
     {
         Object = null!;
+        Id = Interlocked.Increment(ref s_nextId);
         IsAlive = true;
         IsDestroyPending = false;
         IsCreated = false;

@@ -51,7 +51,8 @@ public sealed class GameClock
             : throw new ArgumentOutOfRangeException(nameof(value), value, "the physics step must be a positive number of seconds");
     }
 
-    internal float PhysicsAccumulator { get; set; }
+    // Double, so a long run of frames does not drift against the step length.
+    internal double PhysicsAccumulator { get; set; }
 
     internal void BeginFrame(double realDelta, bool suspended = false)
     {

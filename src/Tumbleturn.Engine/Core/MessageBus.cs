@@ -16,7 +16,7 @@ public sealed class MessageBus
     /// <summary>Sends <paramref name="method"/> to the live components of <paramref name="root"/> and its active descendants; returns how many answered.</summary>
     public int Send(SceneObject root, string method)
     {
-        int answered = SendTree(root, method);
+        int answered = root.ActiveInHierarchy ? SendTree(root, method) : 0;
         if (answered == 0)
         {
             _world.Log.Warning($"message \"{method}\" sent to {root.Name} found no receiver");
@@ -41,11 +41,11 @@ public sealed class MessageBus
             n++;
             try
             {
-                m.Invoke(c, null);
+                m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
             }
-            catch (TargetInvocationException e) when (!_world.RethrowFaults)
+            catch (Exception e) when (!_world.RethrowFaults)
             {
-                _world.ReportFault(c, e.InnerException ?? e);
+                _world.ReportFault(c, e);
             }
         }
         foreach (var child in obj.Children.ToArray())
@@ -59,7 +59,11 @@ public sealed class MessageBus
     {
         if (!_cache.TryGetValue((type, method), out var m))
         {
-            m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            // Walk the bases by hand: a private method of a base class is not found from the derived type.
+            for (var t = type; m is null && t is not null && t != typeof(Behaviour); t = t.BaseType)
+            {
+                m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            }
             _cache[(type, method)] = m;
         }
         return m;

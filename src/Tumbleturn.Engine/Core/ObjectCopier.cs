@@ -1,9 +1,14 @@
 using System.Collections;
 using System.Reflection;
+using Tumbleturn.Engine.Interface;
 
 namespace Tumbleturn.Engine.Core;
 
-/// <summary>Moves a copied component's references into the copied tree, so a copy points at its own parts.</summary>
+/// <summary>
+/// Moves a copied component's references into the copied tree, so a copy points at its own parts.
+/// Lists, arrays and interface events get containers of their own: a copy that adds to one must not
+/// change the original.
+/// </summary>
 internal static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = [];
@@ -23,34 +28,59 @@ internal static class ObjectCopier
                         f.SetValue(copy, mapped);
                     }
                     break;
-                case Array array when IsReferenceElement(array.GetType().GetElementType()!):
+                case Array array:
                     f.SetValue(copy, RemapArray(array, map));
                     break;
-                case IList list when value.GetType().IsGenericType && IsReferenceElement(value.GetType().GetGenericArguments()[0]):
-                    var fresh = (IList)Activator.CreateInstance(value.GetType())!;
+                case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                    var fresh = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                     foreach (var item in list)
                     {
-                        fresh.Add(item is not null && map.TryGetValue(item, out var m) ? m : item);
+                        fresh.Add(MapItem(item, map));
                     }
                     f.SetValue(copy, fresh);
+                    break;
+                case UiEvent ev:
+                    f.SetValue(copy, ev.CopyRemapped(a => (Action)RemapDelegate(a, map)));
+                    break;
+                case Delegate d:
+                    f.SetValue(copy, RemapDelegate(d, map));
                     break;
             }
         }
     }
 
+    private static object? MapItem(object? item, Dictionary<object, object> map) =>
+        item is SceneObject or Behaviour && map.TryGetValue(item, out var m) ? m : item;
+
     private static Array RemapArray(Array array, Dictionary<object, object> map)
     {
-        var fresh = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-        for (int i = 0; i < array.Length; i++)
+        var fresh = (Array)array.Clone();
+        if (array.GetType().GetElementType()!.IsValueType)
         {
-            object? item = array.GetValue(i);
-            fresh.SetValue(item is not null && map.TryGetValue(item, out var m) ? m : item, i);
+            return fresh;
+        }
+        for (int i = 0; i < fresh.Length; i++)
+        {
+            fresh.SetValue(MapItem(fresh.GetValue(i), map), i);
         }
         return fresh;
     }
 
-    private static bool IsReferenceElement(Type t) =>
-        typeof(SceneObject).IsAssignableFrom(t) || typeof(Behaviour).IsAssignableFrom(t) || (t.IsInterface && !t.IsGenericType);
+    /// <summary>A method bound to a copied component is bound to its copy; other targets (closures, statics) stay.</summary>
+    private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var parts = d.GetInvocationList();
+        bool changed = false;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Target is Behaviour target && map.TryGetValue(target, out var mapped))
+            {
+                parts[i] = Delegate.CreateDelegate(d.GetType(), mapped, parts[i].Method);
+                changed = true;
+            }
+        }
+        return changed ? Delegate.Combine(parts)! : d;
+    }
 
     private static FieldInfo[] FieldsOf(Type t)
     {
@@ -65,7 +95,7 @@ internal static class ObjectCopier
             {
                 foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (!f.IsInitOnly || f.FieldType.IsClass)
+                    if (!f.FieldType.IsValueType)
                     {
                         list.Add(f);
                     }

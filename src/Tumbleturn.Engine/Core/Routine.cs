@@ -41,6 +41,8 @@ public sealed class Routine
 
     internal double Until { get; set; }
 
+    internal int SinceFrame { get; set; }
+
     internal Routine? Awaited { get; set; }
 
     /// <summary>Whether the routine has ended, run to its end or stopped.</summary>

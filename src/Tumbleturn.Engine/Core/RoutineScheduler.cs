@@ -5,6 +5,8 @@ namespace Tumbleturn.Engine.Core;
 /// <summary>Runs timed routines in start order at step 5 of the frame.</summary>
 public sealed class RoutineScheduler
 {
+    // Sums of frame times miss round numbers by a rounding error; a wait must not slip a frame for it.
+    private const double TimeSlack = 1e-9;
     private readonly World _world;
     private readonly List<Routine> _routines = [];
     private bool _anyDone;
@@ -105,17 +107,26 @@ public sealed class RoutineScheduler
             {
                 continue;
             }
-            bool ready = r.Kind switch
+            // A wait never ends in the frame it began, even a wait of zero seconds.
+            bool ready = clock.FrameCount > r.SinceFrame && r.Kind switch
             {
                 Routine.WaitKind.Frame => clock.FrameCount >= r.Until,
-                Routine.WaitKind.Scaled => clock.Time >= r.Until,
-                Routine.WaitKind.Real => clock.RealTime >= r.Until,
+                Routine.WaitKind.Scaled => clock.Time + TimeSlack >= r.Until,
+                Routine.WaitKind.Real => clock.RealTime + TimeSlack >= r.Until,
                 Routine.WaitKind.Routine => r.Awaited!.IsDone,
                 _ => false,
             };
             if (ready)
             {
-                Advance(r);
+                try
+                {
+                    Advance(r);
+                }
+                catch (InvalidOperationException e) when (!_world.RethrowFaults)
+                {
+                    // An unknown yield value is the routine's fault: it ends, the frame goes on.
+                    _world.ReportFault(r.Host, e);
+                }
             }
         }
         if (_anyDone)
@@ -144,6 +155,7 @@ public sealed class RoutineScheduler
             return;
         }
         var clock = _world.Time;
+        r.SinceFrame = clock.FrameCount;
         switch (r.Body.Current)
         {
             case null:

@@ -49,6 +49,11 @@ public sealed class SceneObject
 
     public IReadOnlyList<Behaviour> Components => _components;
 
+    // The concrete lists, so per-frame walks get struct enumerators instead of boxed ones.
+    internal List<SceneObject> ChildList => _children;
+
+    internal List<Behaviour> ComponentList => _components;
+
     /// <summary>The top of this object's hierarchy.</summary>
     public SceneObject Root
     {
@@ -374,7 +379,10 @@ public sealed class SceneObject
     }
 
     /// <summary>First component of the type on this object or its active descendants, depth-first.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        includeInactive || ActiveInHierarchy ? FirstInTree<T>(includeInactive) : null;
+
+    private T? FirstInTree<T>(bool includeInactive) where T : class
     {
         if (!includeInactive && !_activeSelf)
         {
@@ -386,7 +394,7 @@ public sealed class SceneObject
         }
         foreach (var c in _children)
         {
-            if (c.GetComponentInChildren<T>(includeInactive) is { } t)
+            if (c.FirstInTree<T>(includeInactive) is { } t)
             {
                 return t;
             }
@@ -398,10 +406,14 @@ public sealed class SceneObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        CollectInChildren(list, includeInactive);
+        if (includeInactive || ActiveInHierarchy)
+        {
+            CollectInChildren(list, includeInactive);
+        }
         return [.. list];
     }
 
+    /// <summary>Adds the components of the type on this object and its active descendants (all, when asked) to <paramref name="into"/>.</summary>
     public void CollectInChildren<T>(List<T> into, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !_activeSelf)

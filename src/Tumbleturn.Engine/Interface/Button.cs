@@ -30,6 +30,10 @@ public sealed class Button : Widget
 
     public IReadOnlyList<PadButton> PadButtons => _pads;
 
+    internal List<Key> KeyList => _keys;
+
+    internal List<PadButton> PadList => _pads;
+
     /// <summary>The image tinted by the hover, pressed and disabled looks (usually on the same object).</summary>
     public Image? Graphic { get; set; }
 
@@ -53,12 +57,20 @@ public sealed class Button : Widget
 
     public Button BindKey(Key key)
     {
+        if (key == Key.None)
+        {
+            throw new ArgumentOutOfRangeException(nameof(key), key, $"{Object?.Name}: bind a real key");
+        }
         _keys.Add(key);
         return this;
     }
 
     public Button BindPad(PadButton pad)
     {
+        if (pad == PadButton.None)
+        {
+            throw new ArgumentOutOfRangeException(nameof(pad), pad, $"{Object?.Name}: bind a real pad button");
+        }
         _pads.Add(pad);
         return this;
     }

@@ -95,6 +95,11 @@ public sealed class InterfaceSystem
             RebuildOrder();
         }
         var screen = _world.Screen;
+        if (screen.Width <= 0 || screen.Height <= 0)
+        {
+            // A minimised window has no size; keep the last layout rather than divide by zero.
+            return;
+        }
         float scale = screen.Height / Canvas.ReferenceHeight;
         var full = new UiRect(0, 0, screen.Width, screen.Height);
         foreach (var canvas in _canvases)
@@ -109,11 +114,9 @@ public sealed class InterfaceSystem
     private static void LayoutTree(SceneObject obj, UiRect parent, float scale, float alpha)
     {
         var rect = parent;
-        // Index loops: enumerating the read-only lists would box an enumerator per object every frame.
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        foreach (var c in obj.ComponentList)
         {
-            if (components[i] is Widget w)
+            if (c is Widget w)
             {
                 rect = w.Layout(parent, scale);
                 w.ScreenRect = rect;
@@ -126,12 +129,11 @@ public sealed class InterfaceSystem
                 break;
             }
         }
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++)
+        foreach (var child in obj.ChildList)
         {
-            if (children[i].ActiveSelf)
+            if (child.ActiveSelf)
             {
-                LayoutTree(children[i], rect, scale, alpha);
+                LayoutTree(child, rect, scale, alpha);
             }
         }
     }
@@ -151,14 +153,14 @@ public sealed class InterfaceSystem
 
     private void CollectOrder(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (c is Widget w && w.IsAlive)
             {
                 _drawOrder.Add(w);
             }
         }
-        foreach (var child in obj.Children)
+        foreach (var child in obj.ChildList)
         {
             CollectOrder(child);
         }
@@ -220,14 +222,14 @@ public sealed class InterfaceSystem
 
     private static bool HeldByKeys(Button b, InputState input)
     {
-        foreach (var k in b.Keys)
+        foreach (var k in b.KeyList)
         {
             if (input.IsDown(k))
             {
                 return true;
             }
         }
-        foreach (var k in b.PadButtons)
+        foreach (var k in b.PadList)
         {
             if (input.IsDown(k))
             {
@@ -248,18 +250,15 @@ public sealed class InterfaceSystem
                 continue;
             }
             bool down = false, up = false;
-            // Index loops: enumerating the read-only lists would box an enumerator per button every frame.
-            var keys = b.Keys;
-            for (int k = 0; k < keys.Count; k++)
+            foreach (var k in b.KeyList)
             {
-                down |= input.WentDown(keys[k]);
-                up |= input.WentUp(keys[k]);
+                down |= input.WentDown(k);
+                up |= input.WentUp(k);
             }
-            var pads = b.PadButtons;
-            for (int k = 0; k < pads.Count; k++)
+            foreach (var k in b.PadList)
             {
-                down |= input.WentDown(pads[k]);
-                up |= input.WentUp(pads[k]);
+                down |= input.WentDown(k);
+                up |= input.WentUp(k);
             }
             if (down)
             {

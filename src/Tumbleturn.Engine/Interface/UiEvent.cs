@@ -13,6 +13,17 @@ public sealed class UiEvent
 
     public void Clear() => _actions.Clear();
 
+    /// <summary>The same actions in a list of its own; an action aimed at a copied component is aimed at its copy.</summary>
+    internal UiEvent CopyRemapped(Func<Action, Action> remap)
+    {
+        var copy = new UiEvent();
+        foreach (var a in _actions)
+        {
+            copy._actions.Add(remap(a));
+        }
+        return copy;
+    }
+
     public void Invoke()
     {
         // Index loop: an action may wire another.

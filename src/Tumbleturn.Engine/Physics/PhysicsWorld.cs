@@ -12,6 +12,7 @@ public sealed class PhysicsWorld
     private readonly List<Joint> _joints = [];
     private HashSet<long> _overlaps = [];
     private HashSet<long> _previous = [];
+    private Collider[] _snapshot = [];
 
     internal PhysicsWorld(World world)
     {
@@ -80,16 +81,24 @@ public sealed class PhysicsWorld
             }
         }
         DetectTriggers();
+        Array.Clear(_snapshot);
     }
 
     private void DetectTriggers()
     {
         (_previous, _overlaps) = (_overlaps, _previous);
         _overlaps.Clear();
+        // Trigger handlers may switch colliders off, which takes them out of the list: walk a copy.
         int count = _colliders.Count;
+        if (_snapshot.Length < count)
+        {
+            _snapshot = new Collider[Math.Max(count, _snapshot.Length * 2)];
+        }
+        _colliders.CopyTo(_snapshot);
+        var colliders = _snapshot;
         for (int i = 0; i < count; i++)
         {
-            var trigger = _colliders[i];
+            var trigger = colliders[i];
             if (!trigger.IsTrigger || !IsLive(trigger))
             {
                 continue;
@@ -98,7 +107,7 @@ public sealed class PhysicsWorld
             var triggerBody = trigger.AttachedBody;
             for (int j = 0; j < count; j++)
             {
-                var other = _colliders[j];
+                var other = colliders[j];
                 if (i == j || !IsLive(other) || other.Object == trigger.Object)
                 {
                     continue;

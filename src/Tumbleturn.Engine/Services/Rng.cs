@@ -15,6 +15,12 @@ public sealed class Rng
         _random = seed is int s ? new Random(s) : new Random();
     }
 
+    /// <summary>Draws from <paramref name="source"/> (tests steer the ends through it).</summary>
+    internal Rng(Random source)
+    {
+        _random = source;
+    }
+
     public void Reseed(int seed) => _random = new Random(seed);
 
     /// <summary>Uniform integer in [min, max); returns <paramref name="min"/> when the range is empty.</summary>
@@ -23,8 +29,9 @@ public sealed class Rng
     /// <summary>Uniform float in [min, max], both ends included.</summary>
     public float Range(float min, float max)
     {
-        float t = _random.Next(0, FloatSteps + 1) / (float)FloatSteps;
-        return min + ((max - min) * t);
+        int n = _random.Next(0, FloatSteps + 1);
+        // The top draw is max itself: min + (max - min) can round away from it.
+        return n == FloatSteps ? max : min + ((max - min) * (n / (float)FloatSteps));
     }
 
     /// <summary>Uniform float in [0, 1].</summary>

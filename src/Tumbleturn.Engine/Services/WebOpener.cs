@@ -43,17 +43,23 @@ public class WebOpener
         return Launch(uri!.AbsoluteUri);
     }
 
+    /// <summary>The desktop's opener with the address as its one argument; no shell sees it.</summary>
+    internal static ProcessStartInfo StartInfoFor(string address)
+    {
+        var info = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+        {
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(address);
+        return info;
+    }
+
     /// <summary>Starts the desktop opener; tests replace it to see what would have been opened.</summary>
     protected virtual bool Launch(string address)
     {
         try
         {
-            var info = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
-            {
-                UseShellExecute = false,
-            };
-            info.ArgumentList.Add(address);
-            using var process = Process.Start(info);
+            using var process = Process.Start(StartInfoFor(address));
             _log.Line($"opened {address}");
             return process is not null;
         }

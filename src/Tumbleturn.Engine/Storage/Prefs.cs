@@ -20,6 +20,7 @@ public sealed class Prefs
     private readonly Log _log;
     private readonly string? _path;
     private bool _dirty;
+    private bool _failing;
 
     /// <summary>A store kept in memory only (tests, --headless without a data folder).</summary>
     public Prefs(Log log)
@@ -108,10 +109,20 @@ public sealed class Prefs
             }
             File.Move(temp, _path, overwrite: true);
             _dirty = false;
+            if (_failing)
+            {
+                _failing = false;
+                _log.Line($"preferences saved to {_path} again");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"cannot save preferences to {_path}: {e.Message}");
+            // Retried every frame; said once, so a full disk does not flood the log.
+            if (!_failing)
+            {
+                _failing = true;
+                _log.Error($"cannot save preferences to {_path}: {e.Message}");
+            }
         }
     }
 
@@ -179,8 +190,9 @@ public sealed class Prefs
                 _floats[k] = v;
             }
         }
+        // ArgumentException: a key written twice in one section.
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException
-            or UnauthorizedAccessException or NullReferenceException or OverflowException)
+            or UnauthorizedAccessException or NullReferenceException or OverflowException or ArgumentException)
         {
             string aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
             try

@@ -2,15 +2,15 @@ using Tumbleturn.Engine.Scenes;
 
 namespace Tumbleturn.Game.Scenes;
 
-/// <summary>The build list: the menu is scene 0, the race scene 1.</summary>
+/// <summary>The build list: index 0 the menu, 1 the race.</summary>
 public static class GameScenes
 {
-    public const int Menu = 0;
-    public const int Race = 1;
+    public const string Menu = "menu";
+    public const string Race = "race";
 
-    /// <summary>Adds the game's scenes to <paramref name="scenes"/> in build order.</summary>
     public static void Register(SceneList scenes)
     {
-        scenes.Add(MenuScene.SceneName, MenuScene.Build);
+        scenes.Add(Menu, MenuScene.Build);
+        scenes.Add(Race, PlaceholderScene.Build);
     }
 }

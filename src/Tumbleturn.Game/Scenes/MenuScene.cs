@@ -16,8 +16,6 @@ namespace Tumbleturn.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    public const string SceneName = "menu";
-
     // The podium and the camera orbit around it; each model gets its own angle on the orbit.
     private static readonly Vector3 PodiumTop = new(0f, 0.3f, 0f);
     private static readonly Vector3 CameraLookAt = new(0f, 1.25f, 0f);

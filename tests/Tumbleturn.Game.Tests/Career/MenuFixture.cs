@@ -10,14 +10,13 @@ namespace Tumbleturn.Game.Tests.Career;
 /// <summary>The real menu scene on the headless clock, with a store filled beforehand.</summary>
 internal sealed class MenuFixture
 {
-    public MenuFixture(Action<Prefs>? store = null, bool developer = false, WebOpener? web = null, Action<World>? extraScenes = null)
+    public MenuFixture(Action<Prefs>? store = null, bool developer = false, WebOpener? web = null)
     {
         World = new World(new WorldOptions { RethrowFaults = true, Seed = 1, DeveloperMode = developer, Web = web });
         World.Log.EchoToConsole = false;
         GameScenes.Register(World.Scenes);
-        extraScenes?.Invoke(World);
         store?.Invoke(World.Prefs);
-        World.LoadSceneNow(GameScenes.Menu);
+        World.LoadSceneNow(0);
         World.Step();
     }
 

@@ -253,7 +253,7 @@ public sealed class MenuManagerTests
     [Fact]
     public void EnterStoresTheLevelAndLoadsTheRaceScene()
     {
-        var f = new MenuFixture(extraScenes: w => w.Scenes.Add("race", static _ => { }));
+        var f = new MenuFixture();
         f.Menu.ChangeLevel(1);
         f.World.Input.Press(Key.Enter);
         f.World.Step();

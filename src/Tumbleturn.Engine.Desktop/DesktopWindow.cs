@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tumbleturn.Engine.Audio;
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Diagnostics;
+
+namespace Tumbleturn.Engine.Desktop;
+
+/// <summary>
+/// The game's native window: it samples input into the world before each frame, draws the 3D view and
+/// the interface after it, plays sound and saves screenshots. Every call must come from the thread that
+/// opened it.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private readonly Log _log;
+    private readonly InputSampler _input = new();
+    private readonly SceneRenderer _scene;
+    private readonly InterfaceRenderer _interface;
+    private readonly RaylibAudioOutput? _audio;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private Vector2 _windowedSize;
+    private Vector2 _windowedPosition;
+    private bool _borderless;
+    private bool _focused = true;
+    private int _targetFps = -1;
+    private bool _disposed;
+
+    private DesktopWindow(Log log, DesktopOptions options, bool audioReady)
+    {
+        _log = log;
+        _scene = new SceneRenderer();
+        _interface = new InterfaceRenderer(log);
+        _windowedSize = new Vector2(options.Width, options.Height);
+        if (audioReady)
+        {
+            _audio = new RaylibAudioOutput();
+        }
+        Audio = _audio is null ? new SilentAudioOutput() : _audio;
+        Frames = new RealFrameSource();
+        if (options.FullScreen)
+        {
+            ToggleFullScreen();
+        }
+    }
+
+    /// <summary>Where the world's sound goes: raylib's device, or silence when there is none.</summary>
+    public AudioOutput Audio { get; }
+
+    /// <summary>The wall clock the world's frames are timed by.</summary>
+    public FrameSource Frames { get; }
+
+    /// <summary>The user closed the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool IsFullScreen => _borderless;
+
+    /// <summary>Opens the window; null (with the reason logged) when the display refuses one.</summary>
+    public static DesktopWindow? Open(DesktopOptions options, Log log)
+    {
+        if (!Display.IsAvailable())
+        {
+            log.Error(Display.MissingMessage);
+            return null;
+        }
+        RaylibLog.Attach(log);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("the window could not be opened on this display");
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        bool audio = false;
+        if (options.Audio)
+        {
+            RaylibLog.Muted(Raylib.InitAudioDevice);
+            audio = Raylib.IsAudioDeviceReady();
+            if (!audio)
+            {
+                log.Warning("no audio device found: the game runs silent");
+            }
+        }
+        return new DesktopWindow(log, options, audio);
+    }
+
+    /// <summary>Before <see cref="World.Step()"/>: window size, focus, full-screen keys and input reach the world.</summary>
+    public void BeginFrame(World world)
+    {
+        if (_targetFps != world.Time.TargetFrameRate)
+        {
+            _targetFps = world.Time.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, _targetFps));
+        }
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool altEnter = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
+        {
+            ToggleFullScreen();
+        }
+        var screen = world.Screen;
+        screen.Width = Raylib.GetScreenWidth();
+        screen.Height = Raylib.GetScreenHeight();
+        screen.IsFullScreen = _borderless;
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            screen.IsFocused = focused;
+            world.ReportFocus(focused);
+        }
+        _input.Sample(world.Input, swallowEnter: alt && Raylib.IsKeyDown(KeyboardKey.Enter));
+    }
+
+    /// <summary>After <see cref="World.Step()"/>: draws the frame and, when a path is given, saves it as PNG first.</summary>
+    public bool Draw(World world, string? screenshotPath = null)
+    {
+        _audio?.Update();
+        var lighting = world.Rendering.Lighting;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Colors.ToRaylib(lighting.SkyBottom));
+        _scene.DrawSky(lighting, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _scene.Draw(world);
+        _interface.Draw(world);
+        bool saved = true;
+        if (screenshotPath is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            saved = SaveScreenshot(screenshotPath);
+        }
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    /// <summary>Call after a scene load so per-label text for destroyed labels is let go.</summary>
+    public void OnSceneLoaded() => _interface.Forget();
+
+    /// <summary>Seconds since the window opened (startup measurements).</summary>
+    public double SecondsOpen => _clock.Elapsed.TotalSeconds;
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+            {
+                Directory.CreateDirectory(folder);
+            }
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok)
+            {
+                _log.Line($"screenshot saved to {full}");
+            }
+            else
+            {
+                _log.Error($"could not save the screenshot to {full}");
+            }
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Error($"could not save the screenshot to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    // Borderless over the whole monitor rather than a mode switch, which X11 can leave scrambled.
+    private void ToggleFullScreen()
+    {
+        if (!_borderless)
+        {
+            _windowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _windowedPosition = Raylib.GetWindowPosition();
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowState(ConfigFlags.UndecoratedWindow);
+            var monitorPosition = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)monitorPosition.X, (int)monitorPosition.Y);
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            _borderless = true;
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow);
+            Raylib.SetWindowSize((int)_windowedSize.X, (int)_windowedSize.Y);
+            Raylib.SetWindowPosition((int)_windowedPosition.X, (int)_windowedPosition.Y);
+            _borderless = false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _audio?.Dispose();
+        if (_audio is not null)
+        {
+            Raylib.CloseAudioDevice();
+        }
+        _interface.Dispose();
+        _scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}

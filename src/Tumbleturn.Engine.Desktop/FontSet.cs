@@ -1,0 +1,104 @@
+using Raylib_cs;
+using Tumbleturn.Engine.Diagnostics;
+
+namespace Tumbleturn.Engine.Desktop;
+
+/// <summary>
+/// The interface font, regular and bold, rasterised at a few sizes so text stays crisp from small
+/// captions to big titles: each label uses the smallest size at least as large as it needs, scaled
+/// down with bilinear filtering. Sizes load on first use.
+/// </summary>
+internal sealed unsafe class FontSet : IDisposable
+{
+    private static readonly int[] Sizes = [24, 48, 96];
+    private readonly Font?[] _regular = new Font?[Sizes.Length];
+    private readonly Font?[] _bold = new Font?[Sizes.Length];
+    private readonly string _regularPath;
+    private readonly string _boldPath;
+    private readonly int[] _codepoints = Codepoints();
+    private readonly Log _log;
+    private bool _warned;
+
+    public FontSet(Log log)
+    {
+        _log = log;
+        string folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
+        _regularPath = Path.Combine(folder, "DejaVuSans.ttf");
+        _boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
+    }
+
+    /// <summary>The font to draw <paramref name="pixelSize"/>-pixel text with.</summary>
+    public Font Get(float pixelSize, bool bold)
+    {
+        int bucket = Sizes.Length - 1;
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (Sizes[i] >= pixelSize)
+            {
+                bucket = i;
+                break;
+            }
+        }
+        var fonts = bold ? _bold : _regular;
+        if (fonts[bucket] is { } loaded)
+        {
+            return loaded;
+        }
+        var font = Load(bold ? _boldPath : _regularPath, Sizes[bucket]);
+        fonts[bucket] = font;
+        return font;
+    }
+
+    private Font Load(string path, int size)
+    {
+        if (!File.Exists(path))
+        {
+            if (!_warned)
+            {
+                _warned = true;
+                _log.Warning($"font file {path} is missing; text falls back to raylib's built-in font (Latin only)");
+            }
+            return Raylib.GetFontDefault();
+        }
+        var font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>Latin with accents, Cyrillic, dashes, quotes and the few symbols the interface shows.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        AddRange(list, 0x20, 0x7E);
+        AddRange(list, 0xA0, 0x17F);
+        AddRange(list, 0x400, 0x45F);
+        AddRange(list, 0x490, 0x491);
+        AddRange(list, 0x2013, 0x2014);
+        AddRange(list, 0x2018, 0x201E);
+        list.AddRange([0x2022, 0x2026, 0x2116, 0x20AC, 0x20BD, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715]);
+        return [.. list];
+    }
+
+    private static void AddRange(List<int> list, int first, int last)
+    {
+        for (int c = first; c <= last; c++)
+        {
+            list.Add(c);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var set in new[] { _regular, _bold })
+        {
+            for (int i = 0; i < set.Length; i++)
+            {
+                if (set[i] is { } f && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+                {
+                    Raylib.UnloadFont(f);
+                }
+                set[i] = null;
+            }
+        }
+    }
+}

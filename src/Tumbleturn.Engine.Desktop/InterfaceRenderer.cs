@@ -1,0 +1,296 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Engine.Interface;
+using EngineColor = Tumbleturn.Engine.Rendering.Color;
+using EngineImage = Tumbleturn.Engine.Interface.Image;
+
+namespace Tumbleturn.Engine.Desktop;
+
+/// <summary>Draws the interface over the 3D view: canvases by sort order, widgets in hierarchy order.</summary>
+internal sealed unsafe class InterfaceRenderer : IDisposable
+{
+    private const float LineSpacing = 1.15f;
+    private const float ShadowOffset = 0.06f;
+    private const int CircleSegments = 48;
+    private const float RingInner = 0.72f;
+    private readonly FontSet _fonts;
+    private readonly Dictionary<Label, LabelText> _texts = new(ReferenceEqualityComparer.Instance);
+    private readonly Vector2[] _star = new Vector2[10];
+
+    public InterfaceRenderer(Log log)
+    {
+        _fonts = new FontSet(log);
+    }
+
+    public void Draw(World world)
+    {
+        // Widgets made during this frame have not been laid out by the input pass yet.
+        world.Interface.Layout();
+        Rlgl.DisableBackfaceCulling();
+        var order = world.Interface.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var w = order[i];
+            if (!w.IsActiveAndEnabled || w.InheritedAlpha <= 0f)
+            {
+                continue;
+            }
+            switch (w)
+            {
+                case EngineImage image:
+                    DrawImage(image);
+                    break;
+                case Label label:
+                    DrawLabel(label);
+                    break;
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Drops text kept for labels that are gone (after a scene load).</summary>
+    public void Forget()
+    {
+        List<Label>? gone = null;
+        foreach (var label in _texts.Keys)
+        {
+            if (!label.IsAlive)
+            {
+                (gone ??= []).Add(label);
+            }
+        }
+        if (gone is not null)
+        {
+            foreach (var label in gone)
+            {
+                _texts.Remove(label);
+            }
+        }
+    }
+
+    private void DrawImage(EngineImage image)
+    {
+        var tint = EngineColor.White;
+        if (image.GetComponent<Button>() is { } button && button.Graphic == image)
+        {
+            tint = button.CurrentTint;
+        }
+        var color = Colors.ToRaylib(image.Color * tint, image.InheritedAlpha);
+        var r = image.ScreenRect;
+        if (r.Width <= 0 || r.Height <= 0 || image.Fill <= 0f)
+        {
+            return;
+        }
+        float fill = Math.Clamp(image.Fill, 0f, 1f);
+        if (fill < 1f && image.FillMethod == FillMethod.Radial)
+        {
+            DrawRadial(image, r, fill, color);
+            return;
+        }
+        bool clipped = fill < 1f;
+        if (clipped)
+        {
+            if (image.FillMethod == FillMethod.Horizontal)
+            {
+                Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width * fill), (int)MathF.Ceiling(r.Height));
+            }
+            else
+            {
+                float h = r.Height * fill;
+                Raylib.BeginScissorMode((int)r.X, (int)(r.Bottom - h), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(h));
+            }
+        }
+        DrawShape(image.Shape, r, image.Roundness, color);
+        if (image.Outline.A > 0f)
+        {
+            DrawOutline(image.Shape, r, image.Roundness, Colors.ToRaylib(image.Outline, image.InheritedAlpha), image.Scale);
+        }
+        if (clipped)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private static void DrawRadial(EngineImage image, UiRect r, float fill, Raylib_cs.Color color)
+    {
+        var c = r.Center;
+        float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        float start = -90f;
+        float end = start + (360f * fill);
+        switch (image.Shape)
+        {
+            case ImageShape.Circle:
+            case ImageShape.Coin:
+                Raylib.DrawCircleSector(c, radius, start, end, CircleSegments, color);
+                break;
+            case ImageShape.Ring:
+                Raylib.DrawRing(c, radius * RingInner, radius, start, end, CircleSegments, color);
+                break;
+            default:
+                // A wipe over the rectangle: a sector big enough to cover it, cut to its bounds.
+                Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                Raylib.DrawCircleSector(c, MathF.Sqrt((r.Width * r.Width) + (r.Height * r.Height)), start, end, CircleSegments, color);
+                Raylib.EndScissorMode();
+                break;
+        }
+    }
+
+    private void DrawShape(ImageShape shape, UiRect r, float roundness, Raylib_cs.Color color)
+    {
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var c = r.Center;
+        float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        switch (shape)
+        {
+            case ImageShape.Rectangle:
+                Raylib.DrawRectangleRec(rect, color);
+                break;
+            case ImageShape.RoundedRectangle:
+                Raylib.DrawRectangleRounded(rect, Math.Clamp(roundness * 2f, 0f, 1f), 8, color);
+                break;
+            case ImageShape.Circle:
+                Raylib.DrawCircleV(c, radius, color);
+                break;
+            case ImageShape.Ring:
+                Raylib.DrawRing(c, radius * RingInner, radius, 0f, 360f, CircleSegments, color);
+                break;
+            case ImageShape.Coin:
+                DrawCoin(c, radius, color);
+                break;
+            case ImageShape.Star:
+                DrawStar(c, radius, color);
+                break;
+            case ImageShape.ArrowLeft:
+                DrawArrow(r, new Vector2(-1, 0), color);
+                break;
+            case ImageShape.ArrowRight:
+                DrawArrow(r, new Vector2(1, 0), color);
+                break;
+            case ImageShape.ArrowUp:
+                DrawArrow(r, new Vector2(0, -1), color);
+                break;
+            case ImageShape.ArrowDown:
+                DrawArrow(r, new Vector2(0, 1), color);
+                break;
+            case ImageShape.Hand:
+                DrawHand(r, color);
+                break;
+        }
+    }
+
+    private static void DrawOutline(ImageShape shape, UiRect r, float roundness, Raylib_cs.Color color, float scale)
+    {
+        float thickness = MathF.Max(1f, 2f * scale);
+        var c = r.Center;
+        float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        switch (shape)
+        {
+            case ImageShape.Circle:
+            case ImageShape.Coin:
+            case ImageShape.Ring:
+                Raylib.DrawRing(c, radius - thickness, radius, 0f, 360f, CircleSegments, color);
+                break;
+            default:
+                Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height),
+                    shape == ImageShape.RoundedRectangle ? Math.Clamp(roundness * 2f, 0f, 1f) : 0f, 8, thickness, color);
+                break;
+        }
+    }
+
+    private static void DrawCoin(Vector2 c, float radius, Raylib_cs.Color color)
+    {
+        var rim = new Raylib_cs.Color((byte)(color.R * 0.75f), (byte)(color.G * 0.75f), (byte)(color.B * 0.6f), color.A);
+        var shine = new Raylib_cs.Color((byte)255, (byte)255, (byte)230, (byte)(color.A * 0.6f));
+        Raylib.DrawCircleV(c, radius, rim);
+        Raylib.DrawCircleV(c, radius * 0.8f, color);
+        Raylib.DrawRing(c, radius * 0.55f, radius * 0.62f, 200f, 320f, 16, shine);
+    }
+
+    private void DrawStar(Vector2 c, float radius, Raylib_cs.Color color)
+    {
+        for (int i = 0; i < _star.Length; i++)
+        {
+            float angle = (-90f + (i * 36f)) * (MathF.PI / 180f);
+            float d = i % 2 == 0 ? radius : radius * 0.45f;
+            _star[i] = c + new Vector2(MathF.Cos(angle) * d, MathF.Sin(angle) * d);
+        }
+        for (int i = 0; i < _star.Length; i++)
+        {
+            Raylib.DrawTriangle(c, _star[(i + 1) % _star.Length], _star[i], color);
+        }
+    }
+
+    private static void DrawArrow(UiRect r, Vector2 dir, Raylib_cs.Color color)
+    {
+        var c = r.Center;
+        var side = new Vector2(-dir.Y, dir.X);
+        float length = (MathF.Abs(dir.X) * r.Width) + (MathF.Abs(dir.Y) * r.Height);
+        float width = (MathF.Abs(dir.X) * r.Height) + (MathF.Abs(dir.Y) * r.Width);
+        var tip = c + (dir * length * 0.5f);
+        var headBase = c + (dir * length * 0.02f);
+        Raylib.DrawTriangle(tip, headBase + (side * width * 0.5f), headBase - (side * width * 0.5f), color);
+        var tail = c - (dir * length * 0.5f);
+        float shaft = width * 0.18f;
+        Raylib.DrawTriangle(tail + (side * shaft), headBase + (side * shaft), headBase - (side * shaft), color);
+        Raylib.DrawTriangle(tail + (side * shaft), headBase - (side * shaft), tail - (side * shaft), color);
+    }
+
+    private static void DrawHand(UiRect r, Raylib_cs.Color color)
+    {
+        // A pointing hand: palm, a raised index finger and a thumb.
+        float u = MathF.Min(r.Width, r.Height);
+        var palm = new Rectangle(r.Center.X - (u * 0.3f), r.Center.Y - (u * 0.05f), u * 0.6f, u * 0.5f);
+        var finger = new Rectangle(r.Center.X - (u * 0.3f), r.Center.Y - (u * 0.5f), u * 0.18f, u * 0.6f);
+        var thumb = new Rectangle(r.Center.X - (u * 0.45f), r.Center.Y + (u * 0.02f), u * 0.2f, u * 0.28f);
+        Raylib.DrawRectangleRounded(palm, 0.5f, 8, color);
+        Raylib.DrawRectangleRounded(finger, 1f, 8, color);
+        Raylib.DrawRectangleRounded(thumb, 1f, 8, color);
+    }
+
+    private void DrawLabel(Label label)
+    {
+        if (string.IsNullOrEmpty(label.Text))
+        {
+            return;
+        }
+        if (!_texts.TryGetValue(label, out var text))
+        {
+            text = new LabelText();
+            _texts.Add(label, text);
+        }
+        text.Update(label.Text);
+        var r = label.ScreenRect;
+        float size = MathF.Max(1f, label.FontSize * label.Scale);
+        var font = _fonts.Get(size, label.Bold);
+        var lines = text.Lines;
+        float lineHeight = size * LineSpacing;
+        float y = r.Y + ((r.Height - (lineHeight * lines.Length) + (lineHeight - size)) * label.VerticalAlign);
+        var color = Colors.ToRaylib(label.Color, label.InheritedAlpha);
+        var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
+        float offset = MathF.Max(1f, size * ShadowOffset);
+        foreach (var line in lines)
+        {
+            fixed (byte* p = line)
+            {
+                var s = (sbyte*)p;
+                float width = Raylib.MeasureTextEx(font, s, size, 0f).X;
+                float x = label.Align switch
+                {
+                    TextAlign.Left => r.X,
+                    TextAlign.Right => r.Right - width,
+                    _ => r.X + ((r.Width - width) * 0.5f),
+                };
+                if (label.Shadow)
+                {
+                    Raylib.DrawTextEx(font, s, new Vector2(x + offset, y + offset), size, 0f, shadow);
+                }
+                Raylib.DrawTextEx(font, s, new Vector2(x, y), size, 0f, color);
+            }
+            y += lineHeight;
+        }
+    }
+
+    public void Dispose() => _fonts.Dispose();
+}

@@ -1,0 +1,99 @@
+namespace Tumbleturn.Engine.Desktop;
+
+/// <summary>The lit surface shader: one directional light, ambient, Blinn specular, distance fog and the procedural patterns.</summary>
+internal static class LitShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Pattern numbers follow the engine's SurfacePattern enum.
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform vec4 baseColor;
+        uniform vec4 secondColor;
+        uniform int pattern;
+        uniform float patternScale;
+        uniform float specular;
+        uniform float shininess;
+        uniform int unlit;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float time;
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        float valueNoise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x),
+                       mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
+        float patternAmount(vec2 uv)
+        {
+            if (pattern == 1) { return smoothstep(0.45, 0.55, abs(fract(uv.x) - 0.5) * 2.0); }
+            if (pattern == 2) { return mod(floor(uv.x) + floor(uv.y), 2.0); }
+            if (pattern == 3) { vec2 g = abs(fract(uv) - 0.5); return smoothstep(0.43, 0.47, max(g.x, g.y)); }
+            if (pattern == 4) { return valueNoise(uv * 6.0) * 0.6 + valueNoise(uv * 17.0) * 0.4; }
+            if (pattern == 5)
+            {
+                vec2 p = uv * 3.0;
+                float w = sin(p.x * 2.1 + time * 1.3) + sin(p.y * 2.7 - time * 1.1) + sin((p.x + p.y) * 1.7 + time * 0.8);
+                float c = valueNoise(p * 1.5 + vec2(time * 0.35, -time * 0.25));
+                return clamp(pow(abs(w) / 3.0, 3.0) * 0.6 + smoothstep(0.55, 0.95, c) * 0.6, 0.0, 1.0);
+            }
+            if (pattern == 6) { return 1.0 - smoothstep(0.22, 0.27, length(fract(uv) - 0.5)); }
+            return 0.0;
+        }
+
+        void main()
+        {
+            float amount = pattern == 0 ? 0.0 : patternAmount(fragTexCoord * patternScale);
+            vec4 surface = mix(baseColor, vec4(secondColor.rgb, baseColor.a), amount);
+            vec3 toEye = viewPosition - fragPosition;
+            float distance = length(toEye);
+            vec3 colour = surface.rgb;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 v = toEye / max(distance, 0.0001);
+                // Surfaces are drawn from both sides, so light the side that faces the eye.
+                if (dot(n, v) < 0.0) { n = -n; }
+                vec3 l = normalize(-lightDirection);
+                float diffuse = max(dot(n, l), 0.0);
+                vec3 h = normalize(l + v);
+                float shine = specular * pow(max(dot(n, h), 0.0), max(shininess, 1.0)) * step(0.0, diffuse);
+                colour = surface.rgb * (ambientColor + lightColor * diffuse) + lightColor * shine;
+            }
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+            finalColor = vec4(mix(colour, fogColor, fog), surface.a);
+        }
+        """;
+}

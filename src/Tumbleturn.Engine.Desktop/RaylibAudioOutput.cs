@@ -1,0 +1,119 @@
+using Raylib_cs;
+using Tumbleturn.Engine.Audio;
+
+namespace Tumbleturn.Engine.Desktop;
+
+/// <summary>
+/// Sound through raylib: one sound per clip, loaded on its first play; one-shots use a few aliases of
+/// it so they can overlap. Looping sources are restarted when their sound ends.
+/// </summary>
+internal sealed unsafe class RaylibAudioOutput : AudioOutput, IDisposable
+{
+    private const int OneShotVoices = 4;
+    private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, Playing> _playing = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioSource> _ended = [];
+
+    public override void Play(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot)
+    {
+        var voices = Voices(clip);
+        if (oneShot)
+        {
+            var voice = voices.NextOneShot();
+            Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+            Raylib.PlaySound(voice);
+            return;
+        }
+        Stop(source);
+        Raylib.SetSoundVolume(voices.Main, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(voices.Main);
+        _playing[source] = new Playing(voices.Main, loop);
+    }
+
+    public override void Stop(AudioSource source)
+    {
+        if (_playing.Remove(source, out var playing))
+        {
+            Raylib.StopSound(playing.Sound);
+        }
+    }
+
+    public override bool IsPlaying(AudioSource source) =>
+        _playing.TryGetValue(source, out var playing) && Raylib.IsSoundPlaying(playing.Sound);
+
+    /// <summary>Once a frame: restarts looping sounds, forgets finished and orphaned ones.</summary>
+    public void Update()
+    {
+        foreach (var (source, playing) in _playing)
+        {
+            if (!source.IsAlive)
+            {
+                Raylib.StopSound(playing.Sound);
+                _ended.Add(source);
+            }
+            else if (!Raylib.IsSoundPlaying(playing.Sound))
+            {
+                if (playing.Loop)
+                {
+                    Raylib.PlaySound(playing.Sound);
+                }
+                else
+                {
+                    _ended.Add(source);
+                }
+            }
+        }
+        if (_ended.Count > 0)
+        {
+            foreach (var source in _ended)
+            {
+                _playing.Remove(source);
+            }
+            _ended.Clear();
+        }
+    }
+
+    private ClipVoices Voices(AudioClip clip)
+    {
+        if (!_clips.TryGetValue(clip, out var voices))
+        {
+            voices = new ClipVoices(Load(clip), OneShotVoices);
+            _clips.Add(clip, voices);
+        }
+        return voices;
+    }
+
+    private static Sound Load(AudioClip clip)
+    {
+        var samples = new short[clip.Samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
+        }
+        fixed (short* data = samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)samples.Length,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            // The sound copies the samples into its own buffer.
+            return Raylib.LoadSoundFromWave(wave);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var voices in _clips.Values)
+        {
+            voices.Unload();
+        }
+        _clips.Clear();
+        _playing.Clear();
+    }
+
+    private readonly record struct Playing(Sound Sound, bool Loop);
+}

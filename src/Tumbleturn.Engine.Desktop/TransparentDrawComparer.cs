@@ -1,0 +1,7 @@
+namespace Tumbleturn.Engine.Desktop;
+
+/// <summary>Farthest first, so nearer glass and water blend over what lies behind.</summary>
+internal sealed class TransparentDrawComparer : IComparer<TransparentDraw>
+{
+    public int Compare(TransparentDraw x, TransparentDraw y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+}

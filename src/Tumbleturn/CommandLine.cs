@@ -1,0 +1,104 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Tumbleturn;
+
+/// <summary>The command line: options, their checks and the usage text.</summary>
+public sealed class CommandLine
+{
+    private const int MaxWindowSide = 16384;
+    private const int MinWindowSide = 64;
+    private readonly RootCommand _root;
+    private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for prefs.json and log.txt", HelpName = "DIR" };
+    private readonly Option<int?> _seed = new("--seed") { Description = "Seed of the shared random generator", HelpName = "N" };
+    private readonly Option<string> _scene = new("--scene") { Description = "Scene to start in", HelpName = "NAME" };
+    private readonly Option<(int Width, int Height)?> _size = new("--size") { Description = "Window size in pixels (default 1280x720)", HelpName = "WxH" };
+    private readonly Option<bool> _fullScreen = new("--fullscreen") { Description = "Start in borderless full screen" };
+    private readonly Option<int?> _frames = new("--frames") { Description = "Quit after N frames", HelpName = "N" };
+    private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as PNG before quitting", HelpName = "FILE" };
+    private readonly Option<bool> _headless = new("--headless") { Description = "No window: run the game on the fixed-step clock" };
+    private readonly Option<bool> _dev = new("--dev") { Description = "Developer keys and tools" };
+
+    public CommandLine(IReadOnlyList<string> sceneNames)
+    {
+        _root = new RootCommand("Tumbleturn: a 3D swimming race.");
+        _scene.DefaultValueFactory = _ => sceneNames.Count > 0 ? sceneNames[0] : "menu";
+        _scene.AcceptOnlyFromAmong([.. sceneNames]);
+        _size.CustomParser = ParseSize;
+        _seed.CustomParser = r => ParseInt(r, int.MinValue, "a whole number");
+        _frames.CustomParser = r => ParseInt(r, 1, "a whole number of at least 1");
+        foreach (var option in new Option[] { _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev })
+        {
+            _root.Options.Add(option);
+        }
+    }
+
+    /// <summary>The options, or why they were refused; <paramref name="helpShown"/> when --help asked only for the usage.</summary>
+    public LaunchOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out bool helpShown)
+    {
+        helpShown = false;
+        var result = _root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors)
+            {
+                error.WriteLine(e.Message);
+            }
+            error.WriteLine();
+            WriteUsage(error);
+            return null;
+        }
+        if (result.Action is HelpAction)
+        {
+            WriteUsage(output);
+            helpShown = true;
+            return null;
+        }
+        var size = result.GetValue(_size);
+        return new LaunchOptions
+        {
+            DataDir = result.GetValue(_dataDir),
+            Seed = result.GetValue(_seed),
+            Scene = result.GetValue(_scene) ?? "menu",
+            Width = size?.Width ?? 1280,
+            Height = size?.Height ?? 720,
+            FullScreen = result.GetValue(_fullScreen),
+            Frames = result.GetValue(_frames),
+            Screenshot = result.GetValue(_screenshot),
+            Headless = result.GetValue(_headless),
+            Developer = result.GetValue(_dev),
+        };
+    }
+
+    public void WriteUsage(TextWriter writer) =>
+        _root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+
+    private static (int, int)? ParseSize(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        string[] parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide)
+        {
+            return (w, h);
+        }
+        r.AddError($"--size wants WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide} (for example 1280x720), not '{text}'");
+        return null;
+    }
+
+    private static int? ParseInt(ArgumentResult r, int min, string what)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min)
+        {
+            return v;
+        }
+        string name = r.Parent is OptionResult o ? o.Option.Name : "the value";
+        r.AddError($"{name} wants {what}, not '{text}'");
+        return null;
+    }
+}

@@ -1,0 +1,224 @@
+using System.Collections;
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Interface;
+using Tumbleturn.Engine.Physics;
+
+namespace Tumbleturn.Engine.Tests.Core;
+
+public class FrameOrderTests
+{
+    private sealed class Stepper : Behaviour
+    {
+        public List<string> journal = [];
+
+        protected internal override void OnFirstFrame() => StartRoutine(Run());
+
+        protected internal override void OnFrame() => journal.Add("frame");
+
+        protected internal override void OnAfterFrame() => journal.Add("after");
+
+        protected internal override void OnPhysicsStep() => journal.Add("physics");
+
+        private IEnumerator Run()
+        {
+            while (true)
+            {
+                yield return null;
+                journal.Add("routine");
+            }
+        }
+    }
+
+    [Fact]
+    public void OneFrameRunsInputFirstFramePhysicsFrameRoutinesAfterFrameThenDestruction()
+    {
+        var journal = new List<string>();
+        var world = TestWorld.WithScene(w =>
+        {
+            var o = w.CreateObject("stepper");
+            o.AddComponent(new Stepper { journal = journal });
+            w.CreateObject("probe").AddComponent(new Probe { journal = journal, label = "p" });
+            var ui = w.CreateObject("ui");
+            ui.AddComponent<Canvas>();
+            var button = ui.AddComponent<Button>().BindKey(Input.Key.Space);
+            button.Press.Add(() => journal.Add("press"));
+        });
+        world.Time.PhysicsStep = 1f / 60f;
+        world.Step();
+        journal.Clear();
+
+        world.Input.Press(Input.Key.Space);
+        var probe = world.FindFirst<Probe>()!;
+        probe.onFrame = p => p.Destroy(p.Object);
+        world.Step();
+
+        Assert.Equal(
+            // Destroyed in its per-frame handler: no after-frame call, then the destroyed handler at the end.
+            ["press", "physics", "p:physics", "frame", "p:frame", "routine", "after", "p:disabled", "p:destroyed"],
+            journal);
+    }
+
+    [Fact]
+    public void ALoadingSceneRunsEveryCreationHandlerBeforeAnyFirstFrame()
+    {
+        var journal = new List<string>();
+        var world = TestWorld.Make();
+        world.Scenes.Add("scene", w =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                w.CreateObject("o" + i).AddComponent(new Probe { journal = journal, label = "o" + i });
+            }
+            // Objects made while the scene is built all exist before the first creation handler runs.
+            Assert.Empty(journal);
+        });
+        world.LoadSceneNow(0);
+        world.Step();
+
+        Assert.Equal(
+            ["o0:created", "o0:enabled", "o1:created", "o1:enabled", "o2:created", "o2:enabled", "o0:first", "o1:first", "o2:first"],
+            journal.Where(e => !e.EndsWith(":frame") && !e.EndsWith(":after") && !e.EndsWith(":physics")));
+    }
+
+    [Fact]
+    public void ADeferredSceneLoadReplacesTheSceneAtTheEndOfTheFrameAndKeepsPersistentObjects()
+    {
+        var journal = new List<string>();
+        var world = TestWorld.Make();
+        world.Scenes.Add("menu", w =>
+        {
+            w.CreateObject("menu").AddComponent(new Probe { journal = journal, label = "menu" });
+            var keeper = w.CreateObject("keeper");
+            keeper.PersistAcrossLoads = true;
+        });
+        world.Scenes.Add("race", w => w.CreateObject("race").AddComponent(new Probe { journal = journal, label = "race" }));
+        world.LoadSceneNow(0);
+        world.Step();
+        journal.Clear();
+
+        world.FindFirst<Probe>()!.onFrame = p => p.World.LoadScene(1);
+        world.Step();
+        journal.RemoveAll(e => e.EndsWith(":physics"));
+
+        Assert.Equal(["menu:frame", "menu:after", "menu:disabled", "menu:destroyed", "race:created", "race:enabled"], journal);
+        Assert.Equal(1, world.ActiveSceneIndex);
+        Assert.NotNull(world.FindObject("keeper"));
+        Assert.Null(world.FindObject("menu"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => world.LoadScene(2));
+    }
+
+    private sealed class Loner : Behaviour
+    {
+        protected internal override void OnCreated()
+        {
+            if (World.FindAll<Loner>().Count > 1)
+            {
+                Destroy(Object);
+            }
+        }
+    }
+
+    [Fact]
+    public void ObjectsDestroyedInCreationHandlersAnswerLookUpsUntilTheFrameEndsSoBothLonersGo()
+    {
+        var world = TestWorld.WithScene(w =>
+        {
+            w.CreateObject("a").AddComponent<Loner>();
+            w.CreateObject("b").AddComponent<Loner>();
+        });
+        var a = world.FindObject("a")!;
+
+        Assert.True(a.IsAlive);
+        Assert.True(a.IsDestroyPending);
+        Assert.Equal(2, world.FindAll<Loner>().Count);
+
+        world.Step();
+
+        Assert.False(a.IsAlive);
+        Assert.Empty(world.FindAll<Loner>());
+        Assert.Null(world.FindObject("b"));
+    }
+
+    [Fact]
+    public void ADestroyedComponentGetsNoMoreFrameCallsAndItsRoutinesAreDropped()
+    {
+        var journal = new List<string>();
+        Stepper? stepper = null;
+        var world = TestWorld.WithScene(w => stepper = w.CreateObject("o").AddComponent(new Stepper { journal = journal }));
+        world.Step();
+        Assert.Equal(1, world.Routines.Count);
+
+        world.Destroy(stepper);
+        journal.Clear();
+        world.Step();
+        // Its routines run on until the destruction is carried out at the end of the frame.
+        Assert.Equal(["routine"], journal);
+        journal.Clear();
+        world.Step();
+
+        Assert.Empty(journal);
+        Assert.False(stepper!.IsAlive);
+        Assert.True(stepper.Object.IsAlive);
+        Assert.Equal(0, world.Routines.Count);
+        Assert.Throws<InvalidOperationException>(() => stepper.StartRoutine(Array.Empty<object>().GetEnumerator()));
+    }
+
+    [Fact]
+    public void AddingAComponentToADestroyedObjectThrows()
+    {
+        var world = TestWorld.WithScene(w => w.CreateObject("o"));
+        var o = world.FindObject("o")!;
+        world.Destroy(o);
+        world.Step();
+
+        Assert.Throws<InvalidOperationException>(() => o.AddComponent<Probe>());
+    }
+
+    [Fact]
+    public void AFaultingHandlerIsLoggedWithItsTypeAndObjectAndTheFrameGoesOn()
+    {
+        var journal = new List<string>();
+        var world = TestWorld.WithScene(w =>
+        {
+            w.CreateObject("broken").AddComponent(new Probe { label = "x", onFrame = _ => throw new InvalidDataException("boom") });
+            w.CreateObject("fine").AddComponent(new Probe { journal = journal, label = "fine" });
+        }, rethrow: false);
+
+        world.Step();
+
+        Assert.Contains("fine:after", journal);
+        Assert.Contains(world.Log.Lines, l => l.StartsWith("Probe on broken: InvalidDataException: boom"));
+    }
+
+    [Fact]
+    public void DeactivatingAnObjectDisablesItsTreeAndReactivatingEnablesIt()
+    {
+        var journal = new List<string>();
+        var world = TestWorld.WithScene(w =>
+        {
+            var parent = w.CreateObject("parent");
+            w.CreateObject("child", parent).AddComponent(new Probe { journal = journal, label = "c" });
+        });
+        world.Step();
+        journal.Clear();
+
+        world.FindObject("parent")!.SetActive(false);
+        world.Step();
+        world.FindObject("parent")!.SetActive(true);
+
+        Assert.Equal(["c:disabled", "c:enabled"], journal);
+    }
+
+    [Fact]
+    public void ABodyComponentAddedInPlayJoinsPhysicsAtOnce()
+    {
+        var world = TestWorld.WithScene(_ => { });
+        var o = world.CreateObject("ball");
+        var body = o.AddComponent<Body>();
+
+        world.Step(3);
+
+        Assert.Contains(body, world.Physics.Bodies);
+        Assert.True(o.Position.Y < 0f);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Collections;
+using Tumbleturn.Engine.Core;
+
+namespace Tumbleturn.Engine.Tests.Core;
+
+public class RoutineTests
+{
+    private sealed class Host : Behaviour
+    {
+    }
+
+    private static (World World, Host Host) MakeHost(bool rethrow = true)
+    {
+        Host? host = null;
+        var world = TestWorld.WithScene(w => host = w.CreateObject("host").AddComponent<Host>(), rethrow);
+        return (world, host!);
+    }
+
+    private static IEnumerator Count(List<int> steps, object? wait, int times = 1000)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            steps.Add(i);
+            yield return wait;
+        }
+    }
+
+    [Fact]
+    public void TheFirstStepRunsAtOnceAndEachNullWaitsOneFrame()
+    {
+        var (world, host) = MakeHost();
+        var steps = new List<int>();
+
+        host.StartRoutine(Count(steps, null));
+        Assert.Equal([0], steps);
+
+        world.Step(3);
+        Assert.Equal([0, 1, 2, 3], steps);
+    }
+
+    // Half-second waits over one real second: the first step, then one per wait that ran out.
+    [Theory]
+    [InlineData(1f, false, 3)]
+    [InlineData(0f, false, 1)]   // scaled waits stand still at time scale 0
+    [InlineData(0f, true, 3)]    // real waits run on at time scale 0
+    [InlineData(2f, false, 5)]
+    [InlineData(2f, true, 3)]
+    public void WaitsCountScaledOrRealTime(float timeScale, bool real, int steps)
+    {
+        var (world, host) = MakeHost();
+        world.Time.TimeScale = timeScale;
+        var done = new List<int>();
+        object wait = real ? new WaitRealSeconds(0.5f) : new WaitSeconds(0.5f);
+
+        host.StartRoutine(Count(done, wait));
+        world.Step(60);
+
+        Assert.Equal(steps, done.Count);
+    }
+
+    [Fact]
+    public void AZeroSecondWaitStillLastsAFrame()
+    {
+        var (world, host) = MakeHost();
+        var steps = new List<int>();
+        host.StartRoutine(Count(steps, new WaitSeconds(0f)));
+
+        world.Step();
+
+        Assert.Equal([0, 1], steps);
+    }
+
+    [Fact]
+    public void StoppingTheHandleOrDeactivatingTheObjectEndsTheRoutine()
+    {
+        var (world, host) = MakeHost();
+        var stopped = new List<int>();
+        var deactivated = new List<int>();
+        var handle = host.StartRoutine(Count(stopped, null));
+        host.StartRoutine(Count(deactivated, null));
+
+        handle.Stop();
+        world.Step();
+        host.Object.SetActive(false);
+        world.Step();
+        host.Object.SetActive(true);
+        world.Step(2);
+
+        Assert.True(handle.IsDone);
+        Assert.Equal([0], stopped);
+        Assert.Equal([0, 1], deactivated);
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    [Fact]
+    public void YieldingARoutineWaitsForItToEnd()
+    {
+        var (world, host) = MakeHost();
+        var inner = new List<int>();
+        var outer = new List<string>();
+        IEnumerator Outer()
+        {
+            yield return host.StartRoutine(Count(inner, null, times: 3));
+            outer.Add("after inner");
+        }
+
+        host.StartRoutine(Outer());
+        world.Step(2);
+        Assert.Empty(outer);
+        world.Step(2);
+
+        Assert.Equal(["after inner"], outer);
+    }
+
+    [Fact]
+    public void AnUnknownYieldValueThrowsUnderTestAndIsLoggedInPlay()
+    {
+        var (world, host) = MakeHost();
+        Assert.Throws<InvalidOperationException>(() => host.StartRoutine(Count([], 5)));
+
+        var (play, playHost) = MakeHost(rethrow: false);
+        var steps = new List<int>();
+        IEnumerator LateFault()
+        {
+            yield return null;
+            steps.Add(1);
+            yield return "two seconds";
+            steps.Add(2);
+        }
+        playHost.StartRoutine(LateFault());
+        play.Step(3);
+
+        Assert.Equal([1], steps);
+        Assert.Contains(play.Log.Lines, l => l.StartsWith("Host on host: InvalidOperationException: routine on Host on host yielded String"));
+        Assert.Equal(0, play.Routines.Count);
+        _ = world;
+    }
+}

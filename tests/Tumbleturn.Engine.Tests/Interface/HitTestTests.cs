@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Input;
+using Tumbleturn.Engine.Interface;
+
+namespace Tumbleturn.Engine.Tests.Interface;
+
+public class HitTestTests
+{
+    private static (World World, Button Under, Button Over) TwoButtons()
+    {
+        Button? under = null, over = null;
+        var world = TestWorld.WithScene(w =>
+        {
+            var canvas = w.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var a = w.CreateObject("under", canvas);
+            under = a.AddComponent<Button>();
+            under.At(new Vector2(0, 0), new Vector2(100, 100), new Vector2(200, 100));
+            var b = w.CreateObject("over", canvas);
+            over = b.AddComponent<Button>();
+            over.At(new Vector2(0, 0), new Vector2(200, 100), new Vector2(200, 100));
+        });
+        world.Input.HasPointer = true;
+        return (world, under!, over!);
+    }
+
+    private static void ClickAt(World world, Vector2 point)
+    {
+        world.Input.MousePosition = point;
+        world.Input.SetMouse(MouseButton.Left, true);
+        world.Step();
+        world.Input.SetMouse(MouseButton.Left, false);
+        world.Step();
+    }
+
+    // The window is 2560 × 1440: reference units count double.
+    [Theory]
+    [InlineData(250f, 250f, "under")]
+    [InlineData(450f, 250f, "over")]   // both overlap here: the later one draws on top
+    [InlineData(750f, 250f, "over")]
+    [InlineData(850f, 250f, "")]
+    [InlineData(250f, 450f, "")]
+    public void APointerClickReachesTheTopmostButtonUnderIt(float x, float y, string expected)
+    {
+        var (world, under, over) = TwoButtons();
+        world.Screen.Width = 2560;
+        world.Screen.Height = 1440;
+        var clicked = new List<string>();
+        under.Click.Add(() => clicked.Add("under"));
+        over.Click.Add(() => clicked.Add("over"));
+
+        ClickAt(world, new Vector2(x, y));
+
+        Assert.Equal(expected == "" ? [] : [expected], clicked);
+    }
+
+    [Fact]
+    public void PressAndReleaseFireOnAButtonThatCannotClickAndAReleaseElsewhereIsNoClick()
+    {
+        var (world, under, _) = TwoButtons();
+        var events = new List<string>();
+        under.Press.Add(() => events.Add("press"));
+        under.Release.Add(() => events.Add("release"));
+        under.Click.Add(() => events.Add("click"));
+
+        under.Interactable = false;
+        ClickAt(world, new Vector2(150, 120));
+        under.Interactable = true;
+        world.Input.MousePosition = new Vector2(150, 120);
+        world.Input.SetMouse(MouseButton.Left, true);
+        world.Step();
+        world.Input.MousePosition = new Vector2(900, 600);
+        world.Input.SetMouse(MouseButton.Left, false);
+        world.Step();
+
+        Assert.Equal(["press", "release", "press", "release"], events);
+    }
+
+    [Fact]
+    public void ABoundKeyPressesAndClicksAndAModalCanvasTakesAllInput()
+    {
+        var (world, under, _) = TwoButtons();
+        under.BindKey(Key.Space);
+        int clicks = 0;
+        under.Click.Add(() => clicks++);
+
+        world.Input.Press(Key.Space);
+        world.Step();
+        Assert.True(under.IsHeld);
+        world.Input.Release(Key.Space);
+        world.Step();
+        Assert.False(under.IsHeld);
+
+        var dialog = world.CreateObject("dialog");
+        dialog.AddComponent(new Canvas { Modal = true, SortOrder = 5 });
+        world.Input.Press(Key.Space);
+        world.Step();
+        ClickAt(world, new Vector2(150, 120));
+
+        Assert.Equal(1, clicks);
+        Assert.Throws<ArgumentOutOfRangeException>(() => under.BindKey(Key.None));
+    }
+
+    [Fact]
+    public void AMinimisedWindowKeepsTheLastLayout()
+    {
+        var (world, under, _) = TwoButtons();
+        world.Step();
+        var rect = under.ScreenRect;
+
+        world.Screen.Width = 0;
+        world.Screen.Height = 0;
+        world.Step();
+
+        Assert.Equal(rect, under.ScreenRect);
+        Assert.True(float.IsFinite(under.ScreenRect.X));
+    }
+}

@@ -1,0 +1,330 @@
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Game.Lifetime;
+using Registry = Tumbleturn.Game.Lifetime.Lifetime;
+
+namespace Tumbleturn.Game.Tests.Lifetime;
+
+public sealed class LifetimeRegistryTests
+{
+    private readonly World world = new(new WorldOptions { RethrowFaults = true, Seed = 1 });
+
+    private T Spawn<T>(string name) where T : LifetimeComponent, new() => world.CreateObject(name).AddComponent<T>();
+
+    private T SpawnStarted<T>(string name) where T : LifetimeComponent, new()
+    {
+        var c = Spawn<T>(name);
+        world.Step();
+        return c;
+    }
+
+    private DelegateTree Node<T>() => Registry.Instance.delegateTrees[typeof(T)];
+
+    [Fact]
+    public void Discovery_links_classes_by_base_and_interfaces_by_every_implementer()
+    {
+        var root = Node<LifetimeComponent>();
+        Assert.Null(root.parent);
+        Assert.Contains(Node<Probe>(), root.childs);
+        Assert.Contains(Node<OtherProbe>(), root.childs);
+        Assert.DoesNotContain(Node<ProbeChild>(), root.childs);
+        Assert.Equal([Node<ProbeChild>()], Node<Probe>().childs);
+        Assert.Same(Node<Probe>(), Node<ProbeChild>().parent);
+
+        // An interface node holds every lifetime type whose interface list names it, at any depth.
+        Assert.Equal(["ITrackedMore", "TrackedProbe", "TrackedProbeChild"], Node<ITrackedProbe>().childs.Select(n => n.name).Order());
+        Assert.Equal(["TrackedProbe", "TrackedProbeChild"], Node<ITrackedMore>().childs.Select(n => n.name).Order());
+        Assert.Equal(["ITrackedMore", "ITrackedProbe"], Node<TrackedProbe>().interfaces.Select(n => n.name).Order());
+        Assert.Equal([Node<ITrackedProbe>()], Node<ITrackedMore>().interfaces);
+        Assert.Empty(Node<LifetimeComponent>().interfaces);
+
+        var trees = Registry.Instance.delegateTrees;
+        Assert.False(trees.ContainsKey(typeof(ILifetime)));
+        Assert.False(trees.ContainsKey(typeof(ILifetimeConstructable)));
+        Assert.False(trees.ContainsKey(typeof(PartialLifetime)));
+        Assert.False(trees.ContainsKey(typeof(Registry)));
+    }
+
+    [Theory]
+    [InlineData(typeof(Probe), typeof(OtherProbe))]
+    [InlineData(typeof(OtherProbe), typeof(Probe))]
+    public void Tree_building_appends_children_in_the_order_the_nodes_are_made(Type first, Type second)
+    {
+        var registry = new Registry { availableTypes = new() { [first] = [first], [second] = [second] } };
+
+        registry.InitializeTrees();
+
+        var root = registry.delegateTrees[typeof(LifetimeComponent)];
+        Assert.Equal([first, second], root.childs.Select(n => n.type));
+        Assert.Same(root, registry.delegateTrees[first].parent);
+    }
+
+    [Fact]
+    public void Required_types_are_a_class_and_its_subclasses_or_an_interfaces_implementers()
+    {
+        var registry = Registry.Instance;
+        Assert.Equal([typeof(Probe), typeof(ProbeChild)], registry.GetRequiredTypes(typeof(Probe)));
+        Assert.Equal([typeof(TrackedProbe), typeof(TrackedProbeChild)], registry.GetRequiredTypes(typeof(ITrackedMore))!.OrderBy(t => t.Name));
+        Assert.Null(registry.GetRequiredTypes(typeof(PartialLifetime)));
+        Assert.Null(registry.GetRequiredTypes(typeof(ILifetime)));
+    }
+
+    [Fact]
+    public void GetCached_falls_through_to_a_subtype_but_not_to_a_sibling()
+    {
+        var child = SpawnStarted<ProbeChild>("child");
+
+        Assert.Same(child, Registry.GetCached<LifetimeComponent>());
+        Assert.Same(child, Registry.GetCached<Probe>());
+        Assert.Null(Registry.GetCached<OtherProbe>());
+    }
+
+    [Fact]
+    public void GetCached_returns_the_oldest_initialized_and_then_the_next_after_disposal()
+    {
+        var first = SpawnStarted<OtherProbe>("first");
+        var second = SpawnStarted<OtherProbe>("second");
+
+        Assert.Same(first, Registry.GetCached<OtherProbe>());
+        world.Destroy(first.Object);
+        world.Step();
+        Assert.Same(second, Registry.GetCached<OtherProbe>());
+    }
+
+    [Fact]
+    public void GetCached_prefers_the_exact_type_over_an_older_subtype_instance()
+    {
+        var olderChild = SpawnStarted<ProbeChild>("older child");
+        var own = SpawnStarted<Probe>("own");
+
+        Assert.Same(own, Registry.GetCached<Probe>());
+        Assert.Same(olderChild, Registry.GetCached<ProbeChild>());
+    }
+
+    [Fact]
+    public void GetCachedList_lists_own_instances_oldest_first_then_subtypes_breadth_first()
+    {
+        var b1 = SpawnStarted<ProbeChild>("b1");
+        var a1 = SpawnStarted<Probe>("a1");
+        var b2 = SpawnStarted<ProbeChild>("b2");
+
+        Assert.Equal([a1, b1, b2], Registry.GetCachedList<Probe>());
+
+        var into = new List<Probe> { a1 };
+        Registry.GetCachedList(into);
+        // The own cache is appended without a duplicate test; subtypes' entries are.
+        Assert.Equal([a1, a1, b1, b2], into);
+    }
+
+    [Fact]
+    public void Late_callbacks_are_not_called_for_live_instances_unless_replayed_in_list_order()
+    {
+        var b1 = SpawnStarted<ProbeChild>("b1");
+        var a1 = SpawnStarted<Probe>("a1");
+        var seen = new List<Probe>();
+
+        Registry.AddInitializedCallback<Probe>(seen.Add);
+        Assert.Empty(seen);
+
+        var replayed = new List<Probe>();
+        Registry.AddCallbacks<Probe>(replayed.Add, null, useCached: true);
+        Assert.Equal([a1, b1], replayed);
+        Assert.Empty(seen);
+    }
+
+    [Fact]
+    public void AddCallbacks_with_only_a_disposed_callback_registers_it_and_replays_nothing()
+    {
+        var probe = SpawnStarted<Probe>("probe");
+        var disposed = new List<Probe>();
+
+        Registry.AddCallbacks<Probe>(null, disposed.Add, useCached: true);
+        Assert.Empty(disposed);
+
+        world.Destroy(probe.Object);
+        world.Step();
+        Assert.Equal([probe], disposed);
+
+        Registry.RemoveCallbacks<Probe>(null, disposed.Add);
+        SpawnStarted<Probe>("again");
+        world.Destroy(world.FindObject("again"));
+        world.Step();
+        Assert.Single(disposed);
+    }
+
+    [Fact]
+    public void An_object_destroyed_before_its_first_frame_is_constructed_and_disposed_but_never_initialized()
+    {
+        var events = new List<string>();
+        Registry.AddConstructedCallback<Probe>(_ => events.Add("constructed"));
+        Registry.AddInitializedCallback<Probe>(_ => events.Add("initialized"));
+        Registry.AddDisposedCallback<Probe>(_ => events.Add("disposed"));
+
+        var probe = Spawn<Probe>("short-lived");
+        world.Destroy(probe.Object);
+        world.Step();
+
+        Assert.Equal(["constructed", "disposed"], events);
+        Assert.Equal(["Construct", "Dispose"], probe.journal);
+        Assert.Null(Registry.GetCached<Probe>());
+        Assert.Empty(Registry.GetCachedList<LifetimeComponent>());
+    }
+
+    [Fact]
+    public void An_instance_initialized_twice_is_cached_twice_and_one_disposal_removes_one_entry()
+    {
+        var probe = SpawnStarted<Probe>("twice");
+        probe.FireInitializedEvent();
+        Assert.Equal(2, Node<Probe>().cache.Count);
+
+        probe.FireDisposedEvent();
+        Assert.Equal([probe], Registry.GetCachedList<Probe>());
+    }
+
+    [Fact]
+    public void Disposing_an_uncached_instance_removes_nothing_and_still_calls_back()
+    {
+        var cached = SpawnStarted<Probe>("cached");
+        var never = Spawn<Probe>("never started");
+        var disposed = new List<Probe>();
+        Registry.AddDisposedCallback<Probe>(disposed.Add);
+
+        never.FireDisposedEvent();
+
+        Assert.Equal([never], disposed);
+        Assert.Equal([cached], Registry.GetCachedList<Probe>());
+    }
+
+    [Fact]
+    public void The_walk_calls_own_then_descendants_then_ancestors_then_interfaces()
+    {
+        var order = new List<string>();
+        Action<LifetimeComponent> Record(string label) => _ => order.Add(label);
+        Registry.AddInitializedCallback<TrackedProbe>(Record("own"));
+        // A callback that takes a base type can accept the announced instance on a subtype node.
+        Registry.AddInitializedCallback<TrackedProbeChild>(Record("descendant"));
+        Registry.AddInitializedCallback<LifetimeComponent>(Record("ancestor"));
+        Registry.AddInitializedCallback<ITrackedProbe>(_ => order.Add("interface"));
+        Registry.AddInitializedCallback<ITrackedMore>(_ => order.Add("interface"));
+
+        SpawnStarted<TrackedProbe>("tracked");
+
+        Assert.Equal(["own", "descendant", "ancestor", "interface", "interface"], order);
+    }
+
+    [Fact]
+    public void A_subtype_callback_that_cannot_take_the_announced_instance_is_skipped_with_one_warning()
+    {
+        var called = 0;
+        Registry.AddInitializedCallback<ProbeChild>(_ => called++);
+
+        SpawnStarted<Probe>("one");
+        SpawnStarted<Probe>("two");
+
+        Assert.Equal(0, called);
+        Assert.Single(world.Log.Lines, l => l.Contains("skipped a callback on ProbeChild"));
+        SpawnStarted<ProbeChild>("fits");
+        Assert.Equal(1, called);
+    }
+
+    [Fact]
+    public void A_callback_added_twice_runs_twice_and_one_removal_leaves_one()
+    {
+        var calls = 0;
+        Action<Probe> callback = _ => calls++;
+        Registry.AddConstructedCallback(callback);
+        Registry.AddConstructedCallback(callback);
+
+        Spawn<Probe>("first");
+        Assert.Equal(2, calls);
+
+        Registry.RemoveConstructedCallback(callback);
+        Spawn<Probe>("second");
+        Assert.Equal(3, calls);
+
+        Registry.RemoveConstructedCallback(callback);
+        Registry.RemoveConstructedCallback(callback);
+        Spawn<Probe>("third");
+        Assert.Equal(3, calls);
+    }
+
+    [Fact]
+    public void A_callback_added_during_a_walk_to_a_node_not_yet_reached_runs_in_that_walk()
+    {
+        var late = 0;
+        Registry.AddInitializedCallback<Probe>(_ => Registry.AddInitializedCallback<LifetimeComponent>(_ => late++));
+
+        SpawnStarted<Probe>("probe");
+
+        Assert.Equal(1, late);
+    }
+
+    [Fact]
+    public void A_failing_callback_ends_the_walk_but_the_cache_change_stands()
+    {
+        var later = 0;
+        Registry.AddInitializedCallback<Probe>(_ => throw new InvalidOperationException("broken"));
+        Registry.AddInitializedCallback<LifetimeComponent>(_ => later++);
+        var probe = Spawn<Probe>("probe");
+
+        Assert.Throws<InvalidOperationException>(probe.FireInitializedEvent);
+
+        Assert.Equal(0, later);
+        Assert.Same(probe, Registry.GetCached<Probe>());
+    }
+
+    [Fact]
+    public void Operations_for_a_type_without_a_node_fail_with_a_missing_key()
+    {
+        Assert.Throws<KeyNotFoundException>(() => Registry.GetCached<ILifetime>());
+        Assert.Throws<KeyNotFoundException>(() => Registry.AddInitializedCallback<ILifetime>(_ => { }));
+    }
+
+    [Fact]
+    public void A_second_registry_removes_its_whole_object()
+    {
+        var first = Registry.Instance;
+        var host = world.CreateObject("second host");
+        host.AddComponent<Registry>();
+        world.Step();
+
+        Assert.False(host.IsAlive);
+        Assert.Same(first, Registry.Instance);
+        Assert.True(first.Object.PersistAcrossLoads);
+    }
+
+    [Fact]
+    public void A_destroyed_registry_is_replaced_by_a_fresh_one_with_empty_caches_and_no_callbacks()
+    {
+        SpawnStarted<Probe>("probe");
+        var calls = 0;
+        Registry.AddConstructedCallback<Probe>(_ => calls++);
+        var old = Registry.Instance;
+
+        world.Destroy(old.Object);
+        world.Step();
+
+        var fresh = Registry.Instance;
+        Assert.NotSame(old, fresh);
+        Assert.NotSame(old.delegateTrees[typeof(Probe)], fresh.delegateTrees[typeof(Probe)]);
+        Assert.Null(Registry.GetCached<Probe>());
+        Spawn<Probe>("after");
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void The_registry_and_its_caches_outlive_a_scene_load()
+    {
+        world.Scenes.Add("scene", w => w.CreateObject("scene probe").AddComponent<OtherProbe>());
+        world.LoadSceneNow(0);
+        world.Step();
+        var persistent = SpawnStarted<Probe>("persistent");
+        persistent.Object.PersistAcrossLoads = true;
+
+        world.LoadSceneNow(0);
+        world.Step();
+
+        Assert.Equal(2, Registry.GetCachedList<LifetimeComponent>().Count);
+        Assert.Same(persistent, Registry.GetCached<Probe>());
+        Assert.Single(world.FindAll<Registry>());
+    }
+}
