@@ -18,9 +18,9 @@ public static class MenuScene
 {
     // The podium and the camera orbit around it; each model gets its own angle on the orbit.
     private static readonly Vector3 PodiumTop = new(0f, 0.3f, 0f);
-    private static readonly Vector3 CameraLookAt = new(0f, 1.25f, 0f);
-    private const float CameraDistance = 4.4f;
-    private const float CameraHeight = 1.8f;
+    private static readonly Vector3 CameraLookAt = new(0f, 1.1f, 0f);
+    private const float CameraDistance = 5.6f;
+    private const float CameraHeight = 1.7f;
     private const float FirstCameraAngle = -16f;
     private const float CameraAngleStep = 11f;
 
@@ -31,6 +31,7 @@ public static class MenuScene
     private const int SkillSegments = 10;
 
     private static readonly Color PanelColor = new(0.05f, 0.12f, 0.22f, 0.78f);
+    private static readonly Color DialogColor = new(0.05f, 0.12f, 0.22f, 0.94f);
     private static readonly Color ButtonColor = new(0.12f, 0.45f, 0.85f);
     private static readonly Color StartColor = new(0.15f, 0.7f, 0.3f);
     private static readonly Color SegmentOff = new(1f, 1f, 1f, 0.18f);
@@ -57,14 +58,16 @@ public static class MenuScene
 
         var canvas = CreateCanvas(world, "MenuCanvas", sortOrder: 0, modal: false);
         BuildMoney(canvas, menu);
-        BuildSkills(canvas, menu);
-        BuildCarouselControls(canvas, menu);
-        BuildRaces(canvas, menu);
-        BuildLevel(canvas, menu);
-        BuildStart(canvas, menu);
-        BuildPrivacy(canvas, menu);
+        // Everything the shop dialog replaces while it is open.
+        var controls = Widget<Group>(canvas, "MenuControls", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().Object;
+        BuildSkills(controls, menu);
+        BuildCarouselControls(controls, menu);
+        BuildRaces(controls, menu);
+        BuildLevel(controls, menu);
+        BuildStart(controls, menu);
+        BuildPrivacy(controls, menu);
         BuildRefusalPanel(world, menu);
-        BuildShop(world, canvas, menu, characters, trunks, hats);
+        BuildShop(world, controls, menu, characters, trunks, hats);
         BuildDevPanel(world);
 
         world.CreateObject(nameof(PerfomanceChecker)).AddComponent<PerfomanceChecker>();
@@ -95,11 +98,11 @@ public static class MenuScene
     {
         var tiles = new Material("poolside tiles", new Color(0.86f, 0.9f, 0.93f))
         {
-            Pattern = SurfacePattern.Tiles, SecondColor = new Color(0.6f, 0.68f, 0.75f), PatternScale = 8f,
+            Pattern = SurfacePattern.Tiles, SecondColor = new Color(0.6f, 0.68f, 0.75f), PatternScale = 30f,
         };
         var wallTiles = new Material("wall tiles", new Color(0.3f, 0.62f, 0.82f))
         {
-            Pattern = SurfacePattern.Tiles, SecondColor = new Color(0.9f, 0.95f, 1f), PatternScale = 10f,
+            Pattern = SurfacePattern.Tiles, SecondColor = new Color(0.9f, 0.95f, 1f), PatternScale = 40f,
         };
         var water = new Material("pool water", new Color(0.1f, 0.5f, 0.8f, 0.85f))
         {
@@ -215,11 +218,9 @@ public static class MenuScene
     private static void BuildCarouselControls(SceneObject canvas, MenuManager menu)
     {
         var bottom = new Vector2(0.5f, 1f);
-        var previous = MakeButton(canvas, "PreviousModel", bottom, new Vector2(-230f, -40f), new Vector2(76f, 76f), "", Key.Left);
-        previous.Graphic!.Shape = ImageShape.ArrowLeft;
+        var previous = MakeButton(canvas, "PreviousModel", bottom, new Vector2(-230f, -40f), new Vector2(76f, 76f), "<", Key.Left);
         previous.Click.Add(() => menu.ChangeSelectedModel(-1));
-        var next = MakeButton(canvas, "NextModel", bottom, new Vector2(230f, -40f), new Vector2(76f, 76f), "", Key.Right);
-        next.Graphic!.Shape = ImageShape.ArrowRight;
+        var next = MakeButton(canvas, "NextModel", bottom, new Vector2(230f, -40f), new Vector2(76f, 76f), ">", Key.Right);
         next.Click.Add(() => menu.ChangeSelectedModel(1));
 
         var buy = MakeButton(canvas, "BuyOrSelect", bottom, new Vector2(0f, -36f), new Vector2(300f, 84f), "", Key.B);
@@ -265,11 +266,9 @@ public static class MenuScene
     private static void BuildLevel(SceneObject canvas, MenuManager menu)
     {
         var panel = Panel(canvas, "LevelPanel", new Vector2(1f, 0.5f), new Vector2(-24f, 106f), new Vector2(360f, 76f));
-        var down = MakeButton(panel, "LevelDown", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(56f, 56f), "", Key.Down);
-        down.Graphic!.Shape = ImageShape.ArrowDown;
+        var down = MakeButton(panel, "LevelDown", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(56f, 56f), "-", Key.Down);
         down.Click.Add(() => menu.ChangeLevel(-1));
-        var up = MakeButton(panel, "LevelUp", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(56f, 56f), "", Key.Up);
-        up.Graphic!.Shape = ImageShape.ArrowUp;
+        var up = MakeButton(panel, "LevelUp", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(56f, 56f), "+", Key.Up);
         up.Click.Add(() => menu.ChangeLevel(1));
         Text(panel, "Caption", new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(120f, 40f), "LEVEL", 26f, TextAlign.Center).Color = Muted;
         menu.levelText = Text(panel, "LevelText", new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(60f, 44f), "", 36f, TextAlign.Center);
@@ -301,6 +300,7 @@ public static class MenuScene
         shade.Color = new Color(0f, 0f, 0f, 0.55f);
         shade.Shape = ImageShape.Rectangle;
         var panel = Panel(canvas, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 240f));
+        panel.GetComponent<Image>()!.Color = DialogColor;
         var coin = Widget<Image>(panel, "Coin", new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(48f, 48f));
         coin.Shape = ImageShape.Coin;
         coin.Color = Gold;
@@ -314,10 +314,11 @@ public static class MenuScene
         canvas.SetActive(false);
     }
 
-    private static void BuildShop(World world, SceneObject menuCanvas, MenuManager menu, List<Character> characters, ShopCatalogue trunks, ShopCatalogue hats)
+    private static void BuildShop(World world, SceneObject menuControls, MenuManager menu, List<Character> characters, ShopCatalogue trunks, ShopCatalogue hats)
     {
         var canvas = CreateCanvas(world, "ShopCanvas", sortOrder: 10, modal: true);
         var panel = Panel(canvas, "ShopPanel", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(460f, 440f));
+        panel.GetComponent<Image>()!.Color = DialogColor;
         Text(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(420f, 40f), "SWIMSUIT SHOP", 32f, TextAlign.Center).Bold = true;
 
         // The shops live outside the dialog: they dress the menu model from the first frame on.
@@ -330,14 +331,16 @@ public static class MenuScene
         back.Click.Add(() =>
         {
             canvas.SetActive(false);
+            menuControls.SetActive(true);
             menu.ExitShop();
         });
         canvas.SetActive(false);
 
-        var open = MakeButton(menuCanvas, "Shop", new Vector2(1f, 0f), new Vector2(-24f, 74f), new Vector2(220f, 44f), "SHOP  [T]", Key.T);
+        var open = MakeButton(menuControls, "Shop", new Vector2(1f, 0f), new Vector2(-24f, 74f), new Vector2(220f, 44f), "SHOP  [T]", Key.T);
         open.Graphic!.Color = new Color(0.85f, 0.35f, 0.6f);
         open.Click.Add(() =>
         {
+            menuControls.SetActive(false);
             canvas.SetActive(true);
             menu.EnterShop();
         });
@@ -366,11 +369,9 @@ public static class MenuScene
 
         var section = Area(panel, title, new Vector2(0f, 0f), new Vector2(20f, top), new Vector2(420f, 140f));
         Text(section, "Title", new Vector2(0f, 0f), Vector2.Zero, new Vector2(420f, 28f), $"{title}   [{previousKey}] [{nextKey}]  [{buyKey}] BUY / SELECT", 20f, TextAlign.Left).Color = Muted;
-        var previous = MakeButton(section, "Previous", new Vector2(0f, 0f), new Vector2(0f, 34f), new Vector2(50f, 50f), "", previousKey);
-        previous.Graphic!.Shape = ImageShape.ArrowLeft;
+        var previous = MakeButton(section, "Previous", new Vector2(0f, 0f), new Vector2(0f, 34f), new Vector2(50f, 50f), "<", previousKey);
         previous.Click.Add(shop.PrevItem);
-        var next = MakeButton(section, "Next", new Vector2(1f, 0f), new Vector2(0f, 34f), new Vector2(50f, 50f), "", nextKey);
-        next.Graphic!.Shape = ImageShape.ArrowRight;
+        var next = MakeButton(section, "Next", new Vector2(1f, 0f), new Vector2(0f, 34f), new Vector2(50f, 50f), ">", nextKey);
         next.Click.Add(shop.NextItem);
         shop.itemName = Text(section, "ItemName", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(300f, 44f), "", 28f, TextAlign.Center);
 
