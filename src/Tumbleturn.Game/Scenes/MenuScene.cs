@@ -219,11 +219,14 @@ public static class MenuScene
     {
         var bottom = new Vector2(0.5f, 1f);
         var previous = MakeButton(canvas, "PreviousModel", bottom, new Vector2(-230f, -40f), new Vector2(76f, 76f), "<", Key.Left);
+        previous.BindPad(PadButton.DpadLeft);
         previous.Click.Add(() => menu.ChangeSelectedModel(-1));
         var next = MakeButton(canvas, "NextModel", bottom, new Vector2(230f, -40f), new Vector2(76f, 76f), ">", Key.Right);
+        next.BindPad(PadButton.DpadRight);
         next.Click.Add(() => menu.ChangeSelectedModel(1));
 
         var buy = MakeButton(canvas, "BuyOrSelect", bottom, new Vector2(0f, -36f), new Vector2(300f, 84f), "", Key.B);
+        buy.BindPad(PadButton.West);
         buy.Click.Add(menu.BuyOrSelectModel);
         menu.buyOrSelectButton = buy;
         menu.btnBuyText = buy.Object.FindChild("Caption")!.GetComponent<Label>();
@@ -267,8 +270,10 @@ public static class MenuScene
     {
         var panel = Panel(canvas, "LevelPanel", new Vector2(1f, 0.5f), new Vector2(-24f, 106f), new Vector2(360f, 76f));
         var down = MakeButton(panel, "LevelDown", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(56f, 56f), "-", Key.Down);
+        down.BindPad(PadButton.DpadDown);
         down.Click.Add(() => menu.ChangeLevel(-1));
         var up = MakeButton(panel, "LevelUp", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(56f, 56f), "+", Key.Up);
+        up.BindPad(PadButton.DpadUp);
         up.Click.Add(() => menu.ChangeLevel(1));
         Text(panel, "Caption", new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(120f, 40f), "LEVEL", 26f, TextAlign.Center).Color = Muted;
         menu.levelText = Text(panel, "LevelText", new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(60f, 44f), "", 36f, TextAlign.Center);
@@ -323,8 +328,8 @@ public static class MenuScene
 
         // The shops live outside the dialog: they dress the menu model from the first frame on.
         var shops = world.CreateObject("MaterialsShops");
-        ShopSection(panel, shops, characters, ShopType.SwimmingTrunks, "TRUNKS", trunks, 70f, Key.Left, Key.Right, Key.B);
-        ShopSection(panel, shops, characters, ShopType.SwimmintHats, "HATS", hats, 220f, Key.Up, Key.Down, Key.H);
+        ShopSection(panel, shops, characters, ShopType.SwimmingTrunks, "TRUNKS", trunks, 70f, (Key.Left, PadButton.DpadLeft), (Key.Right, PadButton.DpadRight), (Key.B, PadButton.West));
+        ShopSection(panel, shops, characters, ShopType.SwimmintHats, "HATS", hats, 220f, (Key.Up, PadButton.DpadUp), (Key.Down, PadButton.DpadDown), (Key.H, PadButton.North));
 
         var back = MakeButton(panel, "Back", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(220f, 52f), "BACK  [Esc]", Key.Escape);
         back.BindKey(Key.T).BindPad(PadButton.East);
@@ -337,6 +342,7 @@ public static class MenuScene
         canvas.SetActive(false);
 
         var open = MakeButton(menuControls, "Shop", new Vector2(1f, 0f), new Vector2(-24f, 74f), new Vector2(220f, 44f), "SHOP  [T]", Key.T);
+        open.BindPad(PadButton.North);
         open.Graphic!.Color = new Color(0.85f, 0.35f, 0.6f);
         open.Click.Add(() =>
         {
@@ -347,7 +353,7 @@ public static class MenuScene
     }
 
     private static void ShopSection(SceneObject panel, SceneObject shops, List<Character> characters, ShopType type, string title,
-        ShopCatalogue catalogue, float top, Key previousKey, Key nextKey, Key buyKey)
+        ShopCatalogue catalogue, float top, (Key Key, PadButton Pad) previousKey, (Key Key, PadButton Pad) nextKey, (Key Key, PadButton Pad) buyKey)
     {
         var shop = shops.World.CreateObject(type.ToString(), shops).AddComponent<MaterialsShop>();
         shop.shopType = type;
@@ -368,10 +374,12 @@ public static class MenuScene
         }
 
         var section = Area(panel, title, new Vector2(0f, 0f), new Vector2(20f, top), new Vector2(420f, 140f));
-        Text(section, "Title", new Vector2(0f, 0f), Vector2.Zero, new Vector2(420f, 28f), $"{title}   [{previousKey}] [{nextKey}]  [{buyKey}] BUY / SELECT", 20f, TextAlign.Left).Color = Muted;
-        var previous = MakeButton(section, "Previous", new Vector2(0f, 0f), new Vector2(0f, 34f), new Vector2(50f, 50f), "<", previousKey);
+        Text(section, "Title", new Vector2(0f, 0f), Vector2.Zero, new Vector2(420f, 28f), $"{title}   [{previousKey.Key}] [{nextKey.Key}]  [{buyKey.Key}] BUY / SELECT", 20f, TextAlign.Left).Color = Muted;
+        var previous = MakeButton(section, "Previous", new Vector2(0f, 0f), new Vector2(0f, 34f), new Vector2(50f, 50f), "<", previousKey.Key);
+        previous.BindPad(previousKey.Pad);
         previous.Click.Add(shop.PrevItem);
-        var next = MakeButton(section, "Next", new Vector2(1f, 0f), new Vector2(0f, 34f), new Vector2(50f, 50f), ">", nextKey);
+        var next = MakeButton(section, "Next", new Vector2(1f, 0f), new Vector2(0f, 34f), new Vector2(50f, 50f), ">", nextKey.Key);
+        next.BindPad(nextKey.Pad);
         next.Click.Add(shop.NextItem);
         shop.itemName = Text(section, "ItemName", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(300f, 44f), "", 28f, TextAlign.Center);
 
@@ -380,7 +388,8 @@ public static class MenuScene
         coin.Color = Gold;
         shop.price = Text(section, "Price", new Vector2(0f, 1f), new Vector2(40f, -12f), new Vector2(120f, 34f), "", 26f, TextAlign.Left);
 
-        var choose = MakeButton(section, "Choose", new Vector2(1f, 1f), new Vector2(0f, -4f), new Vector2(200f, 50f), "", buyKey);
+        var choose = MakeButton(section, "Choose", new Vector2(1f, 1f), new Vector2(0f, -4f), new Vector2(200f, 50f), "", buyKey.Key);
+        choose.BindPad(buyKey.Pad);
         choose.Click.Add(shop.BuyItem);
         shop.button = choose;
         shop.buttonText = choose.Object.FindChild("Caption")!.GetComponent<Label>();
