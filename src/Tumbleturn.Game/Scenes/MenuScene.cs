@@ -412,26 +412,26 @@ public static class MenuScene
 
     // ---- catalogues ----
 
+    // Until the shared swimsuit catalogue lands these match the race's stand-in swimsuits, item for item.
     private static ShopCatalogue TrunksCatalogue() => new(
-        ["NAVY", "RED STRIPES", "LIME CHECK", "GOLD DOTS"],
+        ["NAVY", "RED", "GREEN", "BLACK"],
         [
-            Suit("trunks navy", new Color(0.1f, 0.15f, 0.45f), SurfacePattern.Plain, Color.White),
-            Suit("trunks red stripes", new Color(0.85f, 0.15f, 0.15f), SurfacePattern.Stripes, Color.White),
-            Suit("trunks lime check", new Color(0.55f, 0.85f, 0.2f), SurfacePattern.Checker, new Color(0.1f, 0.3f, 0.1f)),
-            Suit("trunks gold dots", new Color(0.95f, 0.75f, 0.15f), SurfacePattern.Dots, new Color(0.3f, 0.15f, 0f)),
+            Suit("trunks navy", new Color(0.1f, 0.15f, 0.45f)),
+            Suit("trunks red", new Color(0.8f, 0.12f, 0.12f)),
+            Suit("trunks green", new Color(0.1f, 0.6f, 0.25f)),
+            Suit("trunks black", new Color(0.08f, 0.08f, 0.1f)),
         ]);
 
     private static ShopCatalogue HatsCatalogue() => new(
-        ["WHITE", "BLUE STRIPES", "ORANGE", "BLACK DOTS"],
+        ["WHITE", "YELLOW", "BLUE", "PINK"],
         [
-            Suit("hat white", new Color(0.95f, 0.95f, 0.95f), SurfacePattern.Plain, Color.White),
-            Suit("hat blue stripes", new Color(0.15f, 0.4f, 0.95f), SurfacePattern.Stripes, Color.White),
-            Suit("hat orange", new Color(1f, 0.5f, 0.1f), SurfacePattern.Plain, Color.White),
-            Suit("hat black dots", new Color(0.1f, 0.1f, 0.12f), SurfacePattern.Dots, new Color(0.9f, 0.9f, 0.2f)),
+            Suit("hat white", new Color(0.95f, 0.95f, 0.95f)),
+            Suit("hat yellow", new Color(0.98f, 0.8f, 0.1f)),
+            Suit("hat blue", new Color(0.15f, 0.4f, 0.9f)),
+            Suit("hat pink", new Color(0.95f, 0.4f, 0.6f)),
         ]);
 
-    private static Material Suit(string name, Color color, SurfacePattern pattern, Color second) =>
-        new(name, color) { Pattern = pattern, SecondColor = second, PatternScale = 4f, Specular = 0.35f };
+    private static Material Suit(string name, Color color) => new(name, color) { Specular = 0.4f };
 
     // ---- widget helpers ----
 
