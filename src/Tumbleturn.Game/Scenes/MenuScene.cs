@@ -240,6 +240,14 @@ public static class MenuScene
         coin.Shape = ImageShape.Coin;
         coin.Color = Gold;
         coin.BlocksPointer = false;
+        var names = canvas.AddComponent<ModelNameLabel>();
+        names.menuManager = menu;
+        names.label = Text(canvas, "ModelName", bottom, new Vector2(0f, -156f), new Vector2(420f, 40f), "", 30f, TextAlign.Center);
+        names.label.Bold = true;
+        for (int i = 0; i < menu.characters.Count; i++)
+        {
+            names.names.Add($"{StandInSwimmers.DisplayName(i)}   {i + 1} / {menu.characters.Count}");
+        }
         Text(canvas, "CarouselHint", bottom, new Vector2(0f, -124f), new Vector2(420f, 26f), "[←] [→] SWIMMERS     [B] BUY / SELECT", 18f, TextAlign.Center).Color = Muted;
     }
 

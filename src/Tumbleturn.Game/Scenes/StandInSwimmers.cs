@@ -16,7 +16,11 @@ public static class StandInSwimmers
         new(0.9f, 0.7f, 0.55f),
     ];
 
+    private static readonly string[] Names = ["MARA", "LEO", "NIA", "TOMAS"];
+
     public static int Count => Skins.Length;
+
+    public static string DisplayName(int index) => Names[index % Names.Length];
 
     /// <summary>Builds swimmer <paramref name="index"/> under <paramref name="parent"/>, inactive.</summary>
     public static SceneObject Build(SceneObject parent, int index, List<Material> trunks, List<Material> hats)
