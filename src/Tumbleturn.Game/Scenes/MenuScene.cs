@@ -1,9 +1,12 @@
 using System.Numerics;
+using Tumbleturn.Engine.Animation;
+using Tumbleturn.Engine.Audio;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Career;
+using Tumbleturn.Game.Content;
 using Tumbleturn.Game.Race;
 using Tumbleturn.Game.Util;
 
@@ -18,6 +21,8 @@ public static class MenuScene
 {
     // The podium and the camera orbit around it; each model gets its own angle on the orbit.
     private static readonly Vector3 PodiumTop = new(0f, 0.3f, 0f);
+    // The models' origin is their centre on the water line; standing, that is about hip height.
+    private static readonly Vector3 StandingLift = new(0f, 1f, 0f);
     private static readonly Vector3 CameraLookAt = new(0f, 1.1f, 0f);
     private const float CameraDistance = 5.6f;
     private const float CameraHeight = 1.7f;
@@ -48,7 +53,7 @@ public static class MenuScene
 
         var trunks = TrunksCatalogue();
         var hats = HatsCatalogue();
-        var characters = BuildCarousel(world, trunks, hats);
+        var characters = BuildCarousel(world);
         camera.Position = characters[0].camPos!.Position;
         camera.Rotation = characters[0].camPos!.Rotation;
 
@@ -70,6 +75,7 @@ public static class MenuScene
         BuildShop(world, controls, menu, characters, trunks, hats);
         BuildDevPanel(world);
 
+        AddClickSound(world);
         world.CreateObject(nameof(PerfomanceChecker)).AddComponent<PerfomanceChecker>();
         world.CreateObject(nameof(ColliderDebugView)).AddComponent<ColliderDebugView>();
     }
@@ -132,15 +138,18 @@ public static class MenuScene
 
     // ---- the models ----
 
-    private static List<Character> BuildCarousel(World world, ShopCatalogue trunks, ShopCatalogue hats)
+    private static List<Character> BuildCarousel(World world)
     {
         var carousel = world.CreateObject("Carousel");
         var poses = world.CreateObject("CameraPoses");
         var characters = new List<Character>();
-        for (int i = 0; i < StandInSwimmers.Count; i++)
+        for (int i = 0; i < SwimmerModels.Count; i++)
         {
-            var go = StandInSwimmers.Build(carousel, i, trunks.materials, hats.materials);
-            go.LocalPosition = PodiumTop;
+            var go = world.Copy(SwimmerModels.CreateTemplate(world, i), parent: carousel);
+            go.LocalPosition = PodiumTop + StandingLift;
+            // Standing on the podium, facing the camera.
+            go.GetComponent<Animator>()!.SetInteger(SwimmerPose.RunPhase, 0);
+            go.SetActive(false);
             characters.Add(new Character
             {
                 go = go,
@@ -246,7 +255,7 @@ public static class MenuScene
         names.label.Bold = true;
         for (int i = 0; i < menu.characters.Count; i++)
         {
-            names.names.Add($"{StandInSwimmers.DisplayName(i)}   {i + 1} / {menu.characters.Count}");
+            names.names.Add($"{SwimmerModels.DisplayName(i).ToUpperInvariant()}   {i + 1} / {menu.characters.Count}");
         }
         Text(canvas, "CarouselHint", bottom, new Vector2(0f, -124f), new Vector2(420f, 26f), "[←] [→] SWIMMERS     [B] BUY / SELECT", 18f, TextAlign.Center).Color = Muted;
     }
@@ -418,28 +427,31 @@ public static class MenuScene
         wipe.Click.Add(tools.ClearPreferences);
     }
 
+    private static void AddClickSound(World world)
+    {
+        var sounds = world.CreateObject("MenuSounds").AddComponent<AudioSource>();
+        Action click = () => sounds.PlayOneShot(SoundBank.Click);
+        foreach (var button in world.FindAll<Button>(includeInactive: true))
+        {
+            button.Click.Add(click);
+        }
+    }
+
     // ---- catalogues ----
 
-    // Until the shared swimsuit catalogue lands these match the race's stand-in swimsuits, item for item.
-    private static ShopCatalogue TrunksCatalogue() => new(
-        ["NAVY", "RED", "GREEN", "BLACK"],
-        [
-            Suit("trunks navy", new Color(0.1f, 0.15f, 0.45f)),
-            Suit("trunks red", new Color(0.8f, 0.12f, 0.12f)),
-            Suit("trunks green", new Color(0.1f, 0.6f, 0.25f)),
-            Suit("trunks black", new Color(0.08f, 0.08f, 0.1f)),
-        ]);
+    private static ShopCatalogue TrunksCatalogue() => Catalogue(SwimsuitMaterials.Trunks, SwimsuitMaterials.TrunksName);
 
-    private static ShopCatalogue HatsCatalogue() => new(
-        ["WHITE", "YELLOW", "BLUE", "PINK"],
-        [
-            Suit("hat white", new Color(0.95f, 0.95f, 0.95f)),
-            Suit("hat yellow", new Color(0.98f, 0.8f, 0.1f)),
-            Suit("hat blue", new Color(0.15f, 0.4f, 0.9f)),
-            Suit("hat pink", new Color(0.95f, 0.4f, 0.6f)),
-        ]);
+    private static ShopCatalogue HatsCatalogue() => Catalogue(SwimsuitMaterials.Hats, SwimsuitMaterials.HatName);
 
-    private static Material Suit(string name, Color color) => new(name, color) { Specular = 0.4f };
+    private static ShopCatalogue Catalogue(IReadOnlyList<Material> materials, Func<int, string> name)
+    {
+        var names = new List<string>();
+        for (int i = 0; i < materials.Count; i++)
+        {
+            names.Add(name(i).ToUpperInvariant());
+        }
+        return new ShopCatalogue(names, [.. materials]);
+    }
 
     // ---- widget helpers ----
 

@@ -79,9 +79,13 @@ public sealed class MaterialsShopTests
 
         shop.SavePreferences();
 
-        Assert.Equal(
-            ["materialsShopSwimmingTrunks_1", "materialsShopSwimmingTrunks_2", "materialsShopSwimmingTrunks_3", "materialsShopSwimmingTrunks_selectedItem"],
-            writes);
+        var expected = new List<string>();
+        for (int i = 1; i < shop.items.Count; i++)
+        {
+            expected.Add("materialsShopSwimmingTrunks_" + i);
+        }
+        expected.Add("materialsShopSwimmingTrunks_selectedItem");
+        Assert.Equal(expected, writes);
     }
 
     [Fact]
