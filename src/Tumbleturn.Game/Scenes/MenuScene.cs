@@ -21,11 +21,9 @@ public static class MenuScene
 {
     // The podium and the camera orbit around it; each model gets its own angle on the orbit.
     private static readonly Vector3 PodiumTop = new(0f, 0.3f, 0f);
-    // The models' origin is their centre on the water line; standing, that is about hip height.
-    private static readonly Vector3 StandingLift = new(0f, 1f, 0f);
-    private static readonly Vector3 CameraLookAt = new(0f, 1.1f, 0f);
-    private const float CameraDistance = 5.6f;
-    private const float CameraHeight = 1.7f;
+    private static readonly Vector3 CameraLookAt = new(0f, 0.9f, 0f);
+    private const float CameraDistance = 4.6f;
+    private const float CameraHeight = 1.4f;
     private const float FirstCameraAngle = -16f;
     private const float CameraAngleStep = 11f;
 
@@ -146,7 +144,7 @@ public static class MenuScene
         for (int i = 0; i < SwimmerModels.Count; i++)
         {
             var go = world.Copy(SwimmerModels.CreateTemplate(world, i), parent: carousel);
-            go.LocalPosition = PodiumTop + StandingLift;
+            go.LocalPosition = PodiumTop;
             // Standing on the podium, facing the camera.
             go.GetComponent<Animator>()!.SetInteger(SwimmerPose.RunPhase, 0);
             go.SetActive(false);
