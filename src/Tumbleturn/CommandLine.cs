@@ -20,6 +20,7 @@ public sealed class CommandLine
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as PNG before quitting", HelpName = "FILE" };
     private readonly Option<bool> _headless = new("--headless") { Description = "No window: run the game on the fixed-step clock" };
     private readonly Option<bool> _dev = new("--dev") { Description = "Developer keys and tools" };
+    private readonly Option<bool> _autoPlay = new("--autoplay") { Description = "Developer aid: a scripted keyboard player swims the race, then the game quits" };
 
     public CommandLine(IReadOnlyList<string> sceneNames)
     {
@@ -30,7 +31,7 @@ public sealed class CommandLine
         _size.CustomParser = ParseSize;
         _seed.CustomParser = r => ParseInt(r, int.MinValue, "a whole number");
         _frames.CustomParser = r => ParseInt(r, 1, "a whole number of at least 1");
-        foreach (var option in new Option[] { _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev })
+        foreach (var option in new Option[] { _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay })
         {
             _root.Options.Add(option);
         }
@@ -70,6 +71,7 @@ public sealed class CommandLine
             Screenshot = result.GetValue(_screenshot),
             Headless = result.GetValue(_headless),
             Developer = result.GetValue(_dev),
+            AutoPlay = result.GetValue(_autoPlay),
         };
     }
 

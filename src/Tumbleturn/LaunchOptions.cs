@@ -23,4 +23,7 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
 
     public bool Developer { get; init; }
+
+    /// <summary>A scripted keyboard player swims the race and the game quits on its result.</summary>
+    public bool AutoPlay { get; init; }
 }

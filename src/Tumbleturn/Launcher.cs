@@ -4,6 +4,7 @@ using Tumbleturn.Engine.Desktop;
 using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Scenes;
 using Tumbleturn.Engine.Storage;
+using Tumbleturn.Game.Race;
 using Tumbleturn.Game.Scenes;
 
 namespace Tumbleturn;
@@ -84,8 +85,13 @@ public static class Launcher
         using var signals = new QuitOnSignals(world);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
+        var autoPlayer = options.AutoPlay ? new KeyboardAutoPlayer() : null;
         while (!world.QuitRequested && (options.Frames is not int limit || frames < limit))
         {
+            if (autoPlayer?.Drive(world) == true)
+            {
+                world.Quit();
+            }
             world.Step();
             frames++;
         }
@@ -111,9 +117,15 @@ public static class Launcher
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
         bool saved = true;
+        var autoPlayer = options.AutoPlay ? new KeyboardAutoPlayer() : null;
         while (!window.CloseRequested && !world.QuitRequested)
         {
             window.BeginFrame(world);
+            // After the window's own sampling, so the scripted keys are what the frame sees.
+            if (autoPlayer?.Drive(world) == true)
+            {
+                world.Quit();
+            }
             world.Step();
             frames++;
             bool last = options.Frames is int limit && frames >= limit;
