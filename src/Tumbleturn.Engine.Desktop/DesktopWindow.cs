@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tumbleturn.Engine.Audio;
@@ -19,7 +18,6 @@ public sealed class DesktopWindow : IDisposable
     private readonly SceneRenderer _scene;
     private readonly InterfaceRenderer _interface;
     private readonly RaylibAudioOutput? _audio;
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Vector2 _windowedSize;
     private Vector2 _windowedPosition;
     private bool _borderless;
@@ -152,9 +150,6 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Call after a scene load so per-label text for destroyed labels is let go.</summary>
     public void OnSceneLoaded() => _interface.Forget();
-
-    /// <summary>Seconds since the window opened (startup measurements).</summary>
-    public double SecondsOpen => _clock.Elapsed.TotalSeconds;
 
     private bool SaveScreenshot(string path)
     {
