@@ -521,13 +521,16 @@ public sealed class GameManager : Behaviour
         place++;
     }
 
-    /// <summary>The rewarded-video prize: 1000 onto a loaded menu's money.</summary>
+    /// <summary>The rewarded-video prize: <see cref="RewardedVideoPrize"/> onto a loaded menu's money, stored at once.</summary>
     public void GetReward()
     {
-        // The menu manager lives in the menu scene; the race scene normally has none loaded.
-        RewardSeam?.Invoke(this);
+        // The menu manager lives in the menu scene, which the race cannot name; RewardSeam is where the
+        // menu side pays it. With none set (no menu loaded), nothing changes: the case the ad side settles.
+        RewardSeam?.Invoke(this, RewardedVideoPrize);
     }
 
-    /// <summary>Where the menu's money is found and paid; set by the menu side (none: nothing changes).</summary>
-    public static Action<GameManager>? RewardSeam { get; set; }
+    public const int RewardedVideoPrize = 1000;
+
+    /// <summary>Pays a prize into the loaded menu manager's money and stores it; set by the menu side.</summary>
+    public static Action<GameManager, int>? RewardSeam { get; set; }
 }

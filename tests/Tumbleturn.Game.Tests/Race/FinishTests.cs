@@ -86,4 +86,27 @@ public class FinishTests
         Assert.Equal(finishedAt, race.Player.Object.Position);
         Assert.All(gm.runners, r => Assert.True(r.wModel!.Parent!.Position.Y >= r.Object.Position.Y - 0.01f));
     }
+
+    [Fact]
+    public void RewardWithoutAMenuChangesNothingAndWithOnePaysTheMenuEachTime()
+    {
+        var race = new RaceFixture(prefs: w => w.Prefs.SetInt(SavedProgress.Money, 5));
+        race.Gm.GetReward();
+        Assert.Equal(5, race.World.Prefs.GetInt(SavedProgress.Money, 0));
+        Assert.Equal(5, race.Gm.money);
+
+        int menuMoney = 0;
+        GameManager.RewardSeam = (_, prize) => menuMoney += prize;
+        try
+        {
+            race.Gm.GetReward();
+            race.Gm.GetReward();
+        }
+        finally
+        {
+            GameManager.RewardSeam = null;
+        }
+        Assert.Equal(2000, menuMoney);
+        Assert.Equal(5, race.Gm.money);
+    }
 }
