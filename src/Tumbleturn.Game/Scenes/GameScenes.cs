@@ -10,7 +10,7 @@ public static class GameScenes
 
     public static void Register(SceneList scenes)
     {
-        scenes.Add(Menu, PlaceholderScene.Build);
+        scenes.Add(Menu, MenuScene.Build);
         scenes.Add(Race, RaceScene.Build);
     }
 }
