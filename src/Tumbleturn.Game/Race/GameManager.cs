@@ -521,16 +521,16 @@ public sealed class GameManager : Behaviour
         place++;
     }
 
-    /// <summary>The rewarded-video prize: <see cref="RewardedVideoPrize"/> onto a loaded menu's money, stored at once.</summary>
+    /// <summary>The rewarded-video prize onto a loaded menu manager's money, stored at once; the race's own money is left alone.</summary>
     public void GetReward()
     {
-        // The menu manager lives in the menu scene, which the race cannot name; RewardSeam is where the
-        // menu side pays it. With none set (no menu loaded), nothing changes: the case the ad side settles.
-        RewardSeam?.Invoke(this, RewardedVideoPrize);
+        var menu = World.FindFirst<MenuManager>();
+        if (menu is null)
+        {
+            // No menu loaded (the usual case in the race): nothing is paid yet. The ad side settles this case.
+            return;
+        }
+        menu.money += MenuManager.RewardedVideoPrize;
+        Prefs.SetInt(SavedProgress.Money, menu.money);
     }
-
-    public const int RewardedVideoPrize = 1000;
-
-    /// <summary>Pays a prize into the loaded menu manager's money and stores it; set by the menu side.</summary>
-    public static Action<GameManager, int>? RewardSeam { get; set; }
 }

@@ -95,18 +95,12 @@ public class FinishTests
         Assert.Equal(5, race.World.Prefs.GetInt(SavedProgress.Money, 0));
         Assert.Equal(5, race.Gm.money);
 
-        int menuMoney = 0;
-        GameManager.RewardSeam = (_, prize) => menuMoney += prize;
-        try
-        {
-            race.Gm.GetReward();
-            race.Gm.GetReward();
-        }
-        finally
-        {
-            GameManager.RewardSeam = null;
-        }
-        Assert.Equal(2000, menuMoney);
+        var menu = race.World.CreateObject("Menu").AddComponent<MenuManager>();
+        menu.money = 40;
+        race.Gm.GetReward();
+        race.Gm.GetReward();
+        Assert.Equal(2040, menu.money);
+        Assert.Equal(2040, race.World.Prefs.GetInt(SavedProgress.Money, 0));
         Assert.Equal(5, race.Gm.money);
     }
 }
