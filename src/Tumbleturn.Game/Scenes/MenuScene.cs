@@ -74,6 +74,7 @@ public static class MenuScene
         BuildDevPanel(world);
 
         AddClickSound(world);
+        GameManager.RewardSeam = MenuManager.PayRaceReward;
         world.CreateObject(nameof(PerfomanceChecker)).AddComponent<PerfomanceChecker>();
         world.CreateObject(nameof(ColliderDebugView)).AddComponent<ColliderDebugView>();
     }
@@ -129,7 +130,7 @@ public static class MenuScene
         o.LocalPosition = position;
         o.LocalScale = size;
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = StandInMeshes.UnitCube;
+        r.Mesh = PropMeshes.UnitCube;
         r.Material = material;
         return o;
     }
