@@ -378,18 +378,6 @@ public sealed class MenuManager : Behaviour
         Prefs.SetInt(SavedProgress.Money, menu.money);
     }
 
-    /// <summary>The race manager's reward: the prize onto a loaded menu's money, stored; with no menu loaded nothing changes.</summary>
-    public static void PayRaceReward(GameManager gameManager)
-    {
-        var menu = gameManager.World.FindFirst<MenuManager>();
-        if (menu is null)
-        {
-            return;
-        }
-        menu.money += RewardedVideoPrize;
-        gameManager.Prefs.SetInt(SavedProgress.Money, menu.money);
-    }
-
     /// <summary>Opens the privacy policy in the browser; only http and https addresses are opened.</summary>
     public void OpenPrivacyPolicy() => World.Web.Open(privacyPolicyUrl);
 

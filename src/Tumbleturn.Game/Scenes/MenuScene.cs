@@ -74,7 +74,6 @@ public static class MenuScene
         BuildDevPanel(world);
 
         AddClickSound(world);
-        GameManager.RewardSeam = MenuManager.PayRaceReward;
         world.CreateObject(nameof(PerfomanceChecker)).AddComponent<PerfomanceChecker>();
         world.CreateObject(nameof(ColliderDebugView)).AddComponent<ColliderDebugView>();
     }
