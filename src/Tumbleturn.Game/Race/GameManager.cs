@@ -521,13 +521,16 @@ public sealed class GameManager : Behaviour
         place++;
     }
 
-    /// <summary>The rewarded-video prize: 1000 onto a loaded menu's money.</summary>
+    /// <summary>The rewarded-video prize onto a loaded menu manager's money, stored at once; the race's own money is left alone.</summary>
     public void GetReward()
     {
-        // The menu manager lives in the menu scene; the race scene normally has none loaded.
-        RewardSeam?.Invoke(this);
+        var menu = World.FindFirst<MenuManager>();
+        if (menu is null)
+        {
+            // No menu loaded (the usual case in the race): nothing is paid yet. The ad side settles this case.
+            return;
+        }
+        menu.money += MenuManager.RewardedVideoPrize;
+        Prefs.SetInt(SavedProgress.Money, menu.money);
     }
-
-    /// <summary>Where the menu's money is found and paid; set by the menu side (none: nothing changes).</summary>
-    public static Action<GameManager>? RewardSeam { get; set; }
 }
