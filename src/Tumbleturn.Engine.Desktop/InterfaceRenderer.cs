@@ -259,7 +259,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
 
     private void DrawLabel(Label label)
     {
-        if (string.IsNullOrEmpty(label.Text))
+        if (label.TextSpan.IsEmpty)
         {
             return;
         }
@@ -272,7 +272,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         var r = label.ScreenRect;
         float size = MathF.Max(1f, label.FontSize * label.Scale);
         var font = _fonts.Get(size, label.Bold);
-        text.Update(label.Text, font, size, r.Width);
+        text.Update(label, font, size, r.Width);
         var lines = text.Lines;
         float lineHeight = size * LineSpacing;
         float y = r.Y + ((r.Height - (lineHeight * lines.Length) + (lineHeight - size)) * label.VerticalAlign);

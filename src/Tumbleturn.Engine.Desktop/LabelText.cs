@@ -1,5 +1,6 @@
 using System.Text;
 using Raylib_cs;
+using Tumbleturn.Engine.Interface;
 
 namespace Tumbleturn.Engine.Desktop;
 
@@ -9,31 +10,48 @@ namespace Tumbleturn.Engine.Desktop;
 /// </summary>
 internal sealed unsafe class LabelText
 {
-    private string? _text;
-    private string[] _paragraphs = [];
+    private int _version = -1;
+    private Label? _label;
     private float _size = -1f;
     private float _width = -1f;
     private uint _font;
+    private byte[] _single = new byte[32];
+    private readonly byte[][] _oneLine = new byte[1][];
 
     public byte[][] Lines { get; private set; } = [];
 
-    public void Update(string text, Font font, float size, float width)
+    public void Update(Label label, Font font, float size, float width)
     {
-        bool textChanged = !ReferenceEquals(text, _text) && text != _text;
+        bool textChanged = label != _label || label.TextVersion != _version;
         if (!textChanged && size == _size && width == _width && font.Texture.Id == _font)
         {
             return;
         }
-        if (textChanged)
-        {
-            _text = text;
-            _paragraphs = text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
-        }
+        _label = label;
+        _version = label.TextVersion;
         _size = size;
         _width = width;
         _font = font.Texture.Id;
-        var lines = new List<byte[]>(_paragraphs.Length);
-        foreach (var paragraph in _paragraphs)
+        // A single line that fits (a clock, a counter) is encoded into a reused buffer: no allocation.
+        var span = label.TextSpan;
+        if (span.IndexOfAny('\n', '\r') < 0)
+        {
+            int count = Encoding.UTF8.GetByteCount(span);
+            if (_single.Length < count + 1)
+            {
+                _single = new byte[(count + 1) * 2];
+            }
+            int written = Encoding.UTF8.GetBytes(span, _single);
+            _single[written] = 0;
+            if (width <= 0f || Measure(font, _single, size) <= width || span.IndexOf(' ') < 0)
+            {
+                _oneLine[0] = _single;
+                Lines = _oneLine;
+                return;
+            }
+        }
+        var lines = new List<byte[]>();
+        foreach (var paragraph in label.Text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
         {
             Wrap(paragraph, font, size, width, lines);
         }

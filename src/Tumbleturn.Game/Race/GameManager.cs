@@ -214,18 +214,30 @@ public sealed class GameManager : Behaviour
         if (ms != shownMilliseconds)
         {
             shownMilliseconds = ms;
-            timeText.Text = FormatClock(ms);
+            Span<char> clock = stackalloc char[ClockCapacity];
+            timeText.SetText(clock[..FormatClock(ms, clock)]);
         }
     }
 
     /// <summary>Minutes (hours dropped), seconds and milliseconds, as the race clock shows them.</summary>
     public static string FormatClock(long milliseconds)
     {
+        Span<char> clock = stackalloc char[ClockCapacity];
+        return new string(clock[..FormatClock(milliseconds, clock)]);
+    }
+
+    /// <summary>Writes the clock text into <paramref name="into"/> and returns its length; allocates nothing.</summary>
+    public static int FormatClock(long milliseconds, Span<char> into)
+    {
         int minutes = (int)(milliseconds / 60000 % 60);
         int seconds = (int)(milliseconds / 1000 % 60);
         int ms = (int)(milliseconds % 1000);
-        return string.Create(CultureInfo.InvariantCulture, $"{minutes:D2}:{seconds:D2}:{ms:D2}");
+        into.TryWrite(CultureInfo.InvariantCulture, $"{minutes:D2}:{seconds:D2}:{ms:D2}", out int written);
+        return written;
     }
+
+    // "mm:ss:mmm" and room to spare.
+    private const int ClockCapacity = 16;
 
     private void Countdown(float dt)
     {
