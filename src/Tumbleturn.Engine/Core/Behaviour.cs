@@ -18,7 +18,8 @@ namespace Tumbleturn.Engine.Core;
 /// <item><see cref="OnFrame"/>, in creation order;</item>
 /// <item>timed routines resume (those waiting a frame and those whose wait ran out), in start order;</item>
 /// <item><see cref="OnAfterFrame"/>, in creation order;</item>
-/// <item>deferred work: destructions are carried out (<see cref="OnDestroyed"/> runs), then a requested scene load;</item>
+/// <item>deferred work: destructions are carried out (<see cref="OnDestroyed"/> runs; destructions those ask for
+/// follow in the same frame), then a requested scene load, then changed preferences reach the disk;</item>
 /// <item>the window draws the 3D view of the active camera, then the interface.</item>
 /// </list>
 /// <see cref="OnCreated"/> runs when the component is added to a live object (for a loading scene: after

@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Tumbleturn.Engine.Core;
 
-/// <summary>Yield this from a routine to wait scaled seconds; it stands still while the time scale is 0.</summary>
+/// <summary>
+/// Yield this from a routine to wait scaled seconds; it stands still while the time scale is 0. Every wait
+/// lasts at least one frame. A wait holds no state, so one instance can be yielded again and again.
+/// </summary>
 public sealed class WaitSeconds
 {
     public WaitSeconds(float seconds)
@@ -13,7 +16,7 @@ public sealed class WaitSeconds
     public float Seconds { get; }
 }
 
-/// <summary>Yield this from a routine to wait real seconds, whatever the time scale.</summary>
+/// <summary>Yield this from a routine to wait real seconds, whatever the time scale; reusable like <see cref="WaitSeconds"/>.</summary>
 public sealed class WaitRealSeconds
 {
     public WaitRealSeconds(float seconds)

@@ -136,6 +136,9 @@ public sealed class RoutineScheduler
         }
     }
 
+    // 0.1f is a little over 0.1: rounded to microseconds, a wait of six 60 Hz frames ends on the sixth.
+    private static double AsSeconds(float seconds) => Math.Round(seconds, 6);
+
     private void Advance(Routine r)
     {
         bool more;
@@ -164,11 +167,11 @@ public sealed class RoutineScheduler
                 break;
             case WaitSeconds w:
                 r.Kind = Routine.WaitKind.Scaled;
-                r.Until = clock.Time + w.Seconds;
+                r.Until = clock.Time + AsSeconds(w.Seconds);
                 break;
             case WaitRealSeconds w:
                 r.Kind = Routine.WaitKind.Real;
-                r.Until = clock.RealTime + w.Seconds;
+                r.Until = clock.RealTime + AsSeconds(w.Seconds);
                 break;
             case Routine other:
                 r.Kind = Routine.WaitKind.Routine;

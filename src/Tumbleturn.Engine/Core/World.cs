@@ -19,6 +19,7 @@ namespace Tumbleturn.Engine.Core;
 /// </summary>
 public sealed class World
 {
+    private const int MaxDestroyRounds = 8;
     private static readonly Dictionary<Type, Moments> s_moments = [];
     private readonly List<SceneObject> _roots = [];
     private readonly List<Behaviour> _all = [];
@@ -34,6 +35,7 @@ public sealed class World
     private int _building;
     private int? _pendingLoad;
     private bool _listsDirty;
+    private bool _inFrame;
 
     public World(WorldOptions? options = null)
     {
@@ -129,6 +131,7 @@ public sealed class World
         {
             throw new InvalidOperationException($"{name}: use CreateTemplate for parts of a template");
         }
+        ThrowIfGone(parent, name);
         var o = new SceneObject(this, name, isTemplate: false);
         if (parent is null)
         {
@@ -170,6 +173,12 @@ public sealed class World
     /// </summary>
     public SceneObject Copy(SceneObject template, Vector3? position = null, Quaternion? rotation = null, SceneObject? parent = null)
     {
+        ThrowIfGone(template, template.Name);
+        ThrowIfGone(parent, template.Name);
+        if (parent is not null && parent.IsTemplate)
+        {
+            throw new InvalidOperationException($"{template.Name}: a copy is a scene object and cannot go under the template {parent.Name}");
+        }
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(template, parent, map);
         if (position is { } p)
@@ -196,6 +205,14 @@ public sealed class World
             }
         }
         return copy;
+    }
+
+    private static void ThrowIfGone(SceneObject? obj, string what)
+    {
+        if (obj is not null && !obj.IsAlive)
+        {
+            throw new InvalidOperationException($"{what}: {obj.Name} is destroyed");
+        }
     }
 
     private SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map)
@@ -333,12 +350,21 @@ public sealed class World
         _pendingLoad = index;
     }
 
-    /// <summary>Loads a scene at once (start-up and tests): every non-persistent object goes, the scene is built, creation handlers run.</summary>
+    /// <summary>
+    /// Loads a scene at once (start-up and tests): every non-persistent object goes, the scene is built, creation
+    /// handlers run. Asked for by a handler during a frame, it waits for the end of the frame like <see cref="LoadScene"/>.
+    /// </summary>
     public void LoadSceneNow(int index)
     {
         if (index < 0 || index >= Scenes.Count)
         {
             throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {Scenes.Count} scenes in the build list");
+        }
+        if (_inFrame)
+        {
+            // Tearing the scene down under the running handlers would corrupt the frame: wait for its end.
+            _pendingLoad = index;
+            return;
         }
         _pendingLoad = null;
         foreach (var root in _roots.ToArray())
@@ -369,7 +395,28 @@ public sealed class World
     public void Step()
     {
         Time.BeginFrame(_frames.NextFrame(), IsSuspended);
+        _inFrame = true;
+        try
+        {
+            RunHandlers();
+            // 7. deferred work
+            CarryOutDestructions();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+        if (_pendingLoad is int load)
+        {
+            LoadSceneNow(load);
+        }
+        Prefs.Flush();
+        Input.EndFrame();
+    }
 
+    /// <summary>Steps 1 to 6 of the frame.</summary>
+    private void RunHandlers()
+    {
         // 1. input reaches the widgets
         Interface.ProcessInput();
 
@@ -412,15 +459,6 @@ public sealed class World
 
         // 6. after-update handlers
         Dispatch(_afterFrame, Moment.AfterFrame);
-
-        // 7. deferred work
-        CarryOutDestructions();
-        if (_pendingLoad is int load)
-        {
-            LoadSceneNow(load);
-        }
-        Prefs.Flush();
-        Input.EndFrame();
     }
 
     /// <summary>Physics steps run in the last frame.</summary>
@@ -659,6 +697,19 @@ public sealed class World
 
     private void CarryOutDestructions()
     {
+        // A destroyed handler may destroy more; those go in the same frame, within a few rounds.
+        for (int round = 0; round < MaxDestroyRounds && (_destroyComponents.Count > 0 || _destroyObjects.Count > 0); round++)
+        {
+            CarryOutDestructionRound();
+        }
+        if (_listsDirty)
+        {
+            CompactLists();
+        }
+    }
+
+    private void CarryOutDestructionRound()
+    {
         if (_destroyComponents.Count > 0)
         {
             var comps = _destroyComponents.ToArray();
@@ -679,10 +730,6 @@ public sealed class World
                     DestroyNow(o);
                 }
             }
-        }
-        if (_listsDirty)
-        {
-            CompactLists();
         }
     }
 

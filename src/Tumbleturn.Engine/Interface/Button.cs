@@ -75,8 +75,12 @@ public sealed class Button : Widget
         return this;
     }
 
-    /// <summary>Runs when created: finds its graphic on the same object.</summary>
-    protected internal override void OnCreated() => Graphic ??= GetComponent<Image>();
+    /// <summary>Runs when created: finds its graphic on the same object and, switched off or not, starts taking presses.</summary>
+    protected internal override void OnCreated()
+    {
+        Graphic ??= GetComponent<Image>();
+        World.Interface.Add(this);
+    }
 
     /// <summary>Runs when switched on or off: buttons stay known to the interface while live, so press and release still work.</summary>
     protected internal override void OnEnabled() => World.Interface.Add(this);

@@ -114,11 +114,17 @@ public sealed class InterfaceSystem
     private static void LayoutTree(SceneObject obj, UiRect parent, float scale, float alpha)
     {
         var rect = parent;
+        bool placed = false;
         foreach (var c in obj.ComponentList)
         {
             if (c is Widget w)
             {
-                rect = w.Layout(parent, scale);
+                // One rectangle per object: the first widget places it, the others on the object share it.
+                if (!placed)
+                {
+                    rect = w.Layout(parent, scale);
+                    placed = true;
+                }
                 w.ScreenRect = rect;
                 w.Scale = scale;
                 if (w is Group g)
@@ -126,7 +132,6 @@ public sealed class InterfaceSystem
                     alpha *= g.Alpha;
                 }
                 w.InheritedAlpha = alpha;
-                break;
             }
         }
         foreach (var child in obj.ChildList)
@@ -206,16 +211,16 @@ public sealed class InterfaceSystem
         {
             _pointerHeld = hit;
             hit.IsHeld = true;
-            hit.Press.Invoke();
+            hit.Press.InvokeFrom(hit);
         }
         if (input.WentUp(MouseButton.Left) && _pointerHeld is { } held)
         {
             _pointerHeld = null;
             held.IsHeld = HeldByKeys(held, input);
-            held.Release.Invoke();
+            held.Release.InvokeFrom(held);
             if (held == hit && held.CanClick)
             {
-                held.Click.Invoke();
+                held.Click.InvokeFrom(held);
             }
         }
     }
@@ -263,16 +268,16 @@ public sealed class InterfaceSystem
             if (down)
             {
                 b.IsHeld = true;
-                b.Press.Invoke();
+                b.Press.InvokeFrom(b);
                 if (b.CanClick)
                 {
-                    b.Click.Invoke();
+                    b.Click.InvokeFrom(b);
                 }
             }
             if (up)
             {
                 b.IsHeld = _pointerHeld == b || HeldByKeys(b, input);
-                b.Release.Invoke();
+                b.Release.InvokeFrom(b);
             }
         }
     }

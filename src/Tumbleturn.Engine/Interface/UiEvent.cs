@@ -1,3 +1,5 @@
+using Tumbleturn.Engine.Core;
+
 namespace Tumbleturn.Engine.Interface;
 
 /// <summary>A list of actions a widget runs (click, press, release): the scene wires operations into it.</summary>
@@ -22,6 +24,23 @@ public sealed class UiEvent
             copy._actions.Add(remap(a));
         }
         return copy;
+    }
+
+    /// <summary>Runs the actions for the input pass: one that throws is logged against <paramref name="owner"/> and the rest still run.</summary>
+    internal void InvokeFrom(Behaviour owner)
+    {
+        var world = owner.World;
+        for (int i = 0; i < _actions.Count; i++)
+        {
+            try
+            {
+                _actions[i]();
+            }
+            catch (Exception e) when (!world.RethrowFaults)
+            {
+                world.ReportFault(owner, e);
+            }
+        }
     }
 
     public void Invoke()

@@ -7,7 +7,8 @@ namespace Tumbleturn.Engine.Interface;
 /// An interface element under a <see cref="Canvas"/>. Layout is in reference units (the canvas is 720
 /// units high; its width follows the window's aspect): the anchors pick a point or an area of the
 /// parent's rectangle, <see cref="Position"/> moves the pivot from there, <see cref="Size"/> adds to the
-/// anchored area's size. Y grows downwards.
+/// anchored area's size. Y grows downwards. An object has one rectangle: the first widget added to it
+/// places it, and the other widgets on the object (an image and its button) share it.
 /// </summary>
 public abstract class Widget : Behaviour
 {

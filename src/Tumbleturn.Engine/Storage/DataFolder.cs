@@ -19,7 +19,8 @@ public static class DataFolder
             return Path.GetFullPath(fromEnv);
         }
         string? xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg))
+        // A relative XDG path is invalid by the XDG rules; saves must not follow the working folder.
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
         {
             return Path.Combine(xdg, "tumbleturn");
         }

@@ -96,7 +96,8 @@ public class FrameOrderTests
         world.Step();
         journal.Clear();
 
-        world.FindFirst<Probe>()!.onFrame = p => p.World.LoadScene(1);
+        // Loading at once from inside a frame would pull the scene from under the running handlers.
+        world.FindFirst<Probe>()!.onFrame = p => p.World.LoadSceneNow(1);
         world.Step();
         journal.RemoveAll(e => e.EndsWith(":physics"));
 
@@ -164,7 +165,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void AddingAComponentToADestroyedObjectThrows()
+    public void UsingADestroyedObjectAsOwnerParentOrTemplateThrows()
     {
         var world = TestWorld.WithScene(w => w.CreateObject("o"));
         var o = world.FindObject("o")!;
@@ -172,6 +173,9 @@ public class FrameOrderTests
         world.Step();
 
         Assert.Throws<InvalidOperationException>(() => o.AddComponent<Probe>());
+        Assert.Throws<InvalidOperationException>(() => world.CreateObject("child", o));
+        Assert.Throws<InvalidOperationException>(() => world.Copy(o));
+        Assert.Throws<InvalidOperationException>(() => world.Copy(world.CreateObject("live"), parent: world.CreateTemplate("t")));
     }
 
     [Fact]
@@ -220,5 +224,33 @@ public class FrameOrderTests
 
         Assert.Contains(body, world.Physics.Bodies);
         Assert.True(o.Position.Y < 0f);
+    }
+
+    [Fact]
+    public void ADestroyedHandlerThatDestroysAnotherObjectTakesItInTheSameFrame()
+    {
+        var journal = new List<string>();
+        var world = TestWorld.WithScene(w =>
+        {
+            w.CreateObject("lead").AddComponent(new Probe { journal = journal, label = "lead" });
+            w.CreateObject("follower").AddComponent(new Probe { journal = journal, label = "follower" });
+        });
+        world.Step();
+        var follower = world.FindObject("follower")!;
+        var lead = world.FindObject("lead")!;
+        lead.GetComponent<Probe>()!.onFrame = p => p.Destroy(p.Object);
+        lead.AddComponent(new DestroysOnDestroyed { target = follower });
+
+        world.Step();
+
+        Assert.False(follower.IsAlive);
+        Assert.Contains("follower:destroyed", journal);
+    }
+
+    private sealed class DestroysOnDestroyed : Behaviour
+    {
+        public SceneObject? target;
+
+        protected internal override void OnDestroyed() => Destroy(target!);
     }
 }

@@ -7,7 +7,7 @@ namespace Tumbleturn.Engine.Tests.Interface;
 
 public class HitTestTests
 {
-    private static (World World, Button Under, Button Over) TwoButtons()
+    private static (World World, Button Under, Button Over) TwoButtons(bool rethrow = true)
     {
         Button? under = null, over = null;
         var world = TestWorld.WithScene(w =>
@@ -20,7 +20,7 @@ public class HitTestTests
             var b = w.CreateObject("over", canvas);
             over = b.AddComponent<Button>();
             over.At(new Vector2(0, 0), new Vector2(200, 100), new Vector2(200, 100));
-        });
+        }, rethrow);
         world.Input.HasPointer = true;
         return (world, under!, over!);
     }
@@ -115,5 +115,45 @@ public class HitTestTests
 
         Assert.Equal(rect, under.ScreenRect);
         Assert.True(float.IsFinite(under.ScreenRect.X));
+    }
+
+    [Fact]
+    public void AClickActionThatThrowsIsLoggedAndTheOtherActionsAndTheFrameGoOn()
+    {
+        var (world, under, _) = TwoButtons(rethrow: false);
+        var ran = new List<string>();
+        under.BindKey(Key.Enter);
+        under.Click.Add(() => throw new InvalidDataException("no race"));
+        under.Click.Add(() => ran.Add("second"));
+        world.CreateObject("after").AddComponent(new Probe { journal = ran, label = "after" });
+
+        world.Input.Press(Key.Enter);
+        world.Step();
+
+        Assert.Equal(["after:created", "after:enabled", "second", "after:first", "after:frame", "after:after"], ran.Where(e => !e.EndsWith(":physics")));
+        Assert.Contains(world.Log.Lines, l => l.StartsWith("Button on under: InvalidDataException: no race"));
+    }
+
+    [Fact]
+    public void AButtonSwitchedOffFromTheStartTakesPressAndReleaseButNoClick()
+    {
+        var world = TestWorld.WithScene(w =>
+        {
+            w.CreateObject("canvas").AddComponent<Canvas>();
+            var run = w.CreateObject("run", w.FindObject("canvas")).AddComponent(new Button { Enabled = false });
+            run.BindKey(Key.Left);
+        });
+        var run = world.FindAll<Button>()[0];  // FindFirst skips switched-off components
+        var events = new List<string>();
+        run.Press.Add(() => events.Add("press"));
+        run.Release.Add(() => events.Add("release"));
+        run.Click.Add(() => events.Add("click"));
+
+        world.Input.Press(Key.Left);
+        world.Step();
+        world.Input.Release(Key.Left);
+        world.Step();
+
+        Assert.Equal(["press", "release"], events);
     }
 }

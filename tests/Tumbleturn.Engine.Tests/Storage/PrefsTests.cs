@@ -51,6 +51,8 @@ public sealed class PrefsTests : IDisposable
         prefs.SetInt("money", 100);
         prefs.SetFloat("raceTime0", 41.25f);
         prefs.SetFloat("inf", float.PositiveInfinity);
+        prefs.SetFloat("third", 1f / 3f);
+        prefs.SetInt("low", int.MinValue);
         prefs.Flush();
 
         var json = JsonNode.Parse(File.ReadAllText(FilePath))!;
@@ -63,6 +65,8 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(100, again.GetInt("money"));
         Assert.Equal(41.25f, again.GetFloat("raceTime0"));
         Assert.Equal(float.PositiveInfinity, again.GetFloat("inf"));
+        Assert.Equal(1f / 3f, again.GetFloat("third"));
+        Assert.Equal(int.MinValue, again.GetInt("low"));
         Assert.Empty(log.Entries);
     }
 
