@@ -136,12 +136,14 @@ public sealed class DesktopAdService : AdService
             }
             return;
         }
-        placement.StartLoading();
+        // The next ad of the placement loads once this one has closed.
+        placement.Hold();
         handlers.Started?.Invoke();
         var world = _world ?? World.Current;
         Showing = AdOverlay.Open(world, placement.Rewarded, _settings, result =>
         {
             Showing = null;
+            placement.StartLoading();
             Log.Line($"ad service: \"{placement.Id}\" closed, {result}");
             handlers.Finished?.Invoke(result);
         });
@@ -172,6 +174,12 @@ public sealed class DesktopAdService : AdService
         {
             Loaded = false;
             _loadLeft = _service._settings.LoadSeconds;
+        }
+
+        public void Hold()
+        {
+            Loaded = false;
+            _loadLeft = float.PositiveInfinity;
         }
 
         public void Tick(float realDelta)

@@ -224,7 +224,7 @@ public sealed class AlertDialogView : Behaviour
     }
 
     /// <summary>Breaks text into lines of at most <paramref name="columns"/> characters at spaces; the labels do not wrap.</summary>
-    internal static string Wrap(string text, int columns)
+    public static string Wrap(string text, int columns)
     {
         var result = new StringBuilder(text.Length + 8);
         foreach (var paragraph in text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
