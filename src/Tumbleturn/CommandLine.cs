@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tumbleturn.Platform.Ads;
 
 namespace Tumbleturn;
 
@@ -20,6 +21,8 @@ public sealed class CommandLine
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as PNG before quitting", HelpName = "FILE" };
     private readonly Option<bool> _headless = new("--headless") { Description = "No window: run the game on the fixed-step clock" };
     private readonly Option<bool> _dev = new("--dev") { Description = "Developer keys and tools" };
+    private readonly Option<string> _ads = new("--ads") { Description = "How the stand-in ad service behaves: ok, fail (every ad fails to show) or never (no ad ever loads)", HelpName = "ok|fail|never" };
+    private readonly Option<string[]> _press = new("--press") { Description = "Press a key in a given frame, for scripted runs (for example Enter@60); may repeat", HelpName = "KEY@FRAME" };
 
     public CommandLine(IReadOnlyList<string> sceneNames)
     {
@@ -29,7 +32,10 @@ public sealed class CommandLine
         _size.CustomParser = ParseSize;
         _seed.CustomParser = r => ParseInt(r, int.MinValue, "a whole number");
         _frames.CustomParser = r => ParseInt(r, 1, "a whole number of at least 1");
-        foreach (var option in new Option[] { _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev })
+        _ads.DefaultValueFactory = _ => "ok";
+        _ads.AcceptOnlyFromAmong("ok", "fail", "never");
+        _press.CustomParser = ScriptedKeys.Parse;
+        foreach (var option in new Option[] { _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _ads, _press })
         {
             _root.Options.Add(option);
         }
@@ -69,6 +75,8 @@ public sealed class CommandLine
             Screenshot = result.GetValue(_screenshot),
             Headless = result.GetValue(_headless),
             Developer = result.GetValue(_dev),
+            Ads = Enum.Parse<AdServiceMode>(result.GetValue(_ads) ?? "ok", ignoreCase: true),
+            Presses = new ScriptedKeys(result.GetValue(_press) ?? []),
         };
     }
 

@@ -63,6 +63,7 @@ public static class Launcher
 
     private static World MakeWorld(LaunchOptions options, Log log, Prefs prefs, FrameSource frames, Engine.Audio.AudioOutput? audio)
     {
+        Platform.Ads.AdService.Settings = new Platform.Ads.AdServiceSettings { Mode = options.Ads };
         var world = new World(new WorldOptions
         {
             Log = log,
@@ -84,6 +85,7 @@ public static class Launcher
         int frames = 0;
         while (!world.QuitRequested && (options.Frames is not int limit || frames < limit))
         {
+            options.Presses.Apply(world.Input, frames + 1);
             world.Step();
             frames++;
         }
@@ -111,6 +113,7 @@ public static class Launcher
         while (!window.CloseRequested && !world.QuitRequested)
         {
             window.BeginFrame(world);
+            options.Presses.Apply(world.Input, frames + 1);
             world.Step();
             frames++;
             bool last = options.Frames is int limit && frames >= limit;
