@@ -15,6 +15,7 @@ public static class AdsWidgets
     public static readonly Color Reward = new(0.16f, 0.66f, 0.36f);
     public static readonly Color Plain = new(0.12f, 0.45f, 0.78f);
     public static readonly Color Pale = new(0.85f, 0.93f, 1f);
+    public static readonly Color Back = new(0.42f, 0.46f, 0.58f);
 
     public static Canvas Canvas(World world, string name, int sortOrder)
     {

@@ -14,6 +14,7 @@ public static class DemoAdsScene
     private const int CanvasOrder = 10;
     private static readonly Vector2 ButtonSize = new(420, 64);
     private const float ButtonGap = 84f;
+    private const float CoinScale = 0.9f;
 
     public static void Build(World world)
     {
@@ -29,7 +30,8 @@ public static class DemoAdsScene
     {
         world.Rendering.Lighting = new SceneLighting
         {
-            LightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f)),
+            LightDirection = Vector3.Normalize(new Vector3(0.3f, -0.5f, 0.8f)),
+            Ambient = new Color(0.45f, 0.45f, 0.5f),
             SkyTop = AdsWidgets.Night,
             SkyBottom = new Color(0.08f, 0.25f, 0.45f),
         };
@@ -37,7 +39,8 @@ public static class DemoAdsScene
         camera.LocalPosition = new Vector3(0, 0, -4);
         camera.AddComponent<Camera>();
         var coin = world.CreateObject("Coin");
-        coin.LocalPosition = new Vector3(-1.9f, 0.2f, 0);
+        coin.LocalPosition = new Vector3(2.2f, 0.1f, 0);
+        coin.LocalScale = new Vector3(CoinScale);
         var renderer = coin.AddComponent<MeshRenderer>();
         renderer.Mesh = CoinMesh.Mesh;
         renderer.Material = CoinMesh.Gold;
@@ -56,7 +59,7 @@ public static class DemoAdsScene
         Row(AdsWidgets.Button(column, "Interstitial", "Interstitial ad", AdsWidgets.Plain, Key.I, demo.ShowInterstitialAd), 0);
         AdsSceneWiring.AddRewardButton(column, "Rewarded video", demo.GetReward, new Vector2(0.5f, 0f), new Vector2(0, ButtonGap), ButtonSize);
         Row(AdsWidgets.Button(column, "Privacy", "Privacy policy", AdsWidgets.Plain, Key.P, demo.OpenPrivacyPolicy), 2);
-        Row(AdsWidgets.Button(column, "Menu", "Back to the menu", AdsWidgets.Panel, Key.M, () => world.LoadScene(0)), 3);
+        Row(AdsWidgets.Button(column, "Menu", "Back to the menu", AdsWidgets.Back, Key.M, () => world.LoadScene(0)), 3);
     }
 
     private static void Row(Button button, int row) =>
