@@ -39,9 +39,22 @@ public sealed class DesktopPermissionPlugin : PermissionPlugin
         {
             return;
         }
-        var answers = _pending.FindAll(a => a.Frame < frame);
-        _pending.RemoveAll(a => a.Frame < frame);
-        foreach (var (permission, callbacks, _) in answers)
+        // No lambda here: a captured frame number would allocate on every call.
+        var answers = new List<(string Permission, PermissionCallbacks Callbacks)>();
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            if (_pending[i].Frame < frame)
+            {
+                answers.Add((_pending[i].Permission, _pending[i].Callbacks));
+            }
+            else
+            {
+                _pending[kept++] = _pending[i];
+            }
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
+        foreach (var (permission, callbacks) in answers)
         {
             _granted.Add(permission);
             callbacks.Granted?.Invoke(permission);

@@ -1,0 +1,42 @@
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Game.Ads;
+using Tumbleturn.Platform.Ads;
+using Tumbleturn.Platform.Dialogs;
+using Tumbleturn.Platform.Permissions;
+
+namespace Tumbleturn.Game.Tests.Ads;
+
+public sealed class AdsSteadyFrameTests
+{
+    [Fact]
+    public void The_ad_layer_allocates_nothing_per_frame_while_no_ad_shows()
+    {
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Log = new Log { EchoToConsole = false } });
+        AdService.Current = new DesktopAdService(new AdServiceSettings());
+        PermissionPlugin.Current = new DesktopPermissionPlugin();
+        JavaBridge.Current = null;
+        world.Prefs.SetInt("gdpr", 1);
+        world.Scenes.Add("menu", w =>
+        {
+            AdsSceneWiring.AddConsentAndAds(w);
+            AdsSceneWiring.AddPacing(w, startDelay: 60f);
+            AdsSceneWiring.AddFeed(w, withTimerBar: true);
+            AdsSceneWiring.AddMusic(w, clip: null);
+            w.CreateObject("coin").AddComponent<Rotate>();
+        });
+        world.LoadSceneNow(0);
+        world.Step(60);
+        world.FindFirst<TemplateUsage>()!.CreateNotification("still here", 30f);
+        world.Step(180);
+        Assert.True(AdService.Current.IsReady("video"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Single(world.FindFirst<TemplateUsage>()!.notifications);
+        Assert.True(AdTimer.Instance.currentTime > 10f);
+    }
+}
