@@ -82,6 +82,7 @@ public sealed class DesktopWindow : IDisposable
         bool audio = false;
         if (options.Audio)
         {
+            AlsaMessages.Silence();
             RaylibLog.Muted(Raylib.InitAudioDevice);
             audio = Raylib.IsAudioDeviceReady();
             if (!audio)
@@ -127,8 +128,7 @@ public sealed class DesktopWindow : IDisposable
         var lighting = world.Rendering.Lighting;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Colors.ToRaylib(lighting.SkyBottom));
-        _scene.DrawSky(lighting, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _scene.Draw(world);
+        _scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _interface.Draw(world);
         bool saved = true;
         if (screenshotPath is not null)

@@ -60,7 +60,9 @@ internal sealed unsafe class FontSet : IDisposable
             }
             return Raylib.GetFontDefault();
         }
-        var font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+        // raylib warns about glyphs taller than the nominal size (accented capitals); they are drawn fine.
+        var font = default(Font);
+        RaylibLog.Muted(() => font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length));
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }

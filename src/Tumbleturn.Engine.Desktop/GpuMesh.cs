@@ -26,12 +26,55 @@ internal sealed unsafe class GpuMesh
         source.Positions.AsSpan().CopyTo(_mesh.VerticesAs<Vector3>());
         source.Normals.AsSpan().CopyTo(_mesh.NormalsAs<Vector3>());
         source.Uvs.AsSpan().CopyTo(_mesh.TexCoordsAs<Vector2>());
-        source.Indices.AsSpan().CopyTo(_mesh.IndicesAs<ushort>());
+        var indices = _mesh.IndicesAs<ushort>();
+        source.Indices.AsSpan().CopyTo(indices);
+        var winding = Winding(source);
+        if (winding < 0)
+        {
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+            }
+        }
+        // Back faces are culled only where every triangle's winding agrees with its normals;
+        // a mesh that mixes both is drawn two-sided rather than with holes.
+        Cull = winding != 0;
         Raylib.UploadMesh(ref _mesh, source.IsDynamic);
         _version = source.Version;
     }
 
     public Mesh Mesh => _mesh;
+
+    /// <summary>Whether back faces can be culled without losing any surface.</summary>
+    public bool Cull { get; }
+
+    /// <summary>1 when every triangle turns counter-clockwise about its normals, -1 when every one turns clockwise, 0 when mixed.</summary>
+    internal static int Winding(Rendering.Mesh mesh)
+    {
+        var p = mesh.Positions;
+        var n = mesh.Normals;
+        var idx = mesh.Indices;
+        int agree = 0, disagree = 0;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+            if (a >= p.Length || b >= p.Length || c >= p.Length)
+            {
+                return 0;
+            }
+            var face = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
+            float d = Vector3.Dot(face, n[a] + n[b] + n[c]);
+            if (d > 1e-9f)
+            {
+                agree++;
+            }
+            else if (d < -1e-9f)
+            {
+                disagree++;
+            }
+        }
+        return disagree == 0 && agree > 0 ? 1 : agree == 0 && disagree > 0 ? -1 : 0;
+    }
 
     /// <summary>Sends changed vertices (the water) before drawing; the buffers are never rebuilt.</summary>
     public void Refresh()

@@ -23,15 +23,16 @@ internal static class LitShaderSource
         }
         """;
 
-    // Pattern numbers follow the engine's SurfacePattern enum.
-    public const string Fragment = """
-        #version 330
+    /// <summary>The fragment shader for one pattern (numbered as the engine's SurfacePattern).</summary>
+    /// <remarks>One program per pattern: the software rasteriser runs every branch of an if, so a shared shader would pay for all of them.</remarks>
+    public static string Fragment(int pattern) => "#version 330\n#define PATTERN " + pattern + "\n" + FragmentBody;
+
+    private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform vec4 baseColor;
         uniform vec4 secondColor;
-        uniform int pattern;
         uniform float patternScale;
         uniform float specular;
         uniform float shininess;
@@ -58,40 +59,43 @@ internal static class LitShaderSource
 
         float patternAmount(vec2 uv)
         {
-            if (pattern == 1) { return smoothstep(0.45, 0.55, abs(fract(uv.x) - 0.5) * 2.0); }
-            if (pattern == 2) { return mod(floor(uv.x) + floor(uv.y), 2.0); }
-            if (pattern == 3) { vec2 g = abs(fract(uv) - 0.5); return smoothstep(0.43, 0.47, max(g.x, g.y)); }
-            if (pattern == 4) { return valueNoise(uv * 6.0) * 0.6 + valueNoise(uv * 17.0) * 0.4; }
-            if (pattern == 5)
-            {
-                vec2 p = uv * 3.0;
-                float w = sin(p.x * 2.1 + time * 1.3) + sin(p.y * 2.7 - time * 1.1) + sin((p.x + p.y) * 1.7 + time * 0.8);
-                float c = valueNoise(p * 1.5 + vec2(time * 0.35, -time * 0.25));
-                return clamp(pow(abs(w) / 3.0, 3.0) * 0.6 + smoothstep(0.55, 0.95, c) * 0.6, 0.0, 1.0);
-            }
-            if (pattern == 6) { return 1.0 - smoothstep(0.22, 0.27, length(fract(uv) - 0.5)); }
+        #if PATTERN == 1
+            return smoothstep(0.45, 0.55, abs(fract(uv.x) - 0.5) * 2.0);
+        #elif PATTERN == 2
+            return mod(floor(uv.x) + floor(uv.y), 2.0);
+        #elif PATTERN == 3
+            vec2 g = abs(fract(uv) - 0.5);
+            return smoothstep(0.43, 0.47, max(g.x, g.y));
+        #elif PATTERN == 4
+            return valueNoise(uv * 6.0) * 0.6 + valueNoise(uv * 17.0) * 0.4;
+        #elif PATTERN == 5
+            vec2 p = uv * 3.0;
+            float w = sin(p.x * 2.1 + time * 1.3) + sin(p.y * 2.7 - time * 1.1) + sin((p.x + p.y) * 1.7 + time * 0.8);
+            float c = valueNoise(p * 1.5 + vec2(time * 0.35, -time * 0.25));
+            return clamp(pow(abs(w) / 3.0, 3.0) * 0.6 + smoothstep(0.55, 0.95, c) * 0.6, 0.0, 1.0);
+        #elif PATTERN == 6
+            return 1.0 - smoothstep(0.22, 0.27, length(fract(uv) - 0.5));
+        #else
             return 0.0;
+        #endif
         }
 
         void main()
         {
-            float amount = pattern == 0 ? 0.0 : patternAmount(fragTexCoord * patternScale);
+            float amount = patternAmount(fragTexCoord * patternScale);
             vec4 surface = mix(baseColor, vec4(secondColor.rgb, baseColor.a), amount);
             vec3 toEye = viewPosition - fragPosition;
             float distance = length(toEye);
-            vec3 colour = surface.rgb;
-            if (unlit == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                vec3 v = toEye / max(distance, 0.0001);
-                // Surfaces are drawn from both sides, so light the side that faces the eye.
-                if (dot(n, v) < 0.0) { n = -n; }
-                vec3 l = normalize(-lightDirection);
-                float diffuse = max(dot(n, l), 0.0);
-                vec3 h = normalize(l + v);
-                float shine = specular * pow(max(dot(n, h), 0.0), max(shininess, 1.0)) * step(0.0, diffuse);
-                colour = surface.rgb * (ambientColor + lightColor * diffuse) + lightColor * shine;
-            }
+            vec3 n = normalize(fragNormal);
+            vec3 v = toEye / max(distance, 0.0001);
+            // Surfaces may be drawn from both sides, so light the side that faces the eye.
+            n = dot(n, v) < 0.0 ? -n : n;
+            vec3 l = normalize(-lightDirection);
+            float diffuse = max(dot(n, l), 0.0);
+            vec3 h = normalize(l + v);
+            float shine = specular * pow(max(dot(n, h), 0.0), max(shininess, 1.0)) * step(0.0001, diffuse);
+            vec3 lit = surface.rgb * (ambientColor + lightColor * diffuse) + lightColor * shine;
+            vec3 colour = mix(lit, surface.rgb, float(unlit));
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
             finalColor = vec4(mix(colour, fogColor, fog), surface.a);
         }

@@ -17,45 +17,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<TransparentDraw> _transparent = [];
     private readonly TransparentDrawComparer _backToFront = new();
-    private readonly Shader _shader;
-    private Raylib_cs.Material _material;
-    private readonly int _baseColor, _secondColor, _pattern, _patternScale, _specular, _shininess, _unlit;
-    private readonly int _lightDirection, _lightColor, _ambient, _viewPosition, _fogColor, _fogRange, _time;
-
-    public SceneRenderer()
-    {
-        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _baseColor = Location("baseColor");
-        _secondColor = Location("secondColor");
-        _pattern = Location("pattern");
-        _patternScale = Location("patternScale");
-        _specular = Location("specular");
-        _shininess = Location("shininess");
-        _unlit = Location("unlit");
-        _lightDirection = Location("lightDirection");
-        _lightColor = Location("lightColor");
-        _ambient = Location("ambientColor");
-        _viewPosition = Location("viewPosition");
-        _fogColor = Location("fogColor");
-        _fogRange = Location("fogRange");
-        _time = Location("time");
-    }
+    private readonly ShaderVariant?[] _variants = new ShaderVariant?[Enum.GetValues<SurfacePattern>().Length];
 
     /// <summary>Meshes on the card (for the benchmark and diagnostics).</summary>
     public int UploadedMeshCount => _meshes.Count;
 
-    private int Location(string name) => Raylib.GetShaderLocation(_shader, name);
+    private const float SkyDistance = 0.97f;
+    private const float SkyMargin = 1.2f;
 
-    public void DrawSky(SceneLighting lighting, int width, int height) =>
-        Raylib.DrawRectangleGradientV(0, 0, width, height, Colors.ToRaylib(lighting.SkyTop), Colors.ToRaylib(lighting.SkyBottom));
-
-    public void Draw(World world)
+    /// <summary>Draws the frame's 3D view, or only the sky gradient when no camera is live.</summary>
+    public void Draw(World world, int width, int height)
     {
+        var lighting = world.Rendering.Lighting;
         var camera = world.Rendering.ActiveCamera;
         if (camera is null)
         {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, Colors.ToRaylib(lighting.SkyTop), Colors.ToRaylib(lighting.SkyBottom));
             return;
         }
         var eye = camera.Object.Position;
@@ -65,7 +42,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(view);
         // Models made in code do not all wind their triangles one way; the shader lights both sides.
-        Rlgl.DisableBackfaceCulling();
         _transparent.Clear();
         var renderers = world.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -84,6 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawOne(mesh, material, r.Object.WorldMatrix);
         }
+        DrawSky(camera, lighting, width / (float)Math.Max(1, height));
         if (_transparent.Count > 0)
         {
             _transparent.Sort(_backToFront);
@@ -106,43 +83,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _meshes.Add(mesh, gpu);
         }
         gpu.Refresh();
-        SetMaterialUniforms(material);
+        if (gpu.Cull)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        var variant = Variant(Math.Clamp((int)material.Pattern, 0, _variants.Length - 1));
+        variant.SetMaterial(material);
         // raylib multiplies column vectors; System.Numerics builds row-vector matrices.
-        Raylib.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(gpu.Mesh, variant.Material, Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>
+    /// The sky as a gradient quad just inside the far plane, drawn after the opaque surfaces so the depth
+    /// test skips every pixel they cover: the software rasteriser pays only for the sky that shows.
+    /// </summary>
+    private static void DrawSky(Camera camera, SceneLighting lighting, float aspect)
+    {
+        var o = camera.Object;
+        var forward = o.Forward;
+        var up = o.Up;
+        var right = Vector3.Cross(forward, up);
+        float d = camera.Far * SkyDistance;
+        float halfHeight = d * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad) * SkyMargin;
+        float halfWidth = halfHeight * aspect;
+        var centre = o.Position + (forward * d);
+        var top = Colors.ToRaylib(lighting.SkyTop);
+        var bottom = Colors.ToRaylib(lighting.SkyBottom);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(bottom, centre - (right * halfWidth) - (up * halfHeight));
+        Vertex(bottom, centre + (right * halfWidth) - (up * halfHeight));
+        Vertex(top, centre + (right * halfWidth) + (up * halfHeight));
+        Vertex(top, centre - (right * halfWidth) + (up * halfHeight));
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Raylib_cs.Color c, Vector3 p)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void SetSceneUniforms(SceneLighting lighting, Vector3 eye, float time)
     {
         var direction = lighting.LightDirection.LengthSquared() > 0 ? Vector3.Normalize(lighting.LightDirection) : -Vector3.UnitY;
-        Set3(_lightDirection, direction);
-        Set3(_lightColor, Rgb(lighting.LightColor));
-        Set3(_ambient, Rgb(lighting.Ambient));
-        Set3(_viewPosition, eye);
-        Set3(_fogColor, Rgb(lighting.FogColor));
         var fog = new Vector2(lighting.FogNear, lighting.FogFar);
-        Raylib.SetShaderValue(_shader, _fogRange, &fog, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _time, &time, ShaderUniformDataType.Float);
+        for (int i = 0; i < _variants.Length; i++)
+        {
+            Variant(i).SetScene(direction, Rgb(lighting.LightColor), Rgb(lighting.Ambient), eye, Rgb(lighting.FogColor), fog, time);
+        }
     }
 
-    private void SetMaterialUniforms(EngineMaterial m)
-    {
-        var color = m.Color.ToVector4();
-        var second = m.SecondColor.ToVector4();
-        int pattern = (int)m.Pattern;
-        float scale = m.PatternScale;
-        float specular = m.Specular;
-        float shininess = m.Shininess;
-        int unlit = m.Unlit ? 1 : 0;
-        Raylib.SetShaderValue(_shader, _baseColor, &color, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _secondColor, &second, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _pattern, &pattern, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _patternScale, &scale, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _specular, &specular, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _shininess, &shininess, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _unlit, &unlit, ShaderUniformDataType.Int);
-    }
-
-    private void Set3(int location, Vector3 value) => Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec3);
+    private ShaderVariant Variant(int pattern) => _variants[pattern] ??= new ShaderVariant(pattern);
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
@@ -153,6 +152,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             gpu.Unload();
         }
         _meshes.Clear();
-        Raylib.UnloadShader(_shader);
+        foreach (var variant in _variants)
+        {
+            variant?.Unload();
+        }
     }
 }

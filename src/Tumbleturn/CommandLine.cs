@@ -28,6 +28,7 @@ public sealed class CommandLine
     {
         _root = new RootCommand("Tumbleturn: a 3D swimming race.");
         _scene.DefaultValueFactory = _ => sceneNames.Count > 0 ? sceneNames[0] : "menu";
+        _scene.Description = "Scene to start in: " + string.Join(", ", sceneNames);
         _scene.AcceptOnlyFromAmong([.. sceneNames]);
         _size.CustomParser = ParseSize;
         _seed.CustomParser = r => ParseInt(r, int.MinValue, "a whole number");

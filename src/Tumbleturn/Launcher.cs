@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Desktop;
 using Tumbleturn.Engine.Diagnostics;
@@ -118,6 +119,10 @@ public static class Launcher
             frames++;
             bool last = options.Frames is int limit && frames >= limit;
             saved = window.Draw(world, last ? options.Screenshot : null);
+            if (frames == 1)
+            {
+                log.Line($"first frame presented {MillisecondsSinceStart():F0} ms after start");
+            }
             if (last)
             {
                 break;
@@ -129,6 +134,19 @@ public static class Launcher
             window.BeginFrame(world);
             saved = window.Draw(world, options.Screenshot);
         }
+        log.Line($"peak memory {PeakMegabytes():F0} MB");
         return saved ? Ok : Failure;
+    }
+
+    private static double MillisecondsSinceStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    private static double PeakMegabytes()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 }

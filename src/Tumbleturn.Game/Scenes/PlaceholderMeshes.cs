@@ -25,7 +25,15 @@ public static class PlaceholderMeshes
                 normals.Add(normal);
                 uvs.Add(new Vector2((su + 1f) * 0.5f * uLength, (sv + 1f) * 0.5f * vLength));
             }
-            indices.AddRange([first, (ushort)(first + 1), (ushort)(first + 2), first, (ushort)(first + 2), (ushort)(first + 3)]);
+            // Counter-clockwise seen from outside, so the window may cull the inside.
+            if (Vector3.Dot(Vector3.Cross(u, v), normal) > 0)
+            {
+                indices.AddRange([first, (ushort)(first + 1), (ushort)(first + 2), first, (ushort)(first + 2), (ushort)(first + 3)]);
+            }
+            else
+            {
+                indices.AddRange([first, (ushort)(first + 2), (ushort)(first + 1), first, (ushort)(first + 3), (ushort)(first + 2)]);
+            }
         }
         Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, size.Z, size.Y);
         Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, size.Z, size.Y);

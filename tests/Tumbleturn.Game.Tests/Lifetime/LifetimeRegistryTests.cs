@@ -293,6 +293,26 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
+    public void A_registry_placed_in_a_scene_is_the_one_used_even_by_components_created_before_it()
+    {
+        world.Scenes.Add("scene", w =>
+        {
+            w.CreateObject("early").AddComponent<Probe>();
+            w.CreateObject("scene registry").AddComponent<Registry>();
+        });
+
+        world.LoadSceneNow(0);
+        world.Step();
+        world.LoadSceneNow(0);
+        world.Step();
+
+        var registry = Assert.Single(world.FindAll<Registry>());
+        Assert.Equal("scene registry", registry.Object.Name);
+        Assert.Same(registry, Registry.Instance);
+        Assert.Single(Registry.GetCachedList<Probe>());
+    }
+
+    [Fact]
     public void A_destroyed_registry_is_replaced_by_a_fresh_one_with_empty_caches_and_no_callbacks()
     {
         SpawnStarted<Probe>("probe");
@@ -309,6 +329,33 @@ public sealed class LifetimeRegistryTests
         Assert.Null(Registry.GetCached<Probe>());
         Spawn<Probe>("after");
         Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void Announcements_walks_and_look_ups_allocate_nothing_once_warm()
+    {
+        var probe = Spawn<Probe>("probe");
+        var calls = 0;
+        Registry.AddInitializedCallback<LifetimeComponent>(_ => calls++);
+        Registry.AddDisposedCallback<ProbeChild>(_ => calls++);
+        void Round()
+        {
+            Registry.OnConstructed(probe);
+            Registry.OnInitialized(probe);
+            _ = Registry.GetCached<LifetimeComponent>();
+            _ = Registry.GetCached<ProbeChild>();
+            Registry.OnDisposed(probe);
+        }
+        Round();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Round();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(101, calls);
     }
 
     [Fact]

@@ -1,0 +1,440 @@
+using System.Numerics;
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Physics;
+using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Platform.Water;
+
+namespace Tumbleturn.Game.Content;
+
+/// <summary>
+/// Builds an outdoor competition pool: the tiled basin with lane marks, the deck, start blocks with lane
+/// numbers, lane ropes, backstroke flags, a stand with its crowd and roof, the hall wall and scoreboard,
+/// the sun, and the water. The start wall is at z = 0 and the lanes run along +Z. The scenery is a few
+/// combined meshes per pool measure, made once and shared by every later build of the same measure.
+/// </summary>
+public static class PoolBuilder
+{
+    private const float CopingWidth = 0.35f;
+    private const float CopingRise = 0.06f;
+    private const float DeckApron = 6f;
+    private const float LaneMarkWidth = 0.25f;
+    private const float LaneMarkEndGap = 2f;
+    private const float TeeWidth = 1f;
+    private const float BlockWidth = 0.6f;
+    private const float BlockBack = -0.5f;
+    private const float BlockFront = 0.45f;
+    private const float BlockSlab = 0.08f;
+    private const float DigitHeight = 0.22f;
+    private const float BeadLength = 0.4f;
+    private const float BeadRadius = 0.085f;
+    private const float RopeRadius = 0.035f;
+    private const float FlagDistance = 5f;
+    private const float FlagHeight = 1.8f;
+    private const float FlagSpacing = 0.6f;
+    private const float StandGap = 4f;
+    private const int StandTiers = 6;
+    private const float TierDepth = 0.9f;
+    private const float TierRise = 0.45f;
+    private const float SeatPitch = 0.75f;
+    private const float CrowdFill = 0.72f;
+    private const float HallWallHeight = 4.5f;
+    private const int WaterCellSize100 = 55;
+
+    private static readonly Dictionary<PoolSpec, PoolPiece[]> Scenery = [];
+
+    public static PoolLayout Build(World world, PoolSpec spec)
+    {
+        ArgumentNullException.ThrowIfNull(spec);
+        if (spec.LaneCount < 1 || spec.LaneWidth <= 0f || spec.Length <= 0f || spec.Depth <= 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(spec), spec, "a pool needs at least one lane and positive measures");
+        }
+        var root = world.CreateObject("Pool");
+        foreach (var piece in SceneryOf(spec))
+        {
+            var part = world.CreateObject(piece.Name, root);
+            var renderer = part.AddComponent<MeshRenderer>();
+            renderer.Mesh = piece.Mesh;
+            renderer.Material = piece.Material;
+        }
+        var (waterObject, water) = AddWater(world, root, spec);
+        Light(world);
+
+        float blockTop = spec.WaterLine + spec.DeckHeight + spec.BlockHeight;
+        var lanes = new PoolLane[spec.LaneCount];
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            float x = LaneX(spec, i);
+            var start = new Vector3(x, spec.WaterLine, spec.WallInset);
+            var far = new Vector3(x, spec.WaterLine, spec.Length - spec.WallInset);
+            lanes[i] = new PoolLane(i, i + 1, x, start, far, start with { Y = blockTop });
+        }
+        float half = spec.Width * 0.5f;
+        var bounds = new Bounds(new Vector3(-half, spec.WaterLine - spec.Depth, 0), new Vector3(half, spec.WaterLine + spec.DeckHeight, spec.Length));
+        return new PoolLayout(root, spec, lanes, spec.WaterLine, blockTop, waterObject, water, bounds);
+    }
+
+    /// <summary>Centre of lane <paramref name="index"/> across the pool.</summary>
+    public static float LaneX(PoolSpec spec, int index) => (-spec.Width * 0.5f) + spec.SideMargin + ((index + 0.5f) * spec.LaneWidth);
+
+    private static PoolPiece[] SceneryOf(PoolSpec spec)
+    {
+        lock (Scenery)
+        {
+            if (!Scenery.TryGetValue(spec, out var pieces))
+            {
+                pieces = [.. MakeScenery(spec)];
+                Scenery[spec] = pieces;
+            }
+            return pieces;
+        }
+    }
+
+    private static IEnumerable<PoolPiece> MakeScenery(PoolSpec spec)
+    {
+        yield return new PoolPiece("Basin", Basin(spec), PoolPalette.BasinTiles);
+        yield return new PoolPiece("Lane marks", LaneMarks(spec), PoolPalette.LaneMarks);
+        yield return new PoolPiece("Coping", Coping(spec), PoolPalette.Coping);
+        yield return new PoolPiece("Deck", Deck(spec), PoolPalette.Deck);
+        foreach (var piece in Blocks(spec))
+        {
+            yield return piece;
+        }
+        yield return new PoolPiece("Lane ropes", Ropes(spec, outer: false), PoolPalette.RopeInner);
+        yield return new PoolPiece("Edge ropes", Ropes(spec, outer: true), PoolPalette.RopeOuter);
+        foreach (var piece in Flags(spec))
+        {
+            yield return piece;
+        }
+        if (spec.WithStand)
+        {
+            foreach (var piece in Stand(spec))
+            {
+                yield return piece;
+            }
+            foreach (var piece in Hall(spec))
+            {
+                yield return piece;
+            }
+        }
+    }
+
+    // ---- the basin ----
+
+    private static Mesh Basin(PoolSpec spec)
+    {
+        var b = new MeshBuilder();
+        float w = spec.Width;
+        float floorY = spec.WaterLine - spec.Depth;
+        float top = spec.WaterLine + spec.DeckHeight;
+        float wallHeight = top - floorY;
+        float midY = (top + floorY) * 0.5f;
+        const float thick = 0.2f;
+        b.AddQuadUp(new Vector3(0, floorY, spec.Length * 0.5f), new Vector2(w, spec.Length));
+        b.AddBox(new Vector3(-(w + thick) * 0.5f, midY, spec.Length * 0.5f), new Vector3(thick, wallHeight, spec.Length));
+        b.AddBox(new Vector3((w + thick) * 0.5f, midY, spec.Length * 0.5f), new Vector3(thick, wallHeight, spec.Length));
+        b.AddBox(new Vector3(0, midY, -thick * 0.5f), new Vector3(w, wallHeight, thick));
+        b.AddBox(new Vector3(0, midY, spec.Length + (thick * 0.5f)), new Vector3(w, wallHeight, thick));
+        return b.Build("basin");
+    }
+
+    private static Mesh LaneMarks(PoolSpec spec)
+    {
+        var b = new MeshBuilder();
+        float floorY = spec.WaterLine - spec.Depth + 0.005f;
+        float markLength = spec.Length - (2f * LaneMarkEndGap);
+        for (int i = 0; i < spec.LaneCount; i++)
+        {
+            float x = LaneX(spec, i);
+            b.AddBox(new Vector3(x, floorY, spec.Length * 0.5f), new Vector3(LaneMarkWidth, 0.01f, markLength));
+            b.AddBox(new Vector3(x, floorY, LaneMarkEndGap), new Vector3(TeeWidth, 0.01f, LaneMarkWidth));
+            b.AddBox(new Vector3(x, floorY, spec.Length - LaneMarkEndGap), new Vector3(TeeWidth, 0.01f, LaneMarkWidth));
+            // Wall targets: a cross on each end wall, under the water.
+            float targetY = spec.WaterLine - (spec.Depth * 0.45f);
+            float targetHeight = spec.Depth * 0.8f;
+            b.AddBox(new Vector3(x, targetY, 0.005f), new Vector3(LaneMarkWidth, targetHeight, 0.01f));
+            b.AddBox(new Vector3(x, targetY, spec.Length - 0.005f), new Vector3(LaneMarkWidth, targetHeight, 0.01f));
+        }
+        return b.Build("lane marks");
+    }
+
+    private static Mesh Coping(PoolSpec spec)
+    {
+        var b = new MeshBuilder();
+        float w = spec.Width;
+        float y = spec.WaterLine + spec.DeckHeight + (CopingRise * 0.5f);
+        float outer = w + (2f * CopingWidth);
+        b.AddBox(new Vector3(0, y, -CopingWidth * 0.5f), new Vector3(outer, CopingRise, CopingWidth));
+        b.AddBox(new Vector3(0, y, spec.Length + (CopingWidth * 0.5f)), new Vector3(outer, CopingRise, CopingWidth));
+        b.AddBox(new Vector3(-(w + CopingWidth) * 0.5f, y, spec.Length * 0.5f), new Vector3(CopingWidth, CopingRise, spec.Length));
+        b.AddBox(new Vector3((w + CopingWidth) * 0.5f, y, spec.Length * 0.5f), new Vector3(CopingWidth, CopingRise, spec.Length));
+        return b.Build("coping");
+    }
+
+    private static Mesh Deck(PoolSpec spec)
+    {
+        var b = new MeshBuilder();
+        float top = spec.WaterLine + spec.DeckHeight;
+        var basinMin = new Vector2(-spec.Width * 0.5f, 0);
+        var basinMax = new Vector2(spec.Width * 0.5f, spec.Length);
+        var deckMin = basinMin - new Vector2(DeckApron);
+        var deckMax = basinMax + new Vector2(DeckApron);
+        Frame(b, top, basinMin, basinMax, deckMin, deckMax, 1f);
+        // The ground beyond, so the horizon is not empty.
+        Frame(b, top - 0.02f, deckMin, deckMax, deckMin - new Vector2(120f), deckMax + new Vector2(120f), 4f);
+        return b.Build("deck");
+    }
+
+    /// <summary>A flat frame at height <paramref name="y"/> around a hole, as four quads (XZ rectangles).</summary>
+    private static void Frame(MeshBuilder b, float y, Vector2 holeMin, Vector2 holeMax, Vector2 min, Vector2 max, float uvScale)
+    {
+        Rect(b, y, new Vector2(min.X, min.Y), new Vector2(max.X, holeMin.Y), uvScale);
+        Rect(b, y, new Vector2(min.X, holeMax.Y), new Vector2(max.X, max.Y), uvScale);
+        Rect(b, y, new Vector2(min.X, holeMin.Y), new Vector2(holeMin.X, holeMax.Y), uvScale);
+        Rect(b, y, new Vector2(holeMax.X, holeMin.Y), new Vector2(max.X, holeMax.Y), uvScale);
+    }
+
+    private static void Rect(MeshBuilder b, float y, Vector2 min, Vector2 max, float uvScale)
+    {
+        var center = (min + max) * 0.5f;
+        b.AddQuadUp(new Vector3(center.X, y, center.Y), max - min, uvScale);
+    }
+
+    private static IEnumerable<PoolPiece> Blocks(PoolSpec spec)
+    {
+        var bases = new MeshBuilder();
+        var tops = new MeshBuilder();
+        var plates = new MeshBuilder();
+        var digits = new MeshBuilder();
+        float deck = spec.WaterLine + spec.DeckHeight;
+        float pedestal = spec.BlockHeight - BlockSlab;
+        for (int i = 0; i < spec.LaneCount; i++)
+        {
+            float x = LaneX(spec, i);
+            bases.AddBox(new Vector3(x, deck + (pedestal * 0.5f), BlockBack * 0.5f), new Vector3(BlockWidth * 0.8f, pedestal, -BlockBack));
+            tops.AddBox(new Vector3(x, deck + pedestal + (BlockSlab * 0.5f), (BlockBack + BlockFront) * 0.5f), new Vector3(BlockWidth, BlockSlab, BlockFront - BlockBack));
+            float plateY = deck + (pedestal * 0.55f);
+            // The number faces the pool and the deck behind, readable from both.
+            plates.AddBox(new Vector3(x, plateY, 0.01f), new Vector3(BlockWidth * 0.6f, DigitHeight * 1.5f, 0.02f));
+            plates.AddBox(new Vector3(x, plateY, BlockBack - 0.01f), new Vector3(BlockWidth * 0.6f, DigitHeight * 1.5f, 0.02f));
+            int number = (i + 1) % 10;
+            SegmentDigits.Add(digits, number, new Vector3(x, plateY, 0.03f), DigitHeight, -Vector3.UnitX);
+            SegmentDigits.Add(digits, number, new Vector3(x, plateY, BlockBack - 0.03f), DigitHeight, Vector3.UnitX);
+        }
+        yield return new PoolPiece("Block bases", bases.Build("block bases"), PoolPalette.BlockBase);
+        yield return new PoolPiece("Block tops", tops.Build("block tops"), PoolPalette.BlockTop);
+        yield return new PoolPiece("Number plates", plates.Build("number plates"), PoolPalette.NumberPlate);
+        yield return new PoolPiece("Lane numbers", digits.Build("lane numbers"), PoolPalette.Digits);
+    }
+
+    private static Mesh Ropes(PoolSpec spec, bool outer)
+    {
+        int beads = Math.Max(1, (int)MathF.Round(spec.Length / BeadLength));
+        var profile = new float[(beads * 2) + 1];
+        for (int i = 0; i < profile.Length; i++)
+        {
+            profile[i] = i % 2 == 0 ? RopeRadius : BeadRadius;
+        }
+        var b = new MeshBuilder();
+        float left = -spec.Width * 0.5f;
+        for (int k = 0; k <= spec.LaneCount; k++)
+        {
+            bool isOuter = k == 0 || k == spec.LaneCount;
+            if (isOuter != outer)
+            {
+                continue;
+            }
+            float x = isOuter ? (k == 0 ? left + (spec.SideMargin * 0.5f) : -left - (spec.SideMargin * 0.5f)) : left + spec.SideMargin + (k * spec.LaneWidth);
+            // The lathe runs along +Y; lay it along +Z at the water line.
+            b.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, spec.WaterLine + 0.02f, 0);
+            b.AddLathe(Vector3.Zero, spec.Length, profile, 6, spec.Length);
+        }
+        return b.Build(outer ? "edge ropes" : "lane ropes");
+    }
+
+    private static IEnumerable<PoolPiece> Flags(PoolSpec spec)
+    {
+        if (spec.Length < 3f * FlagDistance)
+        {
+            yield break;
+        }
+        var line = new MeshBuilder();
+        var red = new MeshBuilder();
+        var white = new MeshBuilder();
+        float y = spec.WaterLine + spec.DeckHeight + FlagHeight;
+        float half = (spec.Width * 0.5f) + 0.5f;
+        foreach (float z in (ReadOnlySpan<float>)[FlagDistance, spec.Length - FlagDistance])
+        {
+            line.AddBox(new Vector3(0, y, z), new Vector3(half * 2f, 0.02f, 0.02f));
+            line.AddBox(new Vector3(-half, y * 0.5f, z), new Vector3(0.06f, y, 0.06f));
+            line.AddBox(new Vector3(half, y * 0.5f, z), new Vector3(0.06f, y, 0.06f));
+            int n = 0;
+            for (float x = -half + (FlagSpacing * 0.5f); x < half; x += FlagSpacing, n++)
+            {
+                Pennant(n % 2 == 0 ? red : white, new Vector3(x, y, z), FlagSpacing * 0.45f);
+            }
+        }
+        yield return new PoolPiece("Flag lines", line.Build("flag lines"), PoolPalette.FlagLine);
+        yield return new PoolPiece("Flags red", red.Build("flags red"), PoolPalette.FlagsA);
+        yield return new PoolPiece("Flags white", white.Build("flags white"), PoolPalette.FlagsB);
+    }
+
+    private static void Pennant(MeshBuilder b, Vector3 top, float halfWidth)
+    {
+        var l = top - new Vector3(halfWidth, 0, 0);
+        var r = top + new Vector3(halfWidth, 0, 0);
+        var tip = top - new Vector3(0, halfWidth * 1.8f, 0);
+        // Both faces, so the flags read from either end of the pool.
+        int a = b.AddVertex(l, Vector3.UnitZ, Vector2.Zero);
+        int c = b.AddVertex(r, Vector3.UnitZ, Vector2.UnitX);
+        int d = b.AddVertex(tip, Vector3.UnitZ, Vector2.UnitY);
+        b.AddTriangle(a, d, c);
+        a = b.AddVertex(l, -Vector3.UnitZ, Vector2.Zero);
+        c = b.AddVertex(r, -Vector3.UnitZ, Vector2.UnitX);
+        d = b.AddVertex(tip, -Vector3.UnitZ, Vector2.UnitY);
+        b.AddTriangle(a, c, d);
+    }
+
+    // ---- the stand and the hall ----
+
+    private static IEnumerable<PoolPiece> Stand(PoolSpec spec)
+    {
+        var tiers = new MeshBuilder();
+        var seats = new MeshBuilder();
+        var roof = new MeshBuilder();
+        var posts = new MeshBuilder();
+        var shirts = new MeshBuilder[PoolPalette.Shirts.Length];
+        var skins = new MeshBuilder[PoolPalette.Skins.Length];
+        for (int i = 0; i < shirts.Length; i++)
+        {
+            shirts[i] = new MeshBuilder();
+        }
+        for (int i = 0; i < skins.Length; i++)
+        {
+            skins[i] = new MeshBuilder();
+        }
+        // The crowd is the same at every build: a fixed seed, not the game's generator.
+        var random = new Random(1977);
+        float deck = spec.WaterLine + spec.DeckHeight;
+        float x0 = (spec.Width * 0.5f) + StandGap;
+        float z0 = -2f;
+        float z1 = spec.Length + 2f;
+        float length = z1 - z0;
+        for (int t = 0; t < StandTiers; t++)
+        {
+            float height = (t + 1) * TierRise;
+            float x = x0 + (t * TierDepth);
+            tiers.AddBox(new Vector3(x + (TierDepth * 0.5f), deck + (height * 0.5f), (z0 + z1) * 0.5f), new Vector3(TierDepth, height, length));
+            seats.AddBox(new Vector3(x + (TierDepth * 0.7f), deck + height + 0.12f, (z0 + z1) * 0.5f), new Vector3(0.4f, 0.24f, length));
+            for (float z = z0 + 0.5f; z < z1 - 0.3f; z += SeatPitch)
+            {
+                if (random.NextDouble() > CrowdFill)
+                {
+                    continue;
+                }
+                var seat = new Vector3(x + (TierDepth * 0.55f) + (float)((random.NextDouble() - 0.5) * 0.1), deck + height + 0.24f, z + (float)((random.NextDouble() - 0.5) * 0.2));
+                float size = 0.9f + (float)(random.NextDouble() * 0.25);
+                shirts[random.Next(shirts.Length)].AddBox(seat + new Vector3(0, 0.28f * size, 0), new Vector3(0.3f, 0.56f, 0.42f) * size);
+                skins[random.Next(skins.Length)].AddEllipsoid(seat + new Vector3(0, 0.7f * size, 0), new Vector3(0.12f, 0.14f, 0.12f) * size, 6, 4);
+            }
+        }
+        float back = x0 + (StandTiers * TierDepth);
+        float roofY = deck + (StandTiers * TierRise) + 3f;
+        roof.Transform = Matrix4x4.CreateRotationZ(-0.18f) * Matrix4x4.CreateTranslation(back - 2.5f, roofY, (z0 + z1) * 0.5f);
+        roof.AddBox(Vector3.Zero, new Vector3(7f, 0.15f, length + 2f));
+        for (float z = z0; z <= z1 + 0.01f; z += length / 5f)
+        {
+            posts.AddBox(new Vector3(back + 0.2f, (deck + roofY) * 0.5f, z), new Vector3(0.25f, roofY - deck, 0.25f));
+        }
+        yield return new PoolPiece("Stand tiers", tiers.Build("stand tiers"), PoolPalette.Concrete);
+        yield return new PoolPiece("Stand seats", seats.Build("stand seats"), PoolPalette.Seats);
+        yield return new PoolPiece("Stand roof", roof.Build("stand roof"), PoolPalette.Roof);
+        yield return new PoolPiece("Stand posts", posts.Build("stand posts"), PoolPalette.Steel);
+        for (int i = 0; i < shirts.Length; i++)
+        {
+            yield return new PoolPiece("Crowd " + PoolPalette.Shirts[i].Name, shirts[i].Build("crowd shirts " + i), PoolPalette.Shirts[i]);
+        }
+        for (int i = 0; i < skins.Length; i++)
+        {
+            yield return new PoolPiece("Crowd " + PoolPalette.Skins[i].Name, skins[i].Build("crowd heads " + i), PoolPalette.Skins[i]);
+        }
+    }
+
+    private static IEnumerable<PoolPiece> Hall(PoolSpec spec)
+    {
+        var wall = new MeshBuilder();
+        var board = new MeshBuilder();
+        var banners = new MeshBuilder[PoolPalette.Banners.Length];
+        for (int i = 0; i < banners.Length; i++)
+        {
+            banners[i] = new MeshBuilder();
+        }
+        var lights = new MeshBuilder[PoolPalette.ScoreLights.Length];
+        for (int i = 0; i < lights.Length; i++)
+        {
+            lights[i] = new MeshBuilder();
+        }
+        float deck = spec.WaterLine + spec.DeckHeight;
+        float wallX = -(spec.Width * 0.5f) - DeckApron + 0.5f;
+        float z0 = -DeckApron;
+        float z1 = spec.Length + DeckApron;
+        wall.AddBox(new Vector3(wallX - 0.25f, deck + (HallWallHeight * 0.5f), (z0 + z1) * 0.5f), new Vector3(0.5f, HallWallHeight, z1 - z0));
+        int n = 0;
+        for (float z = z0 + 4f; z < z1 - 3f; z += 6f, n++)
+        {
+            banners[n % banners.Length].AddBox(new Vector3(wallX + 0.02f, deck + (HallWallHeight * 0.6f), z), new Vector3(0.04f, 1.6f, 3.6f));
+        }
+        // The scoreboard over the far end, one bar per lane.
+        float boardY = deck + 4.5f;
+        float boardZ = spec.Length + DeckApron - 1f;
+        float boardWidth = spec.Width * 0.7f;
+        board.AddBox(new Vector3(0, boardY, boardZ), new Vector3(boardWidth, 3.2f, 0.3f));
+        board.AddBox(new Vector3(-boardWidth * 0.4f, boardY * 0.5f, boardZ), new Vector3(0.3f, boardY, 0.3f));
+        board.AddBox(new Vector3(boardWidth * 0.4f, boardY * 0.5f, boardZ), new Vector3(0.3f, boardY, 0.3f));
+        for (int i = 0; i < spec.LaneCount; i++)
+        {
+            float y = boardY + 1.2f - (i * 2.6f / spec.LaneCount);
+            float fill = 0.35f + (0.6f * (((i * 5) + 3) % spec.LaneCount) / spec.LaneCount);
+            lights[i % lights.Length].AddBox(new Vector3((boardWidth * 0.45f) - (boardWidth * 0.45f * fill), y, boardZ - 0.16f), new Vector3(boardWidth * 0.9f * fill, 0.18f, 0.02f));
+        }
+        yield return new PoolPiece("Hall wall", wall.Build("hall wall"), PoolPalette.HallWall);
+        yield return new PoolPiece("Scoreboard", board.Build("scoreboard"), PoolPalette.Scoreboard);
+        for (int i = 0; i < banners.Length; i++)
+        {
+            yield return new PoolPiece("Banners " + i, banners[i].Build("banners " + i), PoolPalette.Banners[i]);
+        }
+        for (int i = 0; i < lights.Length; i++)
+        {
+            yield return new PoolPiece("Score lights " + i, lights[i].Build("score lights " + i), PoolPalette.ScoreLights[i]);
+        }
+    }
+
+    // ---- water and light ----
+
+    private static (SceneObject, WaterSurface) AddWater(World world, SceneObject root, PoolSpec spec)
+    {
+        var obj = world.CreateObject("Water", root);
+        obj.LocalPosition = new Vector3(0, spec.WaterLine, spec.Length * 0.5f);
+        var water = new WaterSurface
+        {
+            Size = new Vector2(spec.Width, spec.Length),
+            CellsX = Math.Max(4, (int)(spec.Width * 100f / WaterCellSize100)),
+            CellsZ = Math.Max(4, (int)(spec.Length * 100f / WaterCellSize100 / 1.1f)),
+        };
+        obj.AddComponent(water);
+        return (obj, water);
+    }
+
+    private static void Light(World world)
+    {
+        var lighting = world.Rendering.Lighting;
+        lighting.LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+        lighting.LightColor = new Color(1f, 0.96f, 0.88f);
+        lighting.Ambient = new Color(0.42f, 0.46f, 0.54f);
+        lighting.SkyTop = Color.FromHex("#2F7FD8");
+        lighting.SkyBottom = Color.FromHex("#CFE9FF");
+        lighting.FogColor = Color.FromHex("#CFE3F5");
+        lighting.FogNear = 70f;
+        lighting.FogFar = 260f;
+    }
+}

@@ -1,0 +1,9 @@
+using Tumbleturn.Engine.Rendering;
+
+namespace Tumbleturn.Game.Content;
+
+/// <summary>The proportions and colouring that tell one swimmer model from another.</summary>
+/// <param name="Height">Overall scale; 1 is about 1.85 units tall.</param>
+/// <param name="Shoulders">Width of the chest and shoulders relative to the average build.</param>
+/// <param name="Girth">Depth of the body and thickness of the limbs.</param>
+public sealed record SwimmerBuild(string Name, float Height, float Shoulders, float Girth, Color Skin, Color Hair, HairStyle HairStyle);

@@ -1,0 +1,59 @@
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Game.Content;
+using Tumbleturn.Platform.Water;
+
+namespace Tumbleturn.Game.Tests.Content;
+
+public sealed class PoolBuilderTests
+{
+    [Fact]
+    public void Lanes_run_the_length_of_the_basin_at_the_water_line_with_blocks_above_their_start()
+    {
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        var spec = new PoolSpec { WaterLine = 0.5f };
+        var pool = PoolBuilder.Build(world, spec);
+
+        Assert.Equal(8, pool.Lanes.Count);
+        Assert.Equal(spec.WaterLine + spec.DeckHeight + spec.BlockHeight, pool.BlockTopHeight);
+        for (int i = 0; i < pool.Lanes.Count; i++)
+        {
+            var lane = pool.Lanes[i];
+            Assert.Equal(i + 1, lane.Number);
+            Assert.Equal(0.5f, lane.StartPoint.Y);
+            Assert.Equal(0.5f, lane.FarPoint.Y);
+            Assert.True(pool.Bounds.Contains(lane.StartPoint) && pool.Bounds.Contains(lane.FarPoint));
+            Assert.Equal(spec.Length - (2f * spec.WallInset), lane.FarPoint.Z - lane.StartPoint.Z, 0.001f);
+            Assert.Equal(lane.StartPoint with { Y = pool.BlockTopHeight }, lane.BlockTop);
+            if (i > 0)
+            {
+                Assert.Equal(spec.LaneWidth, lane.CenterX - pool.Lanes[i - 1].CenterX, 0.001f);
+            }
+        }
+        world.Step();
+        Assert.Same(pool.Water, world.FindFirst<WaterSurface>());
+        Assert.Equal(0.5f, pool.Water.Height);
+    }
+
+    [Fact]
+    public void A_second_pool_of_the_same_measure_reuses_the_scenery_meshes()
+    {
+        var first = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        var a = PoolBuilder.Build(first, new PoolSpec());
+        var second = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        var b = PoolBuilder.Build(second, new PoolSpec());
+
+        Assert.Same(a.Root.FindChild("Basin")!.GetComponent<MeshRenderer>()!.Mesh, b.Root.FindChild("Basin")!.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.NotSame(a.Water.Mesh, b.Water.Mesh);
+    }
+
+    [Theory]
+    [InlineData(0, 2.5f, 50f)]
+    [InlineData(8, 0f, 50f)]
+    [InlineData(8, 2.5f, -1f)]
+    public void A_pool_without_lanes_or_size_is_refused(int lanes, float width, float length)
+    {
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        Assert.Throws<ArgumentOutOfRangeException>(() => PoolBuilder.Build(world, new PoolSpec { LaneCount = lanes, LaneWidth = width, Length = length }));
+    }
+}

@@ -1,0 +1,98 @@
+using Tumbleturn.Engine.Animation;
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Game.Presentation;
+using Tumbleturn.Game.Tests.Util;
+
+namespace Tumbleturn.Game.Tests.Presentation;
+
+public sealed class MotionHelperTests
+{
+    private readonly World world = new(new WorldOptions { RethrowFaults = true, Seed = 1 });
+
+    private Animator NewAnimator() => world.CreateObject("model").AddComponent<Animator>();
+
+    [Theory]
+    [InlineData(true, 0.1f)]
+    [InlineData(false, 2f)]
+    public void SetFinitAnimation_sets_now_and_flips_after_the_delay(bool value, float delay)
+    {
+        var animator = NewAnimator();
+        int frames = (int)MathF.Round(delay * 60f);
+
+        MotionHelper.SetFinitAnimation(animator, "jump", value, delay);
+        Assert.Equal(value, animator.GetBool("jump"));
+
+        world.Step(frames - 2);
+        Assert.Equal(value, animator.GetBool("jump"));
+        world.Step(4);
+        Assert.Equal(!value, animator.GetBool("jump"));
+    }
+
+    [Fact]
+    public void The_short_form_is_true_now_and_false_a_tenth_of_a_second_later_on_a_helper_of_its_own()
+    {
+        var animator = NewAnimator();
+        Assert.Null(world.FindObject("MotionHelper"));
+
+        MotionHelper.SetFinitAnimation(animator, "jump");
+
+        Assert.NotNull(world.FindObject("MotionHelper")!.GetComponent<MotionHelper>());
+        Assert.True(animator.GetBool("jump"));
+        world.Step(8);
+        Assert.False(animator.GetBool("jump"));
+    }
+
+    [Fact]
+    public void Delayed_sets_and_calls_wait_while_the_time_scale_is_zero()
+    {
+        var animator = NewAnimator();
+        var target = world.CreateObject("target");
+        var counter = target.AddComponent<ClickCounter>();
+        world.Time.TimeScale = 0f;
+
+        MotionHelper.SetFinitAnimation(animator, "jump");
+        MotionHelper.SetAnimationEvent(new AnimationEvent(target, "Click", 0.5f));
+        world.Step(120);
+        Assert.True(animator.GetBool("jump"));
+        Assert.Equal(0, counter.clicks);
+
+        world.Time.TimeScale = 1f;
+        world.Step(40);
+        Assert.False(animator.GetBool("jump"));
+        Assert.Equal(1, counter.clicks);
+    }
+
+    [Fact]
+    public void Routines_outlive_the_asker_but_not_the_helper_and_skip_a_destroyed_animator()
+    {
+        var kept = NewAnimator();
+        var gone = NewAnimator();
+        MotionHelper.SetFinitAnimation(kept, "a");
+        MotionHelper.SetFinitAnimation(gone, "b");
+        world.Destroy(gone.Object);
+        world.Step(10);
+        Assert.False(kept.GetBool("a"));
+
+        MotionHelper.SetFinitAnimation(kept, "a");
+        world.Destroy(world.FindObject("MotionHelper"));
+        world.Step(10);
+        Assert.True(kept.GetBool("a"));
+
+        // The next use makes a new helper.
+        MotionHelper.SetFinitAnimation(kept, "c");
+        world.Step(10);
+        Assert.False(kept.GetBool("c"));
+    }
+
+    [Fact]
+    public void A_delayed_call_to_a_destroyed_target_is_dropped_with_a_warning()
+    {
+        var target = world.CreateObject("target");
+        MotionHelper.SetAnimationEvent(new AnimationEvent(target, "Click", 0.1f));
+        world.Destroy(target);
+
+        world.Step(10);
+
+        Assert.Contains(world.Log.Lines, l => l.Contains("\"Click\" not sent, target is gone"));
+    }
+}

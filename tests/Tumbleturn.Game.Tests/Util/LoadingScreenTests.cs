@@ -1,0 +1,63 @@
+using Tumbleturn.Engine.Audio;
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Interface;
+using Tumbleturn.Game.Util;
+
+namespace Tumbleturn.Game.Tests.Util;
+
+public sealed class LoadingScreenTests
+{
+    private readonly World world = new(new WorldOptions { RethrowFaults = true, Seed = 1 });
+
+    [Fact]
+    public void The_screen_is_up_for_a_frame_before_the_load_and_over_the_new_scenes_first_frame()
+    {
+        world.Scenes.Add("menu", w => w.CreateObject("menu thing"));
+        world.Scenes.Add("race", w => w.CreateObject("race thing"));
+        world.LoadSceneNow(0);
+
+        LoadingScreen.Load(1);
+        var screen = LoadingScreen.Instance();
+        var label = world.FindObject("Text")!.GetComponent<Label>()!;
+        Assert.True(screen.IsShowing);
+        Assert.Equal(0, world.ActiveSceneIndex);
+
+        world.Step();
+        Assert.Equal(1, world.ActiveSceneIndex);
+        Assert.True(screen.IsShowing);
+        Assert.Equal("Loading", label.Text);
+        Assert.NotNull(world.FindObject("race thing"));
+
+        world.Step(3);
+        Assert.False(screen.IsShowing);
+        Assert.Same(screen, LoadingScreen.Instance());
+        Assert.Single(world.FindAll<LoadingScreen>());
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_before_the_screen_goes_up()
+    {
+        world.Scenes.Add("menu", _ => { });
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => LoadingScreen.Load(3));
+        Assert.False(LoadingScreen.Instance().IsShowing);
+    }
+
+    [Fact]
+    public void The_crowd_cheer_plays_once_when_activated()
+    {
+        var stands = world.CreateObject("stands");
+        var cheer = CrowdCheer.Place(stands, volume: 0.5f);
+        world.Step(5);
+        var output = (SilentAudioOutput)world.Audio;
+        Assert.Empty(output.Played);
+
+        cheer.SetActive(true);
+        world.Step(5);
+
+        var played = Assert.Single(output.Played);
+        Assert.Same(CrowdCheer.Clip, played.Clip);
+        Assert.Equal(0.5f, played.Volume);
+        Assert.All(CrowdCheer.Clip.Samples, s => Assert.InRange(s, -1f, 1f));
+    }
+}

@@ -1,0 +1,74 @@
+using Tumbleturn.Engine.Desktop;
+
+namespace Tumbleturn.Tests;
+
+/// <summary>The real executable in a process of its own: what a player or a script would see.</summary>
+public class ExecutableTests
+{
+    [Fact]
+    public void Without_a_display_the_process_says_so_and_exits_with_1_instead_of_crashing()
+    {
+        using var data = new TempFolder();
+
+        var (code, _, error) = GameProcess.Run(["--frames", "5", "--data-dir", data.Path], environment: env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.Equal(1, code);
+        Assert.Equal(Display.MissingMessage, error.Trim());
+    }
+
+    [Fact]
+    public void Unknown_option_exits_with_2_and_the_usage()
+    {
+        var (code, _, error) = GameProcess.Run(["--no-such-thing"]);
+
+        Assert.Equal(2, code);
+        Assert.Contains("Usage:", error);
+    }
+
+    [Fact]
+    public void Headless_process_runs_its_frames_and_exits_with_0()
+    {
+        using var data = new TempFolder();
+
+        var (code, _, error) = GameProcess.Run(["--headless", "--frames", "120", "--data-dir", data.Path]);
+
+        Assert.True(code == 0, error);
+        Assert.Contains("ran 120 frames headless", error);
+    }
+
+    [SkippableFact]
+    public void Window_under_a_virtual_display_draws_the_pool_and_saves_a_screenshot()
+    {
+        Skip.IfNot(GameProcess.XvfbRunInstalled, "xvfb-run is not installed, so the window cannot be tried: run .ci/run, or apt-get install xvfb xauth");
+        using var data = new TempFolder();
+        string shot = data.File("shot.png");
+
+        var (code, _, error) = GameProcess.Run(["--frames", "240", "--screenshot", shot, "--data-dir", data.Path], underXvfb: true);
+
+        Assert.True(code == 0, error);
+        var picture = PngPicture.Read(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        // A lit, patterned scene has a great many shades; a blank or flat frame has a handful.
+        Assert.True(picture.DistinctColours() > 500, $"only {picture.DistinctColours()} colours in the screenshot");
+        Assert.True(CountBlueish(picture) > picture.Pixels.Length / 10, "the pool's water is not in the picture");
+        Assert.Contains("first frame presented", error);
+    }
+
+    private static int CountBlueish(PngPicture picture)
+    {
+        int count = 0;
+        foreach (uint p in picture.Pixels)
+        {
+            int r = (int)(p >> 16) & 0xFF, g = (int)(p >> 8) & 0xFF, b = (int)p & 0xFF;
+            if (b > r + 40 && b > 100)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+}

@@ -1,0 +1,95 @@
+using Tumbleturn.Engine.Desktop;
+
+namespace Tumbleturn.Tests;
+
+public class LauncherTests
+{
+    private static (int Code, string Output, string Error) Launch(string[] args, Dictionary<string, string?>? environment = null)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        environment ??= new Dictionary<string, string?> { ["DISPLAY"] = ":99" };
+        int code = Launcher.Run(args, output, error, name => environment.GetValueOrDefault(name));
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size", "12")]
+    [InlineData("--size", "800by600")]
+    [InlineData("--size", "0x720")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "lots")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--scene", "nowhere")]
+    [InlineData("--frames")]
+    public void Bad_option_or_value_prints_the_usage_and_exits_with_2(params string[] args)
+    {
+        var (code, output, error) = Launch(args);
+
+        Assert.Equal(Launcher.Usage, code);
+        Assert.Contains("Usage:", error);
+        Assert.Contains("--headless", error);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_with_0()
+    {
+        var (code, output, _) = Launch(["--help"]);
+
+        Assert.Equal(Launcher.Ok, code);
+        foreach (var option in new[] { "--data-dir", "--seed", "--scene", "--size", "--fullscreen", "--frames", "--screenshot", "--headless", "--dev" })
+        {
+            Assert.Contains(option, output);
+        }
+    }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("race")]
+    public void Headless_run_plays_the_asked_frames_and_keeps_its_log_in_the_data_folder(string scene)
+    {
+        using var data = new TempFolder();
+
+        var (code, _, error) = Launch(["--headless", "--frames", "30", "--scene", scene, "--seed", "7", "--data-dir", data.Path], []);
+
+        Assert.True(code == Launcher.Ok, error);
+        Assert.Contains("ran 30 frames headless", File.ReadAllText(data.File(Launcher.LogFileName)));
+    }
+
+    [Fact]
+    public void Headless_run_takes_the_data_folder_from_the_environment()
+    {
+        using var data = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["TUMBLETURN_DATA_DIR"] = data.Path };
+
+        var (code, _, _) = Launch(["--headless", "--frames", "2"], environment);
+
+        Assert.Equal(Launcher.Ok, code);
+        Assert.True(File.Exists(data.File(Launcher.LogFileName)));
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_refused_with_one_line_and_exit_code_1()
+    {
+        using var data = new TempFolder();
+
+        var (code, _, error) = Launch(["--frames", "1", "--data-dir", data.Path], []);
+
+        Assert.Equal(Launcher.Failure, code);
+        Assert.Equal(Display.MissingMessage, error.Trim());
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_not_thrown()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("taken"), "a file, not a folder");
+
+        var (code, _, error) = Launch(["--headless", "--frames", "1", "--data-dir", data.File("taken")], []);
+
+        Assert.Equal(Launcher.Failure, code);
+        Assert.Contains("cannot use the data folder", error);
+    }
+}
