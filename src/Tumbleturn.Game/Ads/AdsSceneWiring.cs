@@ -31,8 +31,65 @@ public static class AdsSceneWiring
     public const Key RewardKey = Key.R;
     public const float RewardAmount = 1000f;
 
+    /// <summary>Real seconds after the menu starts before its one interstitial is asked for (past the ads' first load).</summary>
+    public const float MenuStartAdDelay = 3f;
+
+    public const string RewardCaption = "+1000  VIDEO";
+    private const int AdsCanvasOrder = 1;
+    private const float CoinDistance = 3f;
+    private const float CoinSize = 44f;
+    private static readonly Vector2 MenuRewardAt = new(24, 92);
+    private static readonly Vector2 MenuRewardSize = new(300, 56);
+    private static readonly Vector2 RaceRewardAt = new(0, 84);
+    private static readonly Vector2 RaceRewardSize = new(360, 60);
+    // Beside the menu's money panel (top left, 230 wide).
+    private static readonly Vector2 MoneyCoinAt = new(24 + 230 + 34, 50);
     private static readonly Vector2 FeedSize = new(330, 300);
     private static readonly Vector2 NotificationSize = new(310, 44);
+
+    /// <summary>
+    /// Everything the menu holds for the ads: the consent step and the ads' start-up, pacing between races,
+    /// the rewarded-video button (key R) paying <paramref name="reward"/>, a spinning coin beside the money,
+    /// the music, and with --dev the event feed. Call it last, so the consent dialog opens over a menu that is set up.
+    /// </summary>
+    public static void AddToMenu(World world, Action reward, SceneObject? controls, SceneObject? camera)
+    {
+        AddConsentAndAds(world);
+        AddPacing(world, MenuStartAdDelay);
+        var parent = controls ?? AdsWidgets.Canvas(world, "AdsCanvas", AdsCanvasOrder).Object;
+        AddRewardButton(parent, RewardCaption, reward, Vector2.Zero, MenuRewardAt, MenuRewardSize);
+        if (camera is not null)
+        {
+            AddCoin(camera, Vector2.Zero, MoneyCoinAt);
+        }
+        AddMusic(world, Content.SoundBank.MusicLoop);
+        if (world.DeveloperMode)
+        {
+            AddFeed(world, withTimerBar: true);
+        }
+    }
+
+    /// <summary>The rewarded-video button (key R) of the race's result window, below the window.</summary>
+    public static RewardButton AddToRace(SceneObject resultWindow, Action reward) =>
+        AddRewardButton(resultWindow, RewardCaption, reward, new Vector2(0.5f, 1f), RaceRewardAt, RaceRewardSize);
+
+    /// <summary>A 3D coin spinning under <paramref name="camera"/> at a point of the interface.</summary>
+    public static SceneObject AddCoin(SceneObject camera, Vector2 anchor, Vector2 offset)
+    {
+        var coin = camera.World.CreateObject("SpinningCoin", camera);
+        var renderer = coin.AddComponent<MeshRenderer>();
+        renderer.Mesh = CoinMesh.Mesh;
+        renderer.Material = CoinMesh.Gold;
+        var place = coin.AddComponent<ViewAnchor>();
+        place.anchor = anchor;
+        place.offset = offset;
+        place.distance = CoinDistance;
+        float fov = camera.GetComponent<Camera>()?.FieldOfView ?? 55f;
+        float size = 2f * CoinDistance * MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad) * CoinSize / Canvas.ReferenceHeight;
+        coin.LocalScale = new Vector3(size);
+        coin.AddComponent<Rotate>();
+        return coin;
+    }
 
     /// <summary>The consent manager, and the ad manager started when the consent step ends.</summary>
     public static (GDPRManager Consent, AdManager Ads) AddConsentAndAds(World world)
