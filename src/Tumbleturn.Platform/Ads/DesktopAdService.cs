@@ -140,11 +140,16 @@ public sealed class DesktopAdService : AdService
         placement.Hold();
         handlers.Started?.Invoke();
         var world = _world ?? World.Current;
+        int firstFrame = world.Time.FrameCount;
+        double opened = world.Time.RealTime;
+        Log.Line($"ad service: showing \"{placement.Id}\"");
         Showing = AdOverlay.Open(world, placement.Rewarded, _settings, result =>
         {
             Showing = null;
             placement.StartLoading();
-            Log.Line($"ad service: \"{placement.Id}\" closed, {result}");
+            int frames = world.Time.FrameCount - firstFrame;
+            double seconds = world.Time.RealTime - opened;
+            Log.Line($"ad service: \"{placement.Id}\" closed, {result}, after {seconds:0.00} s and {frames} frames ({(seconds > 0 ? frames / seconds : 0):0.0} a second)");
             handlers.Finished?.Invoke(result);
         });
     }
