@@ -29,6 +29,9 @@ public static class AdsSceneWiring
 
     public const int FeedSortOrder = 900;
     public const Key RewardKey = Key.R;
+
+    /// <summary>Closes the feed's notifications, as their close buttons do.</summary>
+    public const Key FeedCloseKey = Key.X;
     public const float RewardAmount = 1000f;
 
     /// <summary>Real seconds after the menu starts before its one interstitial is asked for (past the ads' first load).</summary>
@@ -130,6 +133,13 @@ public static class AdsSceneWiring
         rewardButton.onSuccess.Add(reward);
         var button = AdsWidgets.Button(parent, "RewardButton", caption, AdsWidgets.Reward, RewardKey, rewardButton.ShowRewardedVideo);
         AdsWidgets.Place(button, anchor, position, size);
+        var look = button.Object.AddComponent<RewardReadyLook>();
+        look.caption = button.Object.FindChild("Caption")?.GetComponent<Label>();
+        look.graphic = button.Graphic ?? button.Object.GetComponent<Image>();
+        look.readyText = look.caption?.Text ?? caption;
+        look.loadingText = "VIDEO LOADING\u2026";
+        look.readyColor = AdsWidgets.Reward;
+        look.loadingColor = AdsWidgets.Back;
         var coin = parent.World.CreateObject("Coin", button.Object).AddComponent<Image>();
         coin.Shape = ImageShape.Coin;
         coin.Color = AdsWidgets.Gold;
@@ -143,7 +153,7 @@ public static class AdsSceneWiring
         var canvas = AdsWidgets.Canvas(world, "AdFeed", FeedSortOrder);
         var panel = canvas.Object.World.CreateObject("FeedPanel", canvas.Object).AddComponent<Group>();
         panel.At(new Vector2(1f, 0f), new Vector2(-16, 96), FeedSize);
-        var title = AdsWidgets.Text(panel.Object, "FeedTitle", "Ad events", 20f, AdsWidgets.Gold);
+        var title = AdsWidgets.Text(panel.Object, "FeedTitle", "Ad events  [X] closes", 20f, AdsWidgets.Gold);
         title.At(new Vector2(0f, 0f), Vector2.Zero, new Vector2(FeedSize.X, 26));
         title.Align = TextAlign.Right;
         Image? bar = null;
@@ -199,7 +209,7 @@ public static class AdsSceneWiring
         closeImage.At(new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(32, 32));
         closeImage.Shape = ImageShape.Circle;
         closeImage.Color = new Color(1f, 1f, 1f, 0.15f);
-        var close = closeObj.AddComponent<Button>();
+        var close = closeObj.AddComponent<Button>().BindKey(FeedCloseKey);
         var closeLabel = world.CreateTemplate("X", closeObj).AddComponent<Label>();
         closeLabel.Stretch();
         closeLabel.Text = "\u2715";
