@@ -21,6 +21,7 @@ public sealed class CommandLine
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as PNG before quitting", HelpName = "FILE" };
     private readonly Option<bool> _headless = new("--headless") { Description = "No window: run the game on the fixed-step clock" };
     private readonly Option<bool> _dev = new("--dev") { Description = "Developer keys and tools" };
+    private readonly Option<bool> _autoPlay = new("--autoplay") { Description = "Developer aid: a scripted keyboard player swims the race, then the game quits" };
     private readonly Option<string> _ads = new("--ads") { Description = "How the stand-in ad service behaves: ok, fail (every ad fails to show) or never (no ad ever loads)", HelpName = "ok|fail|never" };
     private readonly Option<string[]> _press = new("--press") { Description = "Press a key in a given frame, for scripted runs (for example Enter@60); may repeat", HelpName = "KEY@FRAME" };
 
@@ -36,7 +37,7 @@ public sealed class CommandLine
         _ads.DefaultValueFactory = _ => "ok";
         _ads.AcceptOnlyFromAmong("ok", "fail", "never");
         _press.CustomParser = ScriptedKeys.Parse;
-        foreach (var option in new Option[] { _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _ads, _press })
+        foreach (var option in new Option[] { _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay, _ads, _press })
         {
             _root.Options.Add(option);
         }
@@ -76,6 +77,7 @@ public sealed class CommandLine
             Screenshot = result.GetValue(_screenshot),
             Headless = result.GetValue(_headless),
             Developer = result.GetValue(_dev),
+            AutoPlay = result.GetValue(_autoPlay),
             Ads = Enum.Parse<AdServiceMode>(result.GetValue(_ads) ?? "ok", ignoreCase: true),
             Presses = new ScriptedKeys(result.GetValue(_press) ?? []),
         };

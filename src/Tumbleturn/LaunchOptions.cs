@@ -31,4 +31,7 @@ public sealed record LaunchOptions
 
     /// <summary>Keys pressed in given frames (--press).</summary>
     public ScriptedKeys Presses { get; init; } = new([]);
+
+    /// <summary>A scripted keyboard player swims the race and the game quits on its result.</summary>
+    public bool AutoPlay { get; init; }
 }

@@ -4,6 +4,7 @@ using Tumbleturn.Engine.Desktop;
 using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Scenes;
 using Tumbleturn.Engine.Storage;
+using Tumbleturn.Game.Race;
 using Tumbleturn.Game.Scenes;
 
 namespace Tumbleturn;
@@ -84,9 +85,14 @@ public static class Launcher
         var world = MakeWorld(options, log, prefs, new FixedStepFrameSource(), audio: null);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
+        var autoPlayer = options.AutoPlay ? new KeyboardAutoPlayer() : null;
         while (!world.QuitRequested && (options.Frames is not int limit || frames < limit))
         {
             options.Presses.Apply(world.Input, frames + 1);
+            if (autoPlayer?.Drive(world) == true)
+            {
+                world.Quit();
+            }
             world.Step();
             frames++;
         }
@@ -111,10 +117,16 @@ public static class Launcher
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
         bool saved = true;
+        var autoPlayer = options.AutoPlay ? new KeyboardAutoPlayer() : null;
         while (!window.CloseRequested && !world.QuitRequested)
         {
             window.BeginFrame(world);
             options.Presses.Apply(world.Input, frames + 1);
+            // After the window's own sampling, so the scripted keys are what the frame sees.
+            if (autoPlayer?.Drive(world) == true)
+            {
+                world.Quit();
+            }
             world.Step();
             frames++;
             bool last = options.Frames is int limit && frames >= limit;

@@ -47,8 +47,12 @@ public sealed class Prefs
 
     public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out float v) ? v : defaultValue;
 
+    /// <summary>Raised by every set, changed value or not (tests follow the order of writes with it).</summary>
+    public event Action<string>? KeyWritten;
+
     public void SetInt(string key, int value)
     {
+        KeyWritten?.Invoke(key);
         bool changed = _floats.Remove(key);
         if (!_ints.TryGetValue(key, out int old) || old != value || changed)
         {
@@ -59,6 +63,7 @@ public sealed class Prefs
 
     public void SetFloat(string key, float value)
     {
+        KeyWritten?.Invoke(key);
         bool changed = _ints.Remove(key);
         if (!_floats.TryGetValue(key, out float old) || !old.Equals(value) || changed)
         {

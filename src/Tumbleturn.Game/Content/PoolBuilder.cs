@@ -38,7 +38,9 @@ public static class PoolBuilder
     private const float SeatPitch = 0.75f;
     private const float CrowdFill = 0.72f;
     private const float HallWallHeight = 4.5f;
-    private const int WaterCellSize100 = 55;
+    private const float GroundReach = 150f;
+    private const int CrowdGroups = 4;
+    private const int WaterCellSize100 = 70;
 
     private static readonly Dictionary<PoolSpec, PoolPiece[]> Scenery = [];
 
@@ -50,9 +52,17 @@ public static class PoolBuilder
             throw new ArgumentOutOfRangeException(nameof(spec), spec, "a pool needs at least one lane and positive measures");
         }
         var root = world.CreateObject("Pool");
+        SceneObject? crowd = null;
+        var groups = new SceneObject?[CrowdGroups];
         foreach (var piece in SceneryOf(spec))
         {
-            var part = world.CreateObject(piece.Name, root);
+            var parent = root;
+            if (piece.CrowdGroup >= 0)
+            {
+                crowd ??= world.CreateObject("Crowd", root);
+                parent = groups[piece.CrowdGroup] ??= world.CreateObject("Crowd group " + piece.CrowdGroup, crowd);
+            }
+            var part = world.CreateObject(piece.Name, parent);
             var renderer = part.AddComponent<MeshRenderer>();
             renderer.Mesh = piece.Mesh;
             renderer.Material = piece.Material;
@@ -71,7 +81,10 @@ public static class PoolBuilder
         }
         float half = spec.Width * 0.5f;
         var bounds = new Bounds(new Vector3(-half, spec.WaterLine - spec.Depth, 0), new Vector3(half, spec.WaterLine + spec.DeckHeight, spec.Length));
-        return new PoolLayout(root, spec, lanes, spec.WaterLine, blockTop, waterObject, water, bounds);
+        return new PoolLayout(root, spec, lanes, spec.WaterLine, blockTop, waterObject, water, bounds)
+        {
+            Crowd = crowd?.AddComponent<CrowdBounce>(),
+        };
     }
 
     /// <summary>Centre of lane <paramref name="index"/> across the pool.</summary>
@@ -96,6 +109,7 @@ public static class PoolBuilder
         yield return new PoolPiece("Lane marks", LaneMarks(spec), PoolPalette.LaneMarks);
         yield return new PoolPiece("Coping", Coping(spec), PoolPalette.Coping);
         yield return new PoolPiece("Deck", Deck(spec), PoolPalette.Deck);
+        yield return new PoolPiece("Ground", Ground(spec), PoolPalette.Grass);
         foreach (var piece in Blocks(spec))
         {
             yield return piece;
@@ -113,6 +127,10 @@ public static class PoolBuilder
                 yield return piece;
             }
             foreach (var piece in Hall(spec))
+            {
+                yield return piece;
+            }
+            foreach (var piece in Trees(spec))
             {
                 yield return piece;
             }
@@ -180,9 +198,43 @@ public static class PoolBuilder
         var deckMin = basinMin - new Vector2(DeckApron);
         var deckMax = basinMax + new Vector2(DeckApron);
         Frame(b, top, basinMin, basinMax, deckMin, deckMax, 1f);
-        // The ground beyond, so the horizon is not empty.
-        Frame(b, top - 0.02f, deckMin, deckMax, deckMin - new Vector2(120f), deckMax + new Vector2(120f), 4f);
         return b.Build("deck");
+    }
+
+    private static Mesh Ground(PoolSpec spec)
+    {
+        var b = new MeshBuilder();
+        var deckMin = new Vector2((-spec.Width * 0.5f) - DeckApron, -DeckApron);
+        var deckMax = new Vector2((spec.Width * 0.5f) + DeckApron, spec.Length + DeckApron);
+        Frame(b, spec.WaterLine + spec.DeckHeight - 0.02f, deckMin, deckMax, deckMin - new Vector2(GroundReach), deckMax + new Vector2(GroundReach), 3f);
+        return b.Build("ground");
+    }
+
+    private static IEnumerable<PoolPiece> Trees(PoolSpec spec)
+    {
+        var trunks = new MeshBuilder();
+        var crowns = new MeshBuilder();
+        // The same trees at every build: a fixed seed, not the game's generator.
+        var random = new Random(4242);
+        float ground = spec.WaterLine + spec.DeckHeight;
+        float halfWidth = (spec.Width * 0.5f) + DeckApron;
+        void Tree(float x, float z)
+        {
+            float h = 3.5f + ((float)random.NextDouble() * 2.5f);
+            trunks.AddLathe(new Vector3(x, ground, z), h * 0.55f, [0.22f, 0.18f, 0.14f], 6);
+            crowns.AddEllipsoid(new Vector3(x, ground + (h * 0.7f), z), new Vector3(1.4f, 1.7f, 1.4f) * (h / 5f), 8, 5);
+        }
+        for (float x = -halfWidth - 4f; x <= halfWidth + 12f; x += 5.5f)
+        {
+            Tree(x + ((float)random.NextDouble() * 2f), spec.Length + DeckApron + 5f + ((float)random.NextDouble() * 3f));
+            Tree(x + ((float)random.NextDouble() * 2f), -DeckApron - 5f - ((float)random.NextDouble() * 3f));
+        }
+        for (float z = -DeckApron; z <= spec.Length + DeckApron; z += 7f)
+        {
+            Tree(-halfWidth - 5f - ((float)random.NextDouble() * 3f), z + ((float)random.NextDouble() * 2f));
+        }
+        yield return new PoolPiece("Tree trunks", trunks.Build("tree trunks"), PoolPalette.Bark);
+        yield return new PoolPiece("Tree crowns", crowns.Build("tree crowns"), PoolPalette.Leaves);
     }
 
     /// <summary>A flat frame at height <paramref name="y"/> around a hole, as four quads (XZ rectangles).</summary>
@@ -218,8 +270,8 @@ public static class PoolBuilder
             plates.AddBox(new Vector3(x, plateY, 0.01f), new Vector3(BlockWidth * 0.6f, DigitHeight * 1.5f, 0.02f));
             plates.AddBox(new Vector3(x, plateY, BlockBack - 0.01f), new Vector3(BlockWidth * 0.6f, DigitHeight * 1.5f, 0.02f));
             int number = (i + 1) % 10;
-            SegmentDigits.Add(digits, number, new Vector3(x, plateY, 0.03f), DigitHeight, -Vector3.UnitX);
-            SegmentDigits.Add(digits, number, new Vector3(x, plateY, BlockBack - 0.03f), DigitHeight, Vector3.UnitX);
+            SegmentDigits.Add(digits, number, new Vector3(x, plateY, 0.03f), DigitHeight, Vector3.UnitX);
+            SegmentDigits.Add(digits, number, new Vector3(x, plateY, BlockBack - 0.03f), DigitHeight, -Vector3.UnitX);
         }
         yield return new PoolPiece("Block bases", bases.Build("block bases"), PoolPalette.BlockBase);
         yield return new PoolPiece("Block tops", tops.Build("block tops"), PoolPalette.BlockTop);
@@ -303,15 +355,19 @@ public static class PoolBuilder
         var seats = new MeshBuilder();
         var roof = new MeshBuilder();
         var posts = new MeshBuilder();
-        var shirts = new MeshBuilder[PoolPalette.Shirts.Length];
-        var skins = new MeshBuilder[PoolPalette.Skins.Length];
-        for (int i = 0; i < shirts.Length; i++)
+        // People in one group bounce together, so each group has its own mesh per colour.
+        var shirts = new MeshBuilder[CrowdGroups, PoolPalette.Shirts.Length];
+        var skins = new MeshBuilder[CrowdGroups, PoolPalette.Skins.Length];
+        for (int g = 0; g < CrowdGroups; g++)
         {
-            shirts[i] = new MeshBuilder();
-        }
-        for (int i = 0; i < skins.Length; i++)
-        {
-            skins[i] = new MeshBuilder();
+            for (int i = 0; i < PoolPalette.Shirts.Length; i++)
+            {
+                shirts[g, i] = new MeshBuilder();
+            }
+            for (int i = 0; i < PoolPalette.Skins.Length; i++)
+            {
+                skins[g, i] = new MeshBuilder();
+            }
         }
         // The crowd is the same at every build: a fixed seed, not the game's generator.
         var random = new Random(1977);
@@ -334,8 +390,9 @@ public static class PoolBuilder
                 }
                 var seat = new Vector3(x + (TierDepth * 0.55f) + (float)((random.NextDouble() - 0.5) * 0.1), deck + height + 0.24f, z + (float)((random.NextDouble() - 0.5) * 0.2));
                 float size = 0.9f + (float)(random.NextDouble() * 0.25);
-                shirts[random.Next(shirts.Length)].AddBox(seat + new Vector3(0, 0.28f * size, 0), new Vector3(0.3f, 0.56f, 0.42f) * size);
-                skins[random.Next(skins.Length)].AddEllipsoid(seat + new Vector3(0, 0.7f * size, 0), new Vector3(0.12f, 0.14f, 0.12f) * size, 6, 4);
+                int group = random.Next(CrowdGroups);
+                shirts[group, random.Next(PoolPalette.Shirts.Length)].AddBox(seat + new Vector3(0, 0.28f * size, 0), new Vector3(0.3f, 0.56f, 0.42f) * size);
+                skins[group, random.Next(PoolPalette.Skins.Length)].AddEllipsoid(seat + new Vector3(0, 0.7f * size, 0), new Vector3(0.12f, 0.14f, 0.12f) * size, 6, 4);
             }
         }
         float back = x0 + (StandTiers * TierDepth);
@@ -350,13 +407,16 @@ public static class PoolBuilder
         yield return new PoolPiece("Stand seats", seats.Build("stand seats"), PoolPalette.Seats);
         yield return new PoolPiece("Stand roof", roof.Build("stand roof"), PoolPalette.Roof);
         yield return new PoolPiece("Stand posts", posts.Build("stand posts"), PoolPalette.Steel);
-        for (int i = 0; i < shirts.Length; i++)
+        for (int g = 0; g < CrowdGroups; g++)
         {
-            yield return new PoolPiece("Crowd " + PoolPalette.Shirts[i].Name, shirts[i].Build("crowd shirts " + i), PoolPalette.Shirts[i]);
-        }
-        for (int i = 0; i < skins.Length; i++)
-        {
-            yield return new PoolPiece("Crowd " + PoolPalette.Skins[i].Name, skins[i].Build("crowd heads " + i), PoolPalette.Skins[i]);
+            for (int i = 0; i < PoolPalette.Shirts.Length; i++)
+            {
+                yield return new PoolPiece("Crowd " + PoolPalette.Shirts[i].Name, shirts[g, i].Build($"crowd shirts {g} {i}"), PoolPalette.Shirts[i], g);
+            }
+            for (int i = 0; i < PoolPalette.Skins.Length; i++)
+            {
+                yield return new PoolPiece("Crowd " + PoolPalette.Skins[i].Name, skins[g, i].Build($"crowd heads {g} {i}"), PoolPalette.Skins[i], g);
+            }
         }
     }
 

@@ -13,4 +13,8 @@ public sealed record PoolLayout(
     float BlockTopHeight,
     SceneObject WaterObject,
     WaterSurface Water,
-    Bounds Bounds);
+    Bounds Bounds)
+{
+    /// <summary>The stand's crowd, when the pool has a stand; <see cref="CrowdBounce.Cheer"/> it at the finish.</summary>
+    public CrowdBounce? Crowd { get; init; }
+}

@@ -16,7 +16,19 @@ internal static class PoolPalette
 
     public static readonly Material Deck = new("deck", Color.FromHex("#D9CBB0"))
     {
-        SecondColor = Color.FromHex("#EFE6D2"), Pattern = SurfacePattern.Tiles, PatternScale = 1f, Specular = 0.1f,
+        SecondColor = Color.FromHex("#C9BA9C"), Pattern = SurfacePattern.Tiles, PatternScale = 1f, Specular = 0.1f,
+    };
+
+    public static readonly Material Grass = new("grass", Color.FromHex("#5FA83A"))
+    {
+        SecondColor = Color.FromHex("#4C8F2E"), Pattern = SurfacePattern.Noise, PatternScale = 0.2f, Specular = 0.02f,
+    };
+
+    public static readonly Material Bark = new("bark", Color.FromHex("#7A5234")) { Specular = 0.05f };
+
+    public static readonly Material Leaves = new("leaves", Color.FromHex("#2F8F3A"))
+    {
+        SecondColor = Color.FromHex("#4CAF50"), Pattern = SurfacePattern.Noise, PatternScale = 1.5f, Specular = 0.05f,
     };
 
     public static readonly Material BlockBase = new("block base", Color.FromHex("#DCE3EA")) { Specular = 0.5f, Shininess = 50f };

@@ -3,4 +3,5 @@ using Tumbleturn.Engine.Rendering;
 namespace Tumbleturn.Game.Content;
 
 /// <summary>One drawn part of the pool scenery: a combined mesh and its material.</summary>
-internal sealed record PoolPiece(string Name, Mesh Mesh, Material Material);
+/// <param name="CrowdGroup">For the crowd: the group of people that move together; -1 for scenery.</param>
+internal sealed record PoolPiece(string Name, Mesh Mesh, Material Material, int CrowdGroup = -1);

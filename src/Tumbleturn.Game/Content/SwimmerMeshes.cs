@@ -31,11 +31,11 @@ internal sealed class SwimmerMeshes
             _ => Ellipsoid(n + " nape", new Vector3(0, 0.07f, -0.07f), new Vector3(0.085f, 0.06f, 0.05f), SmallSlices, SmallStacks),
         };
         Lens = Ellipsoid(n + " lens", Vector3.Zero, new Vector3(0.028f, 0.02f, 0.012f), SmallSlices, 3);
-        UpperArm = Ellipsoid(n + " upper arm", new Vector3(0, -SwimmerRig.UpperArm * 0.5f, 0), new Vector3(0.055f * g, SwimmerRig.UpperArm * 0.56f, 0.055f * g), LimbSlices, LimbStacks);
-        Forearm = Ellipsoid(n + " forearm", new Vector3(0, -SwimmerRig.Forearm * 0.5f, 0), new Vector3(0.045f * g, SwimmerRig.Forearm * 0.56f, 0.045f * g), LimbSlices, LimbStacks);
+        UpperArm = Ellipsoid(n + " upper arm", new Vector3(0, -SwimmerRig.UpperArm * 0.5f, 0), new Vector3(0.055f * g, SwimmerRig.UpperArm * 0.62f, 0.055f * g), LimbSlices, LimbStacks);
+        Forearm = Ellipsoid(n + " forearm", new Vector3(0, -SwimmerRig.Forearm * 0.5f, 0), new Vector3(0.045f * g, SwimmerRig.Forearm * 0.62f, 0.045f * g), LimbSlices, LimbStacks);
         Hand = Ellipsoid(n + " hand", new Vector3(0, -0.07f, 0), new Vector3(0.045f, 0.08f, 0.022f), SmallSlices, SmallStacks);
-        Thigh = Ellipsoid(n + " thigh", new Vector3(0, -SwimmerRig.Thigh * 0.5f, 0), new Vector3(0.08f * g, SwimmerRig.Thigh * 0.56f, 0.08f * g), LimbSlices, LimbStacks);
-        Shin = Ellipsoid(n + " shin", new Vector3(0, -SwimmerRig.Shin * 0.5f, 0), new Vector3(0.058f * g, SwimmerRig.Shin * 0.56f, 0.058f * g), LimbSlices, LimbStacks);
+        Thigh = Ellipsoid(n + " thigh", new Vector3(0, -SwimmerRig.Thigh * 0.5f, 0), new Vector3(0.08f * g, SwimmerRig.Thigh * 0.62f, 0.08f * g), LimbSlices, LimbStacks);
+        Shin = Ellipsoid(n + " shin", new Vector3(0, -SwimmerRig.Shin * 0.5f, 0), new Vector3(0.058f * g, SwimmerRig.Shin * 0.62f, 0.058f * g), LimbSlices, LimbStacks);
         Foot = Ellipsoid(n + " foot", new Vector3(0, -0.035f, 0.06f), new Vector3(0.045f, 0.035f, 0.12f), SmallSlices, SmallStacks);
     }
 

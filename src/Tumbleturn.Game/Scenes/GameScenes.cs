@@ -10,8 +10,8 @@ public static class GameScenes
 
     public static void Register(SceneList scenes)
     {
-        scenes.Add(Menu, PlaceholderScene.Build);
-        scenes.Add(Race, PlaceholderScene.Build);
+        scenes.Add(Menu, MenuScene.Build);
+        scenes.Add(Race, RaceScene.Build);
         scenes.Add(DemoAdsScene.Name, DemoAdsScene.Build);
         scenes.Add(TestAdsScene.Name, TestAdsScene.Build);
     }

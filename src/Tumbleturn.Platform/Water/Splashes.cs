@@ -62,8 +62,8 @@ public sealed class Splashes : WaterInteraction
     {
         _seed ^= (uint)(Object.Id * 2654435761u) | 1u;
         _poolRoot = World.CreateObject("Splashes of " + Object.Name);
-        _droplets = MakePool("Droplet", DropletCount, DropletMesh(), new Color(0.92f, 0.97f, 1f, 0.85f));
-        _rings = MakePool("Ring", RingCount, RingMesh(), new Color(0.95f, 1f, 1f, 0.7f));
+        _droplets = MakePool("Droplet", DropletCount, DropletMesh(), new Color(0.92f, 0.97f, 1f, 0.7f));
+        _rings = MakePool("Ring", RingCount, RingMesh(), new Color(0.95f, 1f, 1f, 0.55f));
     }
 
     /// <summary>Runs when switched off: the spray vanishes with the swimmer's interaction.</summary>
@@ -89,7 +89,8 @@ public sealed class Splashes : WaterInteraction
         var velocity = _hasLast ? (position - _last) / dt : Vector3.Zero;
         _last = position;
         _hasLast = true;
-        if (Surface is not null)
+        // No water shown, no spray; what is in the air still falls.
+        if (Surface is { IsAlive: true } surface && surface.Object.ActiveInHierarchy)
         {
             Emit(position, velocity, dt);
         }
@@ -117,7 +118,7 @@ public sealed class Splashes : WaterInteraction
             return;
         }
         float stir = Math.Clamp(speed * 0.5f, 0f, 1.5f) * Strength;
-        Surface?.Disturb(position, stir);
+        Surface!.Disturb(position, stir);
         var forward = new Vector3(velocity.X, 0, velocity.Z) / speed;
         var side = new Vector3(forward.Z, 0, -forward.X);
         _dropletCredit += dt * 22f * stir;
@@ -130,14 +131,14 @@ public sealed class Splashes : WaterInteraction
             var at = position + (forward * along) + (side * Range(-0.35f, 0.35f));
             at.Y = water + 0.05f;
             var v = (forward * Range(-0.3f, 0.6f) * speed) + (side * Range(-0.8f, 0.8f)) + new Vector3(0, Range(1.2f, 2.6f), 0);
-            Spawn(_droplets, at, v, Range(0.05f, 0.1f));
+            Spawn(_droplets, at, v, Range(0.025f, 0.05f));
         }
         while (_ringCredit >= 1f)
         {
             _ringCredit -= 1f;
             var at = position + (forward * Range(-1f, 0.6f)) + (side * Range(-0.3f, 0.3f));
             at.Y = water + 0.02f;
-            Spawn(_rings, at, Vector3.Zero, Range(0.25f, 0.4f));
+            Spawn(_rings, at, Vector3.Zero, Range(0.2f, 0.3f));
         }
     }
 
@@ -149,7 +150,7 @@ public sealed class Splashes : WaterInteraction
             var dir = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
             var at = position + (dir * Range(0.1f, 0.5f));
             at.Y = water + 0.05f;
-            Spawn(_droplets, at, (dir * Range(0.8f, 2f)) + new Vector3(0, Range(2.5f, 4f), 0), Range(0.07f, 0.13f));
+            Spawn(_droplets, at, (dir * Range(0.8f, 2f)) + new Vector3(0, Range(2.5f, 4f), 0), Range(0.035f, 0.07f));
         }
         Spawn(_rings, position with { Y = water + 0.02f }, Vector3.Zero, 0.6f);
     }
@@ -204,10 +205,10 @@ public sealed class Splashes : WaterInteraction
                 continue;
             }
             p.Object.Position = position;
-            float scale = droplet ? p.Size * (1f - (0.5f * u)) : p.Size * (1f + (5f * u));
+            float scale = droplet ? p.Size * (1f - (0.5f * u)) : p.Size * (1f + (3f * u));
             p.Object.LocalScale = droplet ? new Vector3(scale) : new Vector3(scale, 1f, scale);
             var c = p.Material.Color;
-            p.Material.Color = c with { A = (droplet ? 0.85f : 0.7f) * (1f - (u * u)) };
+            p.Material.Color = c with { A = (droplet ? 0.7f : 0.55f) * (1f - (u * u)) };
         }
     }
 

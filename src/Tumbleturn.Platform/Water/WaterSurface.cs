@@ -14,7 +14,17 @@ public sealed class WaterSurface : Behaviour
     private const int MaxDisturbances = 16;
     private const float DisturbanceRadius = 1.4f;
 
+    private const float WakeHeight = 0.06f;
+    private const float WakeNumber = 9f;
+    private const float WakeSpeed = 12f;
+
+    // Three crossing swells: wave numbers along X and Z, angular speed, share of the height.
+    private static readonly Swell Swell1 = new(0.9f, 0.35f, 1.7f, 0.5f);
+    private static readonly Swell Swell2 = new(-0.4f, 1.1f, 2.3f, 0.35f);
+    private static readonly Swell Swell3 = new(2.3f, 1.9f, -3.1f, 0.15f);
+
     private readonly Vector3[] _disturbances = new Vector3[MaxDisturbances];
+    private SwellPhases[] _phases = [];
     private int _disturbanceCount;
     private float _time;
     private Vector3[] _rest = [];
@@ -50,17 +60,21 @@ public sealed class WaterSurface : Behaviour
     {
         Mesh = BuildGrid();
         _rest = (Vector3[])Mesh.Positions.Clone();
+        StorePhases();
         var renderer = Object.GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh;
         renderer.Material = Material;
         Ripple(0f);
     }
 
-    /// <summary>Runs every frame: moves the waves.</summary>
+    /// <summary>Runs every frame: moves the waves. Without a window nobody sees them, so a headless world skips the work.</summary>
     protected override void OnFrame()
     {
         _time += Time.DeltaTime;
-        Ripple(_time);
+        if (!World.Headless)
+        {
+            Ripple(_time);
+        }
         _disturbanceCount = 0;
     }
 
@@ -85,16 +99,23 @@ public sealed class WaterSurface : Behaviour
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         float h = WaveHeight;
+        // sin(a + wt) from the stored sin a and cos a: three swells cost no trigonometry per vertex.
+        float c1 = MathF.Cos(time * Swell1.Speed), s1 = MathF.Sin(time * Swell1.Speed);
+        float c2 = MathF.Cos(time * Swell2.Speed), s2 = MathF.Sin(time * Swell2.Speed);
+        float c3 = MathF.Cos(time * Swell3.Speed), s3 = MathF.Sin(time * Swell3.Speed);
         for (int i = 0; i < positions.Length; i++)
         {
+            ref readonly var w = ref _phases[i];
+            float sin1 = (w.Sin1 * c1) + (w.Cos1 * s1);
+            float cos1 = (w.Cos1 * c1) - (w.Sin1 * s1);
+            float sin2 = (w.Sin2 * c2) + (w.Cos2 * s2);
+            float cos2 = (w.Cos2 * c2) - (w.Sin2 * s2);
+            float sin3 = (w.Sin3 * c3) + (w.Cos3 * s3);
+            float cos3 = (w.Cos3 * c3) - (w.Sin3 * s3);
+            float y = h * ((Swell1.Weight * sin1) + (Swell2.Weight * sin2) + (Swell3.Weight * sin3));
+            float dx = h * ((Swell1.Weight * Swell1.X * cos1) + (Swell2.Weight * Swell2.X * cos2) + (Swell3.Weight * Swell3.X * cos3));
+            float dz = h * ((Swell1.Weight * Swell1.Z * cos1) + (Swell2.Weight * Swell2.Z * cos2) + (Swell3.Weight * Swell3.Z * cos3));
             var p = _rest[i];
-            // Three crossing swells; the analytic slope gives the normal without a second pass.
-            float a1 = (p.X * 0.9f) + (p.Z * 0.35f) + (time * 1.7f);
-            float a2 = (p.X * -0.4f) + (p.Z * 1.1f) + (time * 2.3f);
-            float a3 = (p.X * 2.3f) + (p.Z * 1.9f) - (time * 3.1f);
-            float y = h * ((0.5f * MathF.Sin(a1)) + (0.35f * MathF.Sin(a2)) + (0.15f * MathF.Sin(a3)));
-            float dx = h * ((0.5f * 0.9f * MathF.Cos(a1)) + (0.35f * -0.4f * MathF.Cos(a2)) + (0.15f * 2.3f * MathF.Cos(a3)));
-            float dz = h * ((0.5f * 0.35f * MathF.Cos(a1)) + (0.35f * 1.1f * MathF.Cos(a2)) + (0.15f * 1.9f * MathF.Cos(a3)));
             for (int k = 0; k < _disturbanceCount; k++)
             {
                 var d = _disturbances[k];
@@ -105,12 +126,12 @@ public sealed class WaterSurface : Behaviour
                 {
                     float r = MathF.Sqrt(r2);
                     float fall = 1f - (r / DisturbanceRadius);
-                    float wave = MathF.Sin((r * 9f) - (time * 12f));
-                    float amp = 0.06f * d.Y * fall;
-                    y += amp * wave;
+                    float phase = (r * WakeNumber) - (time * WakeSpeed);
+                    float amp = WakeHeight * d.Y * fall;
+                    y += amp * MathF.Sin(phase);
                     if (r > 1e-4f)
                     {
-                        float slope = amp * 9f * MathF.Cos((r * 9f) - (time * 12f));
+                        float slope = amp * WakeNumber * MathF.Cos(phase);
                         dx += slope * ox / r;
                         dz += slope * oz / r;
                     }
@@ -121,6 +142,23 @@ public sealed class WaterSurface : Behaviour
         }
         mesh.MarkChanged();
     }
+
+    private void StorePhases()
+    {
+        _phases = new SwellPhases[_rest.Length];
+        for (int i = 0; i < _rest.Length; i++)
+        {
+            var p = _rest[i];
+            float a1 = (p.X * Swell1.X) + (p.Z * Swell1.Z);
+            float a2 = (p.X * Swell2.X) + (p.Z * Swell2.Z);
+            float a3 = (p.X * Swell3.X) + (p.Z * Swell3.Z);
+            _phases[i] = new SwellPhases(MathF.Sin(a1), MathF.Cos(a1), MathF.Sin(a2), MathF.Cos(a2), MathF.Sin(a3), MathF.Cos(a3));
+        }
+    }
+
+    private readonly record struct Swell(float X, float Z, float Speed, float Weight);
+
+    private readonly record struct SwellPhases(float Sin1, float Cos1, float Sin2, float Cos2, float Sin3, float Cos3);
 
     private Mesh BuildGrid()
     {

@@ -56,4 +56,36 @@ public sealed class PoolBuilderTests
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         Assert.Throws<ArgumentOutOfRangeException>(() => PoolBuilder.Build(world, new PoolSpec { LaneCount = lanes, LaneWidth = width, Length = length }));
     }
+
+    [Fact]
+    public void The_crowd_sways_when_calm_and_jumps_when_cheering_then_calms_down()
+    {
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        var crowd = PoolBuilder.Build(world, new PoolSpec()).Crowd;
+        Assert.NotNull(crowd);
+
+        float Highest(int frames)
+        {
+            float top = 0f;
+            for (int i = 0; i < frames; i++)
+            {
+                world.Step();
+                foreach (var group in crowd.Object.Children)
+                {
+                    top = MathF.Max(top, group.LocalPosition.Y);
+                }
+            }
+            return top;
+        }
+
+        float calm = Highest(120);
+        crowd.Cheer(2f);
+        float cheering = Highest(120);
+        float after = Highest(600);
+        Assert.InRange(calm, 0.005f, 0.05f);
+        Assert.True(cheering > 0.12f, $"cheering crowd rose only {cheering}");
+        Assert.Equal(0f, crowd.Excitement);
+        Assert.True(after < cheering);
+        Assert.Null(PoolBuilder.Build(world, new PoolSpec { WithStand = false }).Crowd);
+    }
 }

@@ -6,9 +6,9 @@ namespace Tumbleturn.Game.Tests.Water;
 
 public sealed class WaterSurfaceTests
 {
-    private static (World World, WaterSurface Water) Pool()
+    private static (World World, WaterSurface Water) Pool(bool headless = false)
     {
-        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = headless });
         var obj = world.CreateObject("Water");
         obj.Position = new Vector3(0, 0.5f, 25);
         var water = obj.AddComponent<WaterSurface>();
@@ -63,5 +63,14 @@ public sealed class WaterSurfaceTests
         world.Step(10);
         Assert.Same(water, world.FindFirst<WaterSurface>());
         Assert.Equal(version + 10, water.Mesh.Version);
+    }
+
+    [Fact]
+    public void Without_a_window_the_waves_are_not_computed()
+    {
+        var (world, water) = Pool(headless: true);
+        int version = water.Mesh!.Version;
+        world.Step(10);
+        Assert.Equal(version, water.Mesh.Version);
     }
 }

@@ -1,0 +1,533 @@
+using System.Collections;
+using System.Globalization;
+using Tumbleturn.Engine.Audio;
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Interface;
+using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Game.Career;
+using Tumbleturn.Platform.Water;
+
+namespace Tumbleturn.Game.Race;
+
+/// <summary>
+/// The race scene's one manager: reads the saved progress, lines the swimmers up, runs the countdown,
+/// the start, the player's strokes and turns, the clock and bars, the finish bookkeeping and the
+/// operations the race screen's controls call.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public const float CountdownSeconds = 5f;
+    public const int PlayerLane = 3;
+
+    private const float AttentionFrom = 1.5f;
+    private const float AttentionTo = 1f;
+    private const float StartSignalAt = 0.02f;
+    private const float StrokeTimerAfterStroke = 0.5f;
+    private const float StrokeTimerAfterDive = 1f;
+    private const float MaxTempoFactor = 1.2f;
+    private const float MinStrokeStamina = 10f;
+    private const float EarlyCostFactor = 5f;
+    private const float FailedCostFactor = 10f;
+    private const float FailedTempoLoss = 0.5f;
+    private const float FailedTempoFloor = 1f;
+    private const float StrokeTimerRate = 4f;
+    private const int RewardPerRank = 25;
+    private const int PaidPlaces = 3;
+
+    private static readonly string[] countdownTexts = BuildCountdownTexts();
+    private static GameManager? instance;
+
+    public SceneObject[] cams = [];
+    public SceneObject? camBox;
+    public PlayerController player = null!;
+    public SceneObject[] raceTracks = [];
+    public PlayerController[] runners = [];
+    public List<string> names = [];
+    public int idDistance;
+    public int[] disRaces = [50, 100, 200];
+    public float startTimer;
+    public bool isStarted;
+    public float raceTime;
+    public Label? startTimerText;
+    public Image? startImage;
+    public Image? staminaBar;
+    public Label? timeText;
+    public Button? startButton;
+    public SceneObject? controllPanel;
+    public Button? btnRunLeft;
+    public Button? btnRunRight;
+    public Label? raceTimeText;
+    public Label? raceRewardText;
+    public SceneObject? wndGame;
+    public SceneObject? wndWin;
+    public Label[] winnersNames = [];
+    public Label[] winnersStats = [];
+    public SceneObject? windowTutorial;
+    public Image? successImage;
+    public Image? failedImage;
+    public Routine? successImageCoroutine;
+    public Routine? failedImageCoroutine;
+    public float runButtonTimer;
+    public bool isRightBtn;
+    public int money;
+    public int camId;
+    public SceneObject? tapRun1;
+    public SceneObject? tapRun2;
+    public bool rightTrigger;
+    public bool leftTrigger;
+    public float startTime;
+    public int place = 1;
+    public WaterSurface? waterSurface;
+
+    private AudioSource? audioSource;
+    private int shownTenths = -1;
+    private long shownMilliseconds = -1;
+
+    /// <summary>The race manager of the loaded scene; found again after a reload, never created.</summary>
+    public static GameManager? Instance
+    {
+        get
+        {
+            if (instance is null || !instance.IsAlive)
+            {
+                instance = World.Current?.FindFirst<GameManager>();
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>Race distance of the chosen race, in wall units of 50.</summary>
+    public int RaceDistance => disRaces[idDistance];
+
+    /// <summary>Runs when created: reads the saved progress and lines the swimmers up.</summary>
+    protected override void OnCreated()
+    {
+        instance = this;
+        audioSource = GetComponent<AudioSource>();
+        money = Prefs.GetInt(SavedProgress.Money, 0);
+        idDistance = SavedProgress.ReadIndex(Prefs, Log, SavedProgress.IdRace, disRaces.Length);
+        startTimer = CountdownSeconds;
+        for (int i = 0; i < runners.Length; i++)
+        {
+            runners[i].wayPoints = [.. raceTracks[i].ActiveTree()];
+        }
+        player = runners[PlayerLane];
+        player.isBot = false;
+        if (camBox is not null)
+        {
+            camBox.SetParent(player.Object);
+            camBox.Position = player.Object.Position;
+        }
+        player.dashLevel = SavedProgress.ReadSkillLevel(Prefs, Log, SavedProgress.DashLevel(0));
+        player.staminaLevel = SavedProgress.ReadSkillLevel(Prefs, Log, SavedProgress.StaminaLevel(0));
+        player.speedLevel = SavedProgress.ReadSkillLevel(Prefs, Log, SavedProgress.SpeedLevel(0));
+        foreach (var runner in runners)
+        {
+            if (runner == player)
+            {
+                runner.Object.Name = "Player";
+                continue;
+            }
+            runner.dashLevel = player.dashLevel;
+            runner.staminaLevel = player.staminaLevel;
+            runner.speedLevel = player.speedLevel;
+            switch (idDistance)
+            {
+                case 0: runner.skillLevel = Random.Range(0.8f, 1.0f); break;
+                case 1: runner.skillLevel = Random.Range(0.9f, 1.1f); break;
+                case 2: runner.skillLevel = Random.Range(0.9f, 1.2f); break;
+            }
+            if (names.Count == 0)
+            {
+                Log.Error($"race: no bot name left for {runner.Object.Name}");
+                continue;
+            }
+            int pick = Random.Range(0, names.Count);
+            runner.Object.Name = names[pick];
+            names.RemoveAt(pick);
+        }
+        runButtonTimer = float.PositiveInfinity;
+        if (startImage is not null)
+        {
+            startImage.Color = Color.White;
+        }
+    }
+
+    /// <summary>Runs before the first frame: finds the water, shows the first camera, and on the first race ever pauses for the tutorial.</summary>
+    protected override void OnFirstFrame()
+    {
+        // Inactive and switched-off ones count too: a surface drawn by nobody still belongs to the scene.
+        var surfaces = World.FindAll<WaterSurface>(includeInactive: true);
+        waterSurface = surfaces.Count > 0 ? surfaces[0] : null;
+        camId = -1;
+        ChangeCamera();
+        if (!Prefs.HasKey(SavedProgress.Tutorial))
+        {
+            ShowTutorial();
+            Prefs.SetInt(SavedProgress.Tutorial, 1);
+        }
+    }
+
+    /// <summary>Runs every frame: clock, bars, countdown, start input and the stroke timer.</summary>
+    protected override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        UpdateClock();
+        if (staminaBar is not null)
+        {
+            staminaBar.Fill = player.staminaCurrent / player.staminaMax;
+        }
+        if (startImage is not null)
+        {
+            startImage.Fill = startTimer / CountdownSeconds;
+        }
+        if (!isStarted)
+        {
+            Countdown(dt);
+        }
+        if (player.phase == RunPhase.Attention && isStarted)
+        {
+            ShowHints(true, true);
+            if (leftTrigger && rightTrigger)
+            {
+                March();
+            }
+        }
+        if (runButtonTimer > 0f)
+        {
+            runButtonTimer -= dt * StrokeTimerRate * player.tempoCurrent / player.tempoMax;
+        }
+        else
+        {
+            ShowHints(!isRightBtn, isRightBtn);
+            player.dontClick = true;
+        }
+    }
+
+    private void UpdateClock()
+    {
+        if (player.phase is not (RunPhase.March or RunPhase.AwaitForReverse or RunPhase.Reversing) || timeText is null)
+        {
+            return;
+        }
+        long ms = (long)Math.Round((Time.Time - startTime) * 1000.0, MidpointRounding.AwayFromZero);
+        if (ms != shownMilliseconds)
+        {
+            shownMilliseconds = ms;
+            timeText.Text = FormatClock(ms);
+        }
+    }
+
+    /// <summary>Minutes (hours dropped), seconds and milliseconds, as the race clock shows them.</summary>
+    public static string FormatClock(long milliseconds)
+    {
+        int minutes = (int)(milliseconds / 60000 % 60);
+        int seconds = (int)(milliseconds / 1000 % 60);
+        int ms = (int)(milliseconds % 1000);
+        return string.Create(CultureInfo.InvariantCulture, $"{minutes:D2}:{seconds:D2}:{ms:D2}");
+    }
+
+    private void Countdown(float dt)
+    {
+        if (startTimer > 0f)
+        {
+            int tenths = (int)(startTimer * 10f);
+            if (tenths != shownTenths && startTimerText is not null)
+            {
+                shownTenths = tenths;
+                startTimerText.Text = tenths < countdownTexts.Length ? countdownTexts[tenths] : (tenths / 10.0).ToString(CultureInfo.InvariantCulture);
+            }
+            startTimer -= dt;
+        }
+        float s = startTimer;
+        if (s >= AttentionTo && s < AttentionFrom)
+        {
+            foreach (var runner in runners)
+            {
+                if (runner.phase != RunPhase.Attention)
+                {
+                    runner.attention = true;
+                }
+            }
+        }
+        else if (s > StartSignalAt && s < AttentionTo)
+        {
+            player.phase = RunPhase.Attention;
+        }
+        else if (s < StartSignalAt)
+        {
+            StartSignal();
+        }
+    }
+
+    private void StartSignal()
+    {
+        SetRunButtonsInteractable();
+        ShowHints(true, true);
+        audioSource?.Play();
+        foreach (var runner in runners)
+        {
+            runner.march = true;
+        }
+        isStarted = true;
+        startTime = (float)Time.Time;
+    }
+
+    private static string[] BuildCountdownTexts()
+    {
+        var texts = new string[(int)(CountdownSeconds * 10) + 1];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = (i / 10.0).ToString(CultureInfo.InvariantCulture);
+        }
+        return texts;
+    }
+
+    private void ShowHints(bool right, bool left)
+    {
+        tapRun1?.SetActive(right);
+        tapRun2?.SetActive(left);
+    }
+
+    private void SetRunButtonsInteractable()
+    {
+        if (btnRunLeft is not null)
+        {
+            btnRunLeft.Interactable = true;
+        }
+        if (btnRunRight is not null)
+        {
+            btnRunRight.Interactable = true;
+        }
+    }
+
+    private void SetRunButtonsOn(bool on)
+    {
+        if (btnRunLeft is not null)
+        {
+            btnRunLeft.Enabled = on;
+        }
+        if (btnRunRight is not null)
+        {
+            btnRunRight.Enabled = on;
+        }
+    }
+
+    /// <summary>The player dives, once the countdown is in its last second.</summary>
+    public void March()
+    {
+        if (startTimer > AttentionTo)
+        {
+            return;
+        }
+        player.March();
+        HideStartControls();
+        runButtonTimer = StrokeTimerAfterDive;
+        ShowHints(false, false);
+        SetRunButtonsInteractable();
+    }
+
+    private void HideStartControls()
+    {
+        startButton?.Object.SetActive(false);
+        startTimerText?.Object.Parent?.SetActive(false);
+        controllPanel?.SetActive(true);
+    }
+
+    /// <summary>The early start press: ready on the block (with the start bonus rescaled), or straight into the water in the last second.</summary>
+    public void SetPhase()
+    {
+        if (startTimer > AttentionTo)
+        {
+            if (player.phase == RunPhase.ToStart)
+            {
+                player.phase = RunPhase.Attention;
+                player.dash = startTimer > AttentionFrom ? player.dash / startTimer : player.dash * startTimer;
+            }
+            return;
+        }
+        player.phase = RunPhase.March;
+        HideStartControls();
+    }
+
+    /// <summary>Activates the next camera of <see cref="cams"/>.</summary>
+    public void ChangeCamera()
+    {
+        if (cams.Length == 0)
+        {
+            return;
+        }
+        camId++;
+        if (camId >= cams.Length)
+        {
+            camId = 0;
+        }
+        foreach (var cam in cams)
+        {
+            cam.SetActive(false);
+        }
+        cams[camId].SetActive(true);
+    }
+
+    public void ShowTutorial()
+    {
+        Time.TimeScale = 0f;
+        windowTutorial?.SetActive(true);
+    }
+
+    public void SetTimeScale(int t) => Time.TimeScale = t;
+
+    public void ReplayLevel(int idLevel) => World.LoadScene(idLevel);
+
+    public void LoadLevel(int idLevel) => World.LoadScene(idLevel);
+
+    public void ToggleWater()
+    {
+        if (waterSurface is not null)
+        {
+            waterSurface.Object.SetActive(!waterSurface.Object.ActiveSelf);
+        }
+    }
+
+    public void SetRightTrigger(bool on) => rightTrigger = on;
+
+    public void SetLeftTrigger(bool on) => leftTrigger = on;
+
+    /// <summary>One stroke of the player: <paramref name="rBtn"/> is true for the right run button.</summary>
+    public void AddSpeed(bool rBtn)
+    {
+        if (controllPanel is null || !controllPanel.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (rBtn == isRightBtn)
+        {
+            Log.Line("failed");
+            player.dontClick = false;
+            player.tempoCurrent -= FailedTempoLoss;
+            if (player.tempoCurrent < FailedTempoFloor)
+            {
+                player.tempoCurrent = FailedTempoFloor;
+            }
+            player.staminaCurrent -= FailedCostFactor * player.tempoCurrent / player.tempoMax;
+            if (player.staminaCurrent < 0f)
+            {
+                player.staminaCurrent = 0f;
+            }
+            runButtonTimer = StrokeTimerAfterStroke;
+            ShowHints(false, false);
+            failedImageCoroutine?.Stop();
+            if (failedImage is not null)
+            {
+                failedImageCoroutine = StartRoutine(CrossFadeAlpha(failedImage, Color.Red));
+            }
+            return;
+        }
+        if (player.staminaCurrent < MinStrokeStamina)
+        {
+            return;
+        }
+        player.dontClick = false;
+        isRightBtn = rBtn;
+        player.tempoCurrent = MathF.Min(player.tempoCurrent + player.speed, MaxTempoFactor * player.tempoMax);
+        float cost = player.tempoCurrent / player.tempoMax;
+        player.staminaCurrent -= runButtonTimer > 0f ? EarlyCostFactor * cost : cost;
+        runButtonTimer = StrokeTimerAfterStroke;
+        successImageCoroutine?.Stop();
+        if (successImage is not null)
+        {
+            successImageCoroutine = StartRoutine(CrossFadeAlpha(successImage, Color.Green));
+        }
+    }
+
+    /// <summary>A flash of <paramref name="color"/> on <paramref name="image"/> that fades out over a second.</summary>
+    public IEnumerator CrossFadeAlpha(Image image, Color color)
+    {
+        image.Color = color;
+        float alpha = color.A;
+        yield return null;
+        while (true)
+        {
+            alpha -= Time.DeltaTime;
+            image.Color = color.WithAlpha(MathF.Max(0f, alpha));
+            if (alpha <= 0f)
+            {
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>The player's swimmer is close to a turn wall: no stroke timing and no clicks until the turn.</summary>
+    public void QueryReverse()
+    {
+        runButtonTimer = float.PositiveInfinity;
+        SetRunButtonsOn(false);
+        ShowHints(true, true);
+    }
+
+    /// <summary>A swimmer (any) has started its turn: the player's strokes start afresh on the right.</summary>
+    public void ApplyReverse()
+    {
+        runButtonTimer = StrokeTimerAfterDive;
+        SetRunButtonsOn(true);
+        isRightBtn = false;
+        ShowHints(false, false);
+    }
+
+    /// <summary>Reward for a place in the chosen race; nothing from fourth place on.</summary>
+    public int RewardFor(int finishPlace) =>
+        finishPlace <= PaidPlaces ? (idDistance + 1) * (5 - finishPlace) * RewardPerRank : 0;
+
+    /// <summary>A swimmer reached the finish wall: it takes the next place; the player's finish pays and shows the result.</summary>
+    public void EndRace(PlayerController character)
+    {
+        int p = place;
+        int r = RewardFor(p);
+        if (p <= PaidPlaces)
+        {
+            if (p - 1 < winnersNames.Length)
+            {
+                winnersNames[p - 1].Text = character.Object.Name;
+            }
+            if (p - 1 < winnersStats.Length)
+            {
+                winnersStats[p - 1].Text = "Time: " + timeText?.Text + "\nReward: " + r.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        if (!character.isBot)
+        {
+            wndGame?.SetActive(false);
+            wndWin?.SetActive(true);
+            money += r;
+            Prefs.SetInt(SavedProgress.Money, money);
+            if (raceRewardText is not null)
+            {
+                raceRewardText.Text = r.ToString(CultureInfo.InvariantCulture);
+            }
+            raceTime = (float)(Time.Time - startTime);
+            if (raceTimeText is not null)
+            {
+                raceTimeText.Text = timeText?.Text ?? "";
+            }
+            Prefs.SetFloat(SavedProgress.RaceTime(idDistance), raceTime);
+            int n = idDistance + 1;
+            Log.Line(p <= PaidPlaces ? $"Win Level {n}" : $"Lose Level {n}");
+            if (p <= PaidPlaces && p - 1 < winnersNames.Length)
+            {
+                winnersNames[p - 1].Color = Color.Red;
+            }
+        }
+        place++;
+    }
+
+    /// <summary>The rewarded-video prize: 1000 onto a loaded menu's money.</summary>
+    public void GetReward()
+    {
+        // The menu manager lives in the menu scene; the race scene normally has none loaded.
+        RewardSeam?.Invoke(this);
+    }
+
+    /// <summary>Where the menu's money is found and paid; set by the menu side (none: nothing changes).</summary>
+    public static Action<GameManager>? RewardSeam { get; set; }
+}

@@ -1,0 +1,359 @@
+using System.Collections;
+using System.Numerics;
+using Tumbleturn.Engine.Animation;
+using Tumbleturn.Engine.Audio;
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Game.Career;
+using Tumbleturn.Game.Presentation;
+using Tumbleturn.Platform.Water;
+
+namespace Tumbleturn.Game.Race;
+
+/// <summary>
+/// One swimmer, the player's or a bot's: its model, working numbers from the skill levels, phase
+/// machine, movement along its lane, turns, finish and (for bots) the pace of its own strokes.
+/// </summary>
+public sealed class PlayerController : Behaviour
+{
+    /// <summary>Every wall counts this many race units, whatever the pool's size.</summary>
+    public const int WallDistance = 50;
+
+    private const float StartDash = 3f;
+    private const float DashDecayTime = 1.5f;
+    private const float AwaitTempoDecay = 4f;
+    private const float TurnZone = 3f;
+    private const float TurnDistance = 1.2f;
+    private const float BotTurnSpread = 0.8f;
+    private const float FinishDistance = 1.2f;
+    private const float GlideEndDistance = 1f;
+    private const float DiveApproach = 6f;
+    private const float BotMinStamina = 10f;
+    private const float SettledGap = 1e-4f;
+
+    public bool isBot = true;
+    public RunPhase phase = RunPhase.ToStart;
+    public float dash;
+    public float tempoCurrent;
+    public float tempoMax = 1.2f;
+    public float tempoMin = 0.5f;
+    public float staminaCurrent;
+    public int staminaMax;
+    public float speed;
+    public AudioClip[] splashSounds = [];
+    public AudioSource? audioSource;
+    public int dashLevel;
+    public int staminaLevel;
+    public int speedLevel;
+    public float skillLevel = 1f;
+    public int modelId;
+    public SceneObject[] models = [];
+    public SceneObject? wModel;
+    public Animator? anim;
+    public int idWayPoint;
+    public SceneObject[] wayPoints = [];
+    public float attentionDelay;
+    public bool attention;
+    public float marchDelay;
+    public bool march;
+    public bool reverse;
+    public int reverses;
+    public bool dontClick;
+    public bool once;
+    public RotateAnimationFix? animationRotationFix;
+    public WaterInteraction[] waterSplashes = [];
+
+    /// <summary>Runs when created: picks a splash sound and draws the bot's start delays.</summary>
+    protected override void OnCreated()
+    {
+        audioSource = GetComponent<AudioSource>();
+        PickSplash();
+        dontClick = true;
+        attentionDelay = Random.Range(0f, 0.75f);
+        marchDelay = Random.Range(0f, 0.5f);
+    }
+
+    /// <summary>Runs before the first frame, after the race manager's set-up: model, numbers, dressing.</summary>
+    protected override void OnFirstFrame()
+    {
+        idWayPoint = 1;
+        CreateModel();
+        dash = StartDash;
+        speed = skillLevel * (0.2f + (0.05f * speedLevel));
+        // Double, so 0.85 x 260 truncates to 221 and not to 220.
+        staminaMax = (int)((double)skillLevel * (200 + (20 * staminaLevel)));
+        staminaCurrent = staminaMax;
+        animationRotationFix = GetComponentInChildren<RotateAnimationFix>();
+        waterSplashes = GetComponentsInChildren<WaterInteraction>();
+        InitializeShopItems();
+    }
+
+    private void CreateModel()
+    {
+        if (models.Length == 0)
+        {
+            Log.Error($"{Object.Name}: no swimmer models are set; the swimmer races without a body");
+            return;
+        }
+        modelId = isBot
+            ? Random.Range(0, models.Length)
+            : SavedProgress.ReadIndex(Prefs, Log, SavedProgress.ModelId, models.Length);
+        var holder = GetComponentInChildren<BotBorderChecker>()?.Object ?? Object;
+        wModel = World.Copy(models[modelId], Object.Position, Object.Rotation, holder);
+        wModel.LocalPosition = Vector3.Zero;
+        wModel.LocalRotation = Quaternion.Identity;
+        anim = wModel.GetComponent<Animator>();
+    }
+
+    /// <summary>Dresses the model: bots in random materials, the player in the shop's chosen ones.</summary>
+    public void InitializeShopItems()
+    {
+        foreach (var helper in GetComponentsInChildren<ShopRendererHelper>())
+        {
+            int count = helper.availableMaterials.Count;
+            if (count == 0)
+            {
+                continue;
+            }
+            int index = Random.Range(0, count);
+            if (!isBot)
+            {
+                index = SavedProgress.ReadIndex(Prefs, Log, SavedProgress.ShopSelectedItem(helper.shopType), count);
+            }
+            helper.SetMaterial(helper.availableMaterials[index]);
+        }
+    }
+
+    /// <summary>Runs every frame: start reactions, bonus decay, recovery, the phase step and the animator.</summary>
+    protected override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        if (isBot)
+        {
+            StartReactions(dt);
+        }
+        if (dash > 0f && phase == RunPhase.March)
+        {
+            dash -= dt / DashDecayTime;
+        }
+        if (!isBot && staminaCurrent < staminaMax && dontClick)
+        {
+            staminaCurrent += skillLevel * dt * (dashLevel + 1);
+        }
+        switch (phase)
+        {
+            case RunPhase.AwaitForReverse:
+                AwaitStep(dt);
+                break;
+            case RunPhase.March:
+                MarchStep(dt);
+                break;
+            case RunPhase.Attention:
+                anim?.SetInteger("runPhase", 1);
+                break;
+        }
+        anim?.SetFloat("tempo", tempoCurrent / tempoMax);
+        if (march)
+        {
+            PickSplash();
+        }
+    }
+
+    private void StartReactions(float dt)
+    {
+        if (attention)
+        {
+            attentionDelay -= dt;
+            if (attentionDelay <= 0f)
+            {
+                attention = false;
+                phase = RunPhase.Attention;
+            }
+        }
+        if (march)
+        {
+            marchDelay -= dt;
+            if (marchDelay <= 0f)
+            {
+                march = false;
+                phase = RunPhase.March;
+                StartRoutine(Dash());
+                StartRoutine(BotSpeed());
+            }
+        }
+    }
+
+    private void MarchStep(float dt)
+    {
+        if (tempoCurrent > tempoMin)
+        {
+            tempoCurrent -= dt * tempoCurrent / tempoMax;
+        }
+        var waypoint = wayPoints[idWayPoint].Position;
+        var steer = waypoint - Object.Position;
+        Move(dt);
+        if (steer.LengthSquared() > 0f)
+        {
+            Object.Rotation = MathUtil.LookRotation(steer);
+        }
+        float d = Vector3.Distance(Object.Position, waypoint);
+        if (IsTurnWallAhead())
+        {
+            if (d < TurnZone)
+            {
+                if (!isBot)
+                {
+                    GameManager.Instance?.QueryReverse();
+                }
+                phase = RunPhase.AwaitForReverse;
+            }
+        }
+        else if (d < FinishDistance && !once)
+        {
+            Finish();
+        }
+        anim?.SetInteger("runPhase", 2);
+    }
+
+    private void AwaitStep(float dt)
+    {
+        if (tempoCurrent > tempoMin)
+        {
+            tempoCurrent -= AwaitTempoDecay * dt;
+        }
+        Move(dt);
+        var gm = GameManager.Instance;
+        float d = Vector3.Distance(Object.Position, wayPoints[idWayPoint].Position);
+        bool turn = (gm is not null && gm.rightTrigger && gm.leftTrigger)
+            || d < TurnDistance
+            || (isBot && d < TurnDistance + Random.Range(0f, BotTurnSpread));
+        if (turn)
+        {
+            Reverse();
+            gm?.ApplyReverse();
+        }
+    }
+
+    private void Move(float dt) => Object.Position += Object.Forward * (dt * (dash + tempoCurrent));
+
+    /// <summary>Whether the wall being swum towards is a turn wall (else it is the finish).</summary>
+    public bool IsTurnWallAhead()
+    {
+        var gm = GameManager.Instance;
+        int distance = gm is null ? WallDistance : gm.RaceDistance;
+        return WallDistance * (reverses + 1) < distance;
+    }
+
+    /// <summary>Puts the swimmer into the water: phase March and the dive.</summary>
+    public void March()
+    {
+        phase = RunPhase.March;
+        StartRoutine(Dash());
+    }
+
+    public IEnumerator Dash()
+    {
+        audioSource?.Play();
+        float target = wayPoints[0].Position.Y;
+        while (Object.Position.Y > target)
+        {
+            var p = Object.Position;
+            float gap = p.Y - target;
+            // The easing alone would hover a float step above the water line for good.
+            p.Y = gap < SettledGap ? target : p.Y - (gap * MathF.Min(1f, DiveApproach * Time.DeltaTime));
+            Object.Position = p;
+            yield return null;
+        }
+    }
+
+    /// <summary>Starts the turn at a wall.</summary>
+    public void Reverse()
+    {
+        reverse = !reverse;
+        anim?.SetTrigger("reverse");
+        reverses++;
+        phase = RunPhase.Reversing;
+        StartRoutine(ReverseCoroutine());
+    }
+
+    public IEnumerator ReverseCoroutine()
+    {
+        anim?.SetTrigger("reverse");
+        var p0 = Object.Position;
+        double t0 = Time.Time;
+        float d;
+        do
+        {
+            var waypoint = wayPoints[idWayPoint].Position;
+            d = Vector3.Distance(Object.Position, waypoint);
+            Object.Position = p0 + ((waypoint - p0) * MathF.Min(1f, (float)(Time.Time - t0)));
+            yield return null;
+        }
+        while (d > GlideEndDistance);
+        idWayPoint = reverse ? 0 : 1;
+        if (animationRotationFix is not null)
+        {
+            animationRotationFix.StartRoutine(animationRotationFix.NextFrameFix());
+        }
+        phase = RunPhase.March;
+        dash = skillLevel * ((tempoCurrent / tempoMax) + (0.05f * speedLevel));
+    }
+
+    private void Finish()
+    {
+        phase = RunPhase.Reversing;
+        GameManager.Instance?.EndRace(this);
+        once = true;
+        anim?.SetTrigger("endRace");
+        StartRoutine(RaceEndCoroutine());
+    }
+
+    public IEnumerator RaceEndCoroutine()
+    {
+        foreach (var w in waterSplashes)
+        {
+            w.Enabled = false;
+        }
+        float target = Random.Range(60f, 120f);
+        var angles = Object.LocalEulerAngles;
+        float yaw = angles.Y;
+        while (yaw != target)
+        {
+            yaw += (target - yaw) * MathF.Min(1f, Time.DeltaTime);
+            Object.LocalEulerAngles = new Vector3(angles.X, yaw, angles.Z);
+            yield return null;
+        }
+    }
+
+    /// <summary>A bot's own strokes: faster as its tempo grows, until its stamina runs low or it finishes.</summary>
+    public IEnumerator BotSpeed()
+    {
+        // Waits are counted here rather than yielded as objects: a bot strokes up to ten times a second.
+        double until = Time.Time + 1.0;
+        while (Time.Time < until)
+        {
+            yield return null;
+        }
+        while (!once)
+        {
+            if (staminaCurrent >= BotMinStamina)
+            {
+                tempoCurrent = MathF.Min(tempoCurrent + speed, tempoMax);
+                staminaCurrent -= tempoCurrent / tempoMax;
+            }
+            until = Time.Time + Random.Range(0.55f, 0.65f) - (tempoCurrent / (2f * tempoMax));
+            while (Time.Time < until)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    private void PickSplash()
+    {
+        if (audioSource is not null && splashSounds.Length > 0)
+        {
+            audioSource.Clip = splashSounds[Random.Range(0, splashSounds.Length)];
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Input;
+using Tumbleturn.Game.Career;
+using Tumbleturn.Game.Race;
+using Tumbleturn.Game.Scenes;
+
+namespace Tumbleturn.Game.Tests.Race;
+
+/// <summary>A headless race scene on the fixed 60 fps clock, with a keyboard-only scripted player.</summary>
+internal sealed class RaceFixture
+{
+    private readonly KeyboardAutoPlayer autoPlayer = new();
+
+    public RaceFixture(int idRace = 0, bool tutorialSeen = true, Action<World>? prefs = null, bool headless = true)
+    {
+        World = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = headless });
+        GameScenes.Register(World.Scenes);
+        World.Prefs.SetInt(SavedProgress.IdRace, idRace);
+        if (tutorialSeen)
+        {
+            World.Prefs.SetInt(SavedProgress.Tutorial, 1);
+        }
+        prefs?.Invoke(World);
+        World.LoadSceneNow(RaceScene.BuildIndex);
+        Gm = World.FindFirst<GameManager>()!;
+    }
+
+    public World World { get; }
+
+    public GameManager Gm { get; }
+
+    public PlayerController Player => Gm.player;
+
+    public void Step(int frames = 1) => World.Step(frames);
+
+    public bool StepUntil(Func<bool> done, int maxFrames = 20_000) => World.StepUntil(done, maxFrames);
+
+    /// <summary>Taps one key: down this frame (press and click), up the next.</summary>
+    public void Tap(Key key)
+    {
+        World.Input.Press(key);
+        Step();
+        World.Input.Release(key);
+        Step();
+    }
+
+    public void Hold(bool left, bool right)
+    {
+        World.Input.SetKey(Key.A, left);
+        World.Input.SetKey(Key.D, right);
+    }
+
+    /// <summary>Runs the countdown out with both run keys held, so the player dives at the signal.</summary>
+    public void StartAndDive()
+    {
+        Hold(true, true);
+        StepUntil(() => Player.phase == RunPhase.March);
+        Hold(false, false);
+        Step();
+    }
+
+    /// <summary>One frame of the keyboard-only player who strokes well.</summary>
+    public void ScriptedFrame()
+    {
+        autoPlayer.Drive(World);
+        Step();
+    }
+}
