@@ -68,7 +68,8 @@ public static class AdsSceneWiring
         AddMusic(world, Content.SoundBank.MusicLoop);
         if (world.DeveloperMode)
         {
-            AddFeed(world, withTimerBar: true);
+            // Top centre: the menu's corners are taken.
+            AddFeed(world, withTimerBar: true, new Vector2(0.5f, 0f), new Vector2(0, 16));
         }
     }
 
@@ -82,7 +83,7 @@ public static class AdsSceneWiring
         var coin = camera.World.CreateObject("SpinningCoin", camera);
         var renderer = coin.AddComponent<MeshRenderer>();
         renderer.Mesh = CoinMesh.Mesh;
-        renderer.Material = CoinMesh.Gold;
+        renderer.Material = CoinMesh.FlatGold;
         var place = coin.AddComponent<ViewAnchor>();
         place.anchor = anchor;
         place.offset = offset;
@@ -147,15 +148,15 @@ public static class AdsSceneWiring
         return rewardButton;
     }
 
-    /// <summary>The ad event feed in the top-right corner: notifications and the pacing timer's bar.</summary>
-    public static TemplateUsage AddFeed(World world, bool withTimerBar)
+    /// <summary>The ad event feed: notifications and the pacing timer's bar, by default in the top-right corner.</summary>
+    public static TemplateUsage AddFeed(World world, bool withTimerBar, Vector2? anchor = null, Vector2? position = null)
     {
         var canvas = AdsWidgets.Canvas(world, "AdFeed", FeedSortOrder);
         var panel = canvas.Object.World.CreateObject("FeedPanel", canvas.Object).AddComponent<Group>();
-        panel.At(new Vector2(1f, 0f), new Vector2(-16, 96), FeedSize);
+        panel.At(anchor ?? new Vector2(1f, 0f), position ?? new Vector2(-16, 96), FeedSize);
         var title = AdsWidgets.Text(panel.Object, "FeedTitle", "Ad events  [X] closes", 20f, AdsWidgets.Gold);
         title.At(new Vector2(0f, 0f), Vector2.Zero, new Vector2(FeedSize.X, 26));
-        title.Align = TextAlign.Right;
+        title.Align = TextAlign.Center;
         Image? bar = null;
         if (withTimerBar)
         {

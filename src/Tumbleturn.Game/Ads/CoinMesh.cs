@@ -16,6 +16,9 @@ public static class CoinMesh
 
     public static Material Gold { get; } = new("coin gold", new Color(1f, 0.78f, 0.18f)) { Specular = 0.9f };
 
+    /// <summary>Gold that needs no light: for a coin that sits beside the interface whatever the scene's light.</summary>
+    public static Material FlatGold { get; } = new("coin gold, unlit", new Color(1f, 0.8f, 0.2f)) { Unlit = true };
+
     private static Mesh Build()
     {
         var positions = new List<Vector3>();

@@ -521,13 +521,19 @@ public sealed class GameManager : Behaviour
         place++;
     }
 
-    /// <summary>The rewarded-video prize: 1000 onto a loaded menu's money.</summary>
+    /// <summary>
+    /// The rewarded-video prize of 1000: onto a loaded menu's money, else onto this race's money, and stored.
+    /// A race scene normally has no menu loaded, and a video watched to its end must still pay.
+    /// </summary>
     public void GetReward()
     {
-        // The menu manager lives in the menu scene; the race scene normally has none loaded.
-        RewardSeam?.Invoke(this);
+        if (World.FindFirst<MenuManager>() is { } menu)
+        {
+            menu.money += MenuManager.RewardedVideoPrize;
+            Prefs.SetInt(SavedProgress.Money, menu.money);
+            return;
+        }
+        money += MenuManager.RewardedVideoPrize;
+        Prefs.SetInt(SavedProgress.Money, money);
     }
-
-    /// <summary>Where the menu's money is found and paid; set by the menu side (none: nothing changes).</summary>
-    public static Action<GameManager>? RewardSeam { get; set; }
 }

@@ -157,6 +157,7 @@ public sealed class AdOverlay : Behaviour
         }
         var title = Text(cardObj, "Title", "TUMBLETURN GOLD", 64f, Color.White);
         title.Bold = true;
+        title.Shadow = true;
         title.At(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(740, 80));
         var line = Text(cardObj, "Pitch", "New pools every week. Golden hats. No waiting.", 28f, Pale);
         line.At(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(740, 40));
@@ -213,6 +214,8 @@ public sealed class AdOverlay : Behaviour
         label.Text = text;
         label.FontSize = size;
         label.Color = color;
+        // The backdrop is opaque: no shadow is needed to read the text, and it halves the text drawn.
+        label.Shadow = false;
         return label;
     }
 }

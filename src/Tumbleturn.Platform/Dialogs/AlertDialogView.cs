@@ -21,7 +21,7 @@ public sealed class AlertDialogView : Behaviour
     private const float ButtonHeight = 56f;
     private const float LineHeight = 30f;
 
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.4f);
     private static readonly Color Panel = new(0.98f, 0.98f, 0.99f);
     private static readonly Color Ink = new(0.12f, 0.13f, 0.16f);
     private static readonly Color SoftInk = new(0.3f, 0.33f, 0.38f);
