@@ -14,7 +14,7 @@ public sealed class FirstRunConsentWindowTests
         using var data = new TempFolder();
 
         var (code, _, error) = GameProcess.Run(
-            ["--scene", "demoads", "--data-dir", data.Path, "--frames", $"{Frames}", "--press", $"Enter@{EnterFrame}"], underXvfb: true);
+            ["--data-dir", data.Path, "--frames", $"{Frames}", "--press", $"Enter@{EnterFrame}"], underXvfb: true);
 
         Assert.True(code == 0, error);
         var prefs = JsonNode.Parse(File.ReadAllText(data.File("prefs.json")))!;
