@@ -132,7 +132,7 @@ public static class MenuScene
         o.LocalPosition = position;
         o.LocalScale = size;
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = StandInMeshes.UnitCube;
+        r.Mesh = PropMeshes.UnitCube;
         r.Material = material;
         return o;
     }

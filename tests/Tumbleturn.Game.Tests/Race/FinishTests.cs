@@ -86,4 +86,21 @@ public class FinishTests
         Assert.Equal(finishedAt, race.Player.Object.Position);
         Assert.All(gm.runners, r => Assert.True(r.wModel!.Parent!.Position.Y >= r.Object.Position.Y - 0.01f));
     }
+
+    [Fact]
+    public void RewardWithoutAMenuPaysTheRaceAndWithOnePaysTheMenuEachTime()
+    {
+        var race = new RaceFixture(prefs: w => w.Prefs.SetInt(SavedProgress.Money, 5));
+        race.Gm.GetReward();
+        Assert.Equal(1005, race.World.Prefs.GetInt(SavedProgress.Money, 0));
+        Assert.Equal(1005, race.Gm.money);
+
+        var menu = race.World.CreateObject("Menu").AddComponent<MenuManager>();
+        menu.money = 40;
+        race.Gm.GetReward();
+        race.Gm.GetReward();
+        Assert.Equal(2040, menu.money);
+        Assert.Equal(2040, race.World.Prefs.GetInt(SavedProgress.Money, 0));
+        Assert.Equal(1005, race.Gm.money);
+    }
 }

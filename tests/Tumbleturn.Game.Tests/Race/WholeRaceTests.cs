@@ -25,5 +25,9 @@ public class WholeRaceTests
         Assert.True(prefs.HasKey(SavedProgress.Tutorial));
         Assert.Equal("Player", race.Gm.winnersNames[0].Text);
         Assert.True(race.World.Log.Contains("Win Level 1"));
+
+        race.Tap(Key.M);
+        Assert.Equal(0, race.World.ActiveSceneIndex);
+        Assert.Equal(race.Gm.RewardFor(1), race.World.Prefs.GetInt(SavedProgress.Money, -1));
     }
 }

@@ -3,8 +3,8 @@ using Tumbleturn.Engine.Rendering;
 
 namespace Tumbleturn.Game.Scenes;
 
-/// <summary>Plain shapes for menu props and the stand-in swimmers; each is built once per run.</summary>
-public static class StandInMeshes
+/// <summary>Plain shapes for the menu's props; each is built once per run.</summary>
+public static class PropMeshes
 {
     private static readonly Lazy<Mesh> Cube = new(BuildCube);
 
