@@ -59,14 +59,6 @@ public static class AdsWidgets
         return button;
     }
 
-    /// <summary>Places a widget's object at a point of its parent.</summary>
-    public static T Place<T>(T widget, Vector2 anchor, Vector2 position, Vector2 size)
-        where T : Widget
-    {
-        widget.At(anchor, position, size);
-        return widget;
-    }
-
     /// <summary>Places the widget on the same object as <paramref name="button"/>.</summary>
     public static Button Place(Button button, Vector2 anchor, Vector2 position, Vector2 size)
     {
