@@ -83,6 +83,7 @@ public static class Launcher
     private static int RunHeadless(LaunchOptions options, Log log, Prefs prefs)
     {
         var world = MakeWorld(options, log, prefs, new FixedStepFrameSource(), audio: null);
+        using var signals = new QuitOnSignals(world);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
         var autoPlayer = options.AutoPlay ? new KeyboardAutoPlayer() : null;
@@ -114,6 +115,7 @@ public static class Launcher
         }
         var world = MakeWorld(options, log, prefs, window.Frames, window.Audio);
         world.SceneLoaded += _ => window.OnSceneLoaded();
+        using var signals = new QuitOnSignals(world);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
         bool saved = true;
