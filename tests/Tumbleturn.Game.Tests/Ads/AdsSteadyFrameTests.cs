@@ -1,5 +1,6 @@
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Ads;
 using Tumbleturn.Platform.Ads;
 using Tumbleturn.Platform.Dialogs;
@@ -19,13 +20,14 @@ public sealed class AdsSteadyFrameTests
         world.Prefs.SetInt("gdpr", 1);
         world.Scenes.Add("menu", w =>
         {
-            AdsSceneWiring.AddConsentAndAds(w);
-            AdsSceneWiring.AddPacing(w, startDelay: 60f);
+            var camera = w.CreateObject("camera");
+            camera.AddComponent<Camera>();
+            AdsSceneWiring.AddToMenu(w, () => { }, controls: null, camera);
             AdsSceneWiring.AddFeed(w, withTimerBar: true);
-            AdsSceneWiring.AddMusic(w, clip: null);
-            w.CreateObject("coin").AddComponent<Rotate>();
         });
         world.LoadSceneNow(0);
+        // No ad may show while this measures: the start-of-scene one stays away.
+        world.FindFirst<StartAd>()!.timer = -1f;
         world.Step(60);
         world.FindFirst<TemplateUsage>()!.CreateNotification("still here", 30f);
         world.Step(180);
