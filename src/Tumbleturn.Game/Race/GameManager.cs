@@ -533,16 +533,19 @@ public sealed class GameManager : Behaviour
         place++;
     }
 
-    /// <summary>The rewarded-video prize onto a loaded menu manager's money, stored at once; the race's own money is left alone.</summary>
+    /// <summary>
+    /// The rewarded-video prize of 1000: onto a loaded menu's money, else onto this race's money, and stored.
+    /// A race scene normally has no menu loaded, and a video watched to its end must still pay.
+    /// </summary>
     public void GetReward()
     {
-        var menu = World.FindFirst<MenuManager>();
-        if (menu is null)
+        if (World.FindFirst<MenuManager>() is { } menu)
         {
-            // No menu loaded (the usual case in the race): nothing is paid yet. The ad side settles this case.
+            menu.money += MenuManager.RewardedVideoPrize;
+            Prefs.SetInt(SavedProgress.Money, menu.money);
             return;
         }
-        menu.money += MenuManager.RewardedVideoPrize;
-        Prefs.SetInt(SavedProgress.Money, menu.money);
+        money += MenuManager.RewardedVideoPrize;
+        Prefs.SetInt(SavedProgress.Money, money);
     }
 }
