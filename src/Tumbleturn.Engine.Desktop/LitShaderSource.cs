@@ -2,13 +2,22 @@ namespace Tumbleturn.Engine.Desktop;
 
 /// <summary>
 /// The lit surface shader: one directional light, ambient, specular, distance fog and the procedural
-/// patterns. Written for the software rasteriser too: fog is worked out per vertex, the noise hash and
-/// the specular curve avoid transcendental functions.
+/// patterns. Written for the software rasteriser, where every pixel's work is paid in processor time:
+/// light, specular and fog are worked out per vertex (the meshes are tessellated finely enough for it)
+/// and folded into one multiplier and one offset, so a pixel costs its pattern and a multiply-add.
 /// </summary>
 internal static class LitShaderSource
 {
-    public const string Vertex = """
-        #version 330
+    /// <summary>The vertex shader for one pattern (numbered as the engine's SurfacePattern).</summary>
+    public static string Vertex(int pattern) => Header(pattern) + VertexBody;
+
+    /// <summary>The fragment shader for one pattern.</summary>
+    /// <remarks>One program per pattern: the software rasteriser runs every branch of an if, so a shared shader would pay for all of them.</remarks>
+    public static string Fragment(int pattern) => Header(pattern) + FragmentBody;
+
+    private static string Header(int pattern) => "#version 330\n#define PATTERN " + pattern + "\n";
+
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -17,41 +26,73 @@ internal static class LitShaderSource
         uniform mat4 matNormal;
         uniform vec3 viewPosition;
         uniform vec2 fogRange;
-        out vec3 fragPosition;
+        uniform vec3 fogColor;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec4 baseColor;
+        uniform float specular;
+        uniform float shininess;
+        uniform float patternScale;
+        uniform int unlit;
+        uniform float time;
+        #if PATTERN != 0
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out float fragFog;
+        #endif
+        #if PATTERN == 5
+        out float fragSwell;
+        #endif
+        out vec3 fragScale;
+        out vec3 fragOffset;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            float distance = length(viewPosition - fragPosition);
-            fragFog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 toEye = viewPosition - position;
+            float distance = length(toEye);
+            vec3 v = toEye / max(distance, 0.0001);
+            // Surfaces may be drawn from both sides, so light the side that faces the eye.
+            n = dot(n, v) < 0.0 ? -n : n;
+            vec3 l = -lightDirection;
+            float diffuse = max(dot(n, l), 0.0);
+            float facing = max(dot(n, normalize(l + v)), 0.0);
+            // Schlick's stand-in for pow(facing, shininess).
+            float shine = specular * facing / (shininess - shininess * facing + facing) * step(0.0001, diffuse);
+            vec3 light = ambientColor + lightColor * diffuse;
+            vec3 highlight = lightColor * shine;
+            if (unlit != 0)
+            {
+                light = vec3(1.0);
+                highlight = vec3(0.0);
+            }
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+            // colour = mix(surface * light + highlight, fogColor, fog) = surface * scale + offset
+            fragScale = light * (1.0 - fog);
+            fragOffset = highlight * (1.0 - fog) + fogColor * fog;
+        #if PATTERN == 0
+            fragScale *= baseColor.rgb;
+        #else
+            fragTexCoord = vertexTexCoord * patternScale;
+        #endif
+        #if PATTERN == 5
+            vec2 p = fragTexCoord * 3.0;
+            fragSwell = sin(p.x * 2.1 + time * 1.3) + sin(p.y * 2.7 - time * 1.1);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>The fragment shader for one pattern (numbered as the engine's SurfacePattern).</summary>
-    /// <remarks>One program per pattern: the software rasteriser runs every branch of an if, so a shared shader would pay for all of them.</remarks>
-    public static string Fragment(int pattern) => "#version 330\n#define PATTERN " + pattern + "\n" + FragmentBody;
-
     private const string FragmentBody = """
-        in vec3 fragPosition;
+        #if PATTERN != 0
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in float fragFog;
+        #endif
+        #if PATTERN == 5
+        in float fragSwell;
+        #endif
+        in vec3 fragScale;
+        in vec3 fragOffset;
         uniform vec4 baseColor;
         uniform vec4 secondColor;
-        uniform float patternScale;
-        uniform float specular;
-        uniform float shininess;
-        uniform int unlit;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
-        uniform vec3 fogColor;
         uniform float time;
         out vec4 finalColor;
 
@@ -83,10 +124,8 @@ internal static class LitShaderSource
         #elif PATTERN == 4
             return valueNoise(uv * 6.0) * 0.6 + valueNoise(uv * 17.0) * 0.4;
         #elif PATTERN == 5
-            vec2 p = uv * 3.0;
-            float w = sin(p.x * 2.1 + time * 1.3) + sin(p.y * 2.7 - time * 1.1);
-            float c = valueNoise(p * 1.5 + vec2(time * 0.35, -time * 0.25));
-            float band = 1.0 - abs(w) * 0.5;
+            float c = valueNoise(uv * 4.5 + vec2(time * 0.35, -time * 0.25));
+            float band = 1.0 - abs(fragSwell) * 0.5;
             return clamp(band * band * band * 0.5 + smoothstep(0.55, 0.95, c) * 0.6, 0.0, 1.0);
         #elif PATTERN == 6
             vec2 d = fract(uv) - 0.5;
@@ -98,20 +137,12 @@ internal static class LitShaderSource
 
         void main()
         {
-            float amount = patternAmount(fragTexCoord * patternScale);
-            vec4 surface = mix(baseColor, vec4(secondColor.rgb, baseColor.a), amount);
-            vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPosition - fragPosition);
-            // Surfaces may be drawn from both sides, so light the side that faces the eye.
-            n = dot(n, v) < 0.0 ? -n : n;
-            vec3 l = -lightDirection;
-            float diffuse = max(dot(n, l), 0.0);
-            float facing = max(dot(n, normalize(l + v)), 0.0);
-            // Schlick's stand-in for pow(facing, shininess).
-            float shine = specular * facing / (shininess - shininess * facing + facing) * step(0.0001, diffuse);
-            vec3 lit = surface.rgb * (ambientColor + lightColor * diffuse) + lightColor * shine;
-            vec3 colour = mix(lit, surface.rgb, float(unlit));
-            finalColor = vec4(mix(colour, fogColor, fragFog), surface.a);
+        #if PATTERN == 0
+            finalColor = vec4(fragScale + fragOffset, baseColor.a);
+        #else
+            vec3 surface = mix(baseColor.rgb, secondColor.rgb, patternAmount(fragTexCoord));
+            finalColor = vec4(surface * fragScale + fragOffset, baseColor.a);
+        #endif
         }
         """;
 }

@@ -11,7 +11,7 @@ internal sealed unsafe class ShaderVariant
 
     public ShaderVariant(int pattern)
     {
-        Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment(pattern));
+        Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(pattern), LitShaderSource.Fragment(pattern));
         var material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
         Material = material;
