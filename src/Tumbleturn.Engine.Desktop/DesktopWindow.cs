@@ -136,7 +136,12 @@ public sealed class DesktopWindow : IDisposable
         var lighting = world.Rendering.Lighting;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Colors.ToRaylib(lighting.SkyBottom));
-        _scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        InterfaceRenderer.Layout(world);
+        if (!InterfaceRenderer.CoversWindow(world, width, height))
+        {
+            _scene.Draw(world, width, height);
+        }
         _interface.Draw(world);
         bool saved = true;
         if (screenshotPath is not null)

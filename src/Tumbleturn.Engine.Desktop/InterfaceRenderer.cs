@@ -26,10 +26,38 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         _fonts = new FontSet(log);
     }
 
+    /// <summary>Lays the widgets out; call once a frame before <see cref="CoversWindow"/> and <see cref="Draw"/>.</summary>
+    // Widgets made during this frame have not been laid out by the input pass yet.
+    public static void Layout(World world) => world.Interface.Layout();
+
+    /// <summary>
+    /// Whether a suspended world sits under an opaque rectangle over the whole window on a modal canvas
+    /// (an ad): nothing of the 3D view would show, so the window can skip drawing it.
+    /// </summary>
+    /// <remarks>Only while suspended: a loading screen draws the new scene under it on purpose, so its meshes are sent before it lifts.</remarks>
+    public static bool CoversWindow(World world, int width, int height)
+    {
+        if (!world.IsSuspended)
+        {
+            return false;
+        }
+        var order = world.Interface.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (order[i] is EngineImage { Shape: ImageShape.Rectangle } image && image.IsActiveAndEnabled && image.Fill >= 1f
+                && image.Color.A * image.InheritedAlpha >= 1f && Covers(image.ScreenRect, width, height)
+                && image.Object.GetComponentInParent<Canvas>() is { Modal: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Covers(UiRect r, int width, int height) => r.X <= 0f && r.Y <= 0f && r.Right >= width && r.Bottom >= height;
+
     public void Draw(World world)
     {
-        // Widgets made during this frame have not been laid out by the input pass yet.
-        world.Interface.Layout();
         Rlgl.DisableBackfaceCulling();
         var order = world.Interface.DrawOrder;
         _labelsDrawn = 0;
