@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TransparentDrawComparer _backToFront = new();
     private readonly ShaderVariant?[] _variants = new ShaderVariant?[Enum.GetValues<SurfacePattern>().Length];
     private SceneUniforms _scene;
+    private Shader? _sky;
 
     /// <summary>Meshes on the card (for the benchmark and diagnostics).</summary>
     public int UploadedMeshCount => _meshes.Count;
@@ -102,7 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The sky as a gradient quad just inside the far plane, drawn after the opaque surfaces so the depth
     /// test skips every pixel they cover: the software rasteriser pays only for the sky that shows.
     /// </summary>
-    private static void DrawSky(Camera camera, SceneLighting lighting, float aspect)
+    private void DrawSky(Camera camera, SceneLighting lighting, float aspect)
     {
         var o = camera.Object;
         var forward = o.Forward;
@@ -116,13 +117,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var bottom = Colors.ToRaylib(lighting.SkyBottom);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        _sky ??= Raylib.LoadShaderFromMemory(SkyShaderSource.Vertex, SkyShaderSource.Fragment);
+        Raylib.BeginShaderMode(_sky.Value);
         Rlgl.Begin(DrawMode.Quads);
         Vertex(bottom, centre - (right * halfWidth) - (up * halfHeight));
         Vertex(bottom, centre + (right * halfWidth) - (up * halfHeight));
         Vertex(top, centre + (right * halfWidth) + (up * halfHeight));
         Vertex(top, centre - (right * halfWidth) + (up * halfHeight));
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
     }
 
@@ -168,6 +171,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var variant in _variants)
         {
             variant?.Unload();
+        }
+        if (_sky is { } sky)
+        {
+            Raylib.UnloadShader(sky);
+            _sky = null;
         }
     }
 }
