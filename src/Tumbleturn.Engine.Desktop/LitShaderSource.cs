@@ -15,7 +15,26 @@ internal static class LitShaderSource
     /// <remarks>One program per pattern: the software rasteriser runs every branch of an if, so a shared shader would pay for all of them.</remarks>
     public static string Fragment(int pattern) => Header(pattern) + FragmentBody;
 
-    private static string Header(int pattern) => "#version 330\n#define PATTERN " + pattern + "\n";
+    private static string Header(int pattern) => "#version 330\n#define PATTERN " + pattern + "\n" + Noise;
+
+    private const string Noise = """
+        float hash(vec2 p)
+        {
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
+
+        float valueNoise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x),
+                       mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
+        """;
 
     private const string VertexBody = """
         in vec3 vertexPosition;
@@ -36,11 +55,11 @@ internal static class LitShaderSource
         uniform float patternScale;
         uniform int unlit;
         uniform float time;
-        #if PATTERN != 0
+        #if PATTERN != 0 && PATTERN != 5
         out vec2 fragTexCoord;
         #endif
         #if PATTERN == 5
-        out float fragSwell;
+        out vec2 fragWater;
         #endif
         out vec3 fragScale;
         out vec3 fragOffset;
@@ -71,46 +90,34 @@ internal static class LitShaderSource
             fragOffset = highlight * (1.0 - fog) + fogColor * fog;
         #if PATTERN == 0
             fragScale *= baseColor.rgb;
-        #else
+        #elif PATTERN != 5
             fragTexCoord = vertexTexCoord * patternScale;
         #endif
         #if PATTERN == 5
-            vec2 p = fragTexCoord * 3.0;
-            fragSwell = sin(p.x * 2.1 + time * 1.3) + sin(p.y * 2.7 - time * 1.1);
+            vec2 p = vertexTexCoord * patternScale * 3.0;
+            // Swell and caustics change slowly across the finely gridded water, so they are sampled per vertex.
+            float swell = sin(p.x * 2.1 + time * 1.3) + sin(p.y * 2.7 - time * 1.1);
+            float band = 1.0 - abs(swell) * 0.5;
+            fragWater = vec2(band * band * band * 0.5, valueNoise(p * 1.5 + vec2(time * 0.35, -time * 0.25)));
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentBody = """
-        #if PATTERN != 0
+        #if PATTERN != 0 && PATTERN != 5
         in vec2 fragTexCoord;
+        #else
+        const vec2 fragTexCoord = vec2(0.0);
         #endif
         #if PATTERN == 5
-        in float fragSwell;
+        in vec2 fragWater;
         #endif
         in vec3 fragScale;
         in vec3 fragOffset;
         uniform vec4 baseColor;
         uniform vec4 secondColor;
-        uniform float time;
         out vec4 finalColor;
-
-        float hash(vec2 p)
-        {
-            vec3 q = fract(vec3(p.xyx) * 0.1031);
-            q += dot(q, q.yzx + 33.33);
-            return fract((q.x + q.y) * q.z);
-        }
-
-        float valueNoise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x),
-                       mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
-        }
 
         float patternAmount(vec2 uv)
         {
@@ -124,9 +131,7 @@ internal static class LitShaderSource
         #elif PATTERN == 4
             return valueNoise(uv * 6.0) * 0.6 + valueNoise(uv * 17.0) * 0.4;
         #elif PATTERN == 5
-            float c = valueNoise(uv * 4.5 + vec2(time * 0.35, -time * 0.25));
-            float band = 1.0 - abs(fragSwell) * 0.5;
-            return clamp(band * band * band * 0.5 + smoothstep(0.55, 0.95, c) * 0.6, 0.0, 1.0);
+            return clamp(fragWater.x + smoothstep(0.55, 0.95, fragWater.y) * 0.6, 0.0, 1.0);
         #elif PATTERN == 6
             vec2 d = fract(uv) - 0.5;
             return 1.0 - smoothstep(0.05, 0.075, dot(d, d));
