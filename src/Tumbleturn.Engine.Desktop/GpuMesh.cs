@@ -41,6 +41,36 @@ internal sealed unsafe class GpuMesh
         Cull = winding != 0;
         Raylib.UploadMesh(ref _mesh, source.IsDynamic);
         _version = source.Version;
+        (Centre, Radius) = Bounds(source.Positions);
+        IsDynamic = source.IsDynamic;
+    }
+
+    /// <summary>The middle of the mesh's box and the radius of a sphere about it holding every vertex (at upload; dynamic meshes move).</summary>
+    public Vector3 Centre { get; }
+
+    public float Radius { get; }
+
+    public bool IsDynamic { get; }
+
+    private static (Vector3, float) Bounds(Vector3[] positions)
+    {
+        if (positions.Length == 0)
+        {
+            return (Vector3.Zero, 0f);
+        }
+        Vector3 min = positions[0], max = positions[0];
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var centre = (min + max) * 0.5f;
+        float radius = 0f;
+        foreach (var p in positions)
+        {
+            radius = MathF.Max(radius, Vector3.DistanceSquared(p, centre));
+        }
+        return (centre, MathF.Sqrt(radius));
     }
 
     public Mesh Mesh => _mesh;

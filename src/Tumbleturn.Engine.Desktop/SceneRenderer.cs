@@ -15,11 +15,14 @@ namespace Tumbleturn.Engine.Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<OpaqueDraw> _opaque = [];
+    private readonly OpaqueDrawComparer _byProgram = new();
     private readonly List<TransparentDraw> _transparent = [];
     private readonly TransparentDrawComparer _backToFront = new();
     private readonly ShaderVariant?[] _variants = new ShaderVariant?[Enum.GetValues<SurfacePattern>().Length];
     private SceneUniforms _scene;
     private Shader? _sky;
+    private readonly ViewFrustum _frustum = new();
 
     /// <summary>Meshes on the card (for the benchmark and diagnostics).</summary>
     public int UploadedMeshCount => _meshes.Count;
@@ -40,10 +43,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Object.Position;
         var view = new Camera3D(eye, eye + camera.Object.Forward, camera.Object.Up, camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        float aspect = width / (float)Math.Max(1, height);
+        _frustum.Set(Matrix4x4.CreateLookAt(eye, eye + camera.Object.Forward, camera.Object.Up)
+            * Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathUtil.Deg2Rad, aspect, camera.Near, camera.Far));
         SetSceneUniforms(world.Rendering.Lighting, eye, (float)world.Time.Time);
 
         Raylib.BeginMode3D(view);
         // Models made in code do not all wind their triangles one way; the shader lights both sides.
+        _opaque.Clear();
         _transparent.Clear();
         var renderers = world.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -53,23 +60,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
+            var world4 = r.Object.WorldMatrix;
+            var gpu = Gpu(mesh);
+            if (!gpu.IsDynamic && !_frustum.Sees(Vector3.Transform(gpu.Centre, world4), gpu.Radius * MaxScale(world4)))
+            {
+                continue;
+            }
             if (material.Transparent)
             {
-                var world4 = r.Object.WorldMatrix;
                 float distance = Vector3.DistanceSquared(eye, world4.Translation);
                 _transparent.Add(new TransparentDraw(r, distance));
                 continue;
             }
-            DrawOne(mesh, material, r.Object.WorldMatrix);
+            _opaque.Add(new OpaqueDraw(gpu, material, world4, PatternOf(material), Vector3.DistanceSquared(eye, world4.Translation)));
         }
-        DrawSky(camera, lighting, width / (float)Math.Max(1, height));
+        _opaque.Sort(_byProgram);
+        foreach (var d in _opaque)
+        {
+            DrawOne(d.Gpu, d.Material, d.World);
+        }
+        DrawSky(camera, lighting, aspect);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(_backToFront);
             Rlgl.DisableDepthMask();
             foreach (var t in _transparent)
             {
-                DrawOne(t.Renderer.Mesh!, t.Renderer.Material!, t.Renderer.Object.WorldMatrix);
+                DrawOne(Gpu(t.Renderer.Mesh!), t.Renderer.Material!, t.Renderer.Object.WorldMatrix);
             }
             Rlgl.EnableDepthMask();
         }
@@ -77,13 +94,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawOne(EngineMesh mesh, EngineMaterial material, Matrix4x4 world)
+    private GpuMesh Gpu(EngineMesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {
             gpu = new GpuMesh(mesh);
             _meshes.Add(mesh, gpu);
         }
+        return gpu;
+    }
+
+    private int PatternOf(EngineMaterial material) => Math.Clamp((int)material.Pattern, 0, _variants.Length - 1);
+
+    private static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), new Vector3(m.M21, m.M22, m.M23).LengthSquared()),
+        new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+
+    private void DrawOne(GpuMesh gpu, EngineMaterial material, Matrix4x4 world)
+    {
         gpu.Refresh();
         if (gpu.Cull)
         {
@@ -93,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.DisableBackfaceCulling();
         }
-        var variant = Variant(Math.Clamp((int)material.Pattern, 0, _variants.Length - 1));
+        var variant = Variant(PatternOf(material));
         variant.SetMaterial(material);
         // raylib multiplies column vectors; System.Numerics builds row-vector matrices.
         Raylib.DrawMesh(gpu.Mesh, variant.Material, Matrix4x4.Transpose(world));

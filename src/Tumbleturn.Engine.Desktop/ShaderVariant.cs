@@ -36,8 +36,12 @@ internal sealed unsafe class ShaderVariant
 
     private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
 
+    // Materials do not change within a frame, so one drawn again straight after itself keeps its uniforms.
+    private Rendering.Material? _lastMaterial;
+
     public void SetScene(in SceneUniforms scene)
     {
+        _lastMaterial = null;
         Set(_lightDirection, scene.LightDirection);
         Set(_lightColor, scene.LightColor);
         Set(_ambient, scene.Ambient);
@@ -51,6 +55,11 @@ internal sealed unsafe class ShaderVariant
 
     public void SetMaterial(Rendering.Material m)
     {
+        if (ReferenceEquals(m, _lastMaterial))
+        {
+            return;
+        }
+        _lastMaterial = m;
         var color = m.Color.ToVector4();
         var second = m.SecondColor.ToVector4();
         float scale = m.PatternScale;

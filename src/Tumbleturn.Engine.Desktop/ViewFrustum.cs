@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Tumbleturn.Engine.Desktop;
+
+/// <summary>
+/// The camera's six clip planes, for skipping objects wholly outside the view: the software rasteriser
+/// runs every vertex of every draw on the thread that submits it, seen or not.
+/// </summary>
+internal sealed class ViewFrustum
+{
+    private readonly Plane[] _planes = new Plane[6];
+
+    /// <summary>Takes the planes from a view-projection matrix in System.Numerics' row-vector form (depth 0..1).</summary>
+    public void Set(Matrix4x4 m)
+    {
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = Normalised(w + x);
+        _planes[1] = Normalised(w - x);
+        _planes[2] = Normalised(w + y);
+        _planes[3] = Normalised(w - y);
+        _planes[4] = Normalised(z);
+        _planes[5] = Normalised(w - z);
+    }
+
+    /// <summary>False only when the sphere lies entirely outside one plane.</summary>
+    public bool Sees(Vector3 centre, float radius)
+    {
+        foreach (var p in _planes)
+        {
+            if (Plane.DotCoordinate(p, centre) < -radius)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static Plane Normalised(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
+}
