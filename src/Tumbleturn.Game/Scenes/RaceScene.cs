@@ -9,6 +9,7 @@ using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Content;
 using Tumbleturn.Game.Presentation;
 using Tumbleturn.Game.Race;
+using Tumbleturn.Game.Util;
 using Tumbleturn.Platform.Water;
 
 namespace Tumbleturn.Game.Scenes;
@@ -59,7 +60,10 @@ public static class RaceScene
         BuildBorders(world, pool);
         BuildLanes(world, gm, pool, BuildSwimmerModels(world), [.. SoundBank.Splashes]);
         BuildCameras(world, gm);
-        BuildScreen(world, gm);
+        var controls = new List<Widget>();
+        var hud = BuildScreen(world, gm, controls);
+        BuildCrowd(world, gm, pool);
+        BuildNameTags(world, gm, hud, [.. controls]);
     }
 
     // ---- pool ----
@@ -84,6 +88,15 @@ public static class RaceScene
         var trigger = volume.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(pool.Spec.Width, BorderVolumeHeight, 0.4f);
+    }
+
+    /// <summary>A cheer at the start signal; a stand's crowd, when there is one, also jumps at the player's finish.</summary>
+    private static void BuildCrowd(World world, GameManager gm, PoolLayout pool)
+    {
+        var cheers = world.CreateObject("Crowd").AddComponent<RaceCheers>();
+        cheers.gm = gm;
+        cheers.startCheer = CrowdCheer.Place(pool.Root);
+        cheers.crowd = pool.Crowd;
     }
 
     // ---- swimmers ----
@@ -178,8 +191,14 @@ public static class RaceScene
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 BottomLeft = new(0, 1);
     private static readonly Vector2 BottomRight = new(1, 1);
+    private static readonly Vector2 BottomCenter = new(0.5f, 1);
+    private static readonly Vector2 ViewButtonSize = new(124, 60);
+    private const float ViewButtonSpacing = 134f;
+    private const float ViewButtonBottom = -40f;
+    private const float ViewCaptionSize = 19f;
 
-    private static void BuildScreen(World world, GameManager gm)
+    /// <summary>The race screen; its controls go into <paramref name="controls"/>. Gives the canvas object.</summary>
+    private static SceneObject BuildScreen(World world, GameManager gm, List<Widget> controls)
     {
         var canvasObject = world.CreateObject("RaceCanvas");
         canvasObject.AddComponent<Canvas>();
@@ -187,20 +206,30 @@ public static class RaceScene
         game.AddComponent<Group>().Stretch();
         gm.wndGame = game;
 
-        BuildCountdown(world, game, gm);
-        BuildStatus(world, game, gm);
-        BuildRunButtons(world, game, gm);
-        BuildFlashes(world, game, gm);
+        BuildCountdown(world, game, gm, controls);
+        BuildStatus(world, game, gm, controls);
+        BuildRunButtons(world, game, gm, controls);
+        BuildFlashes(world, game, gm, controls);
         var pause = BuildPausePanel(world, gm);
-        BuildTopButtons(world, game, gm, pause);
+        BuildViewButtons(world, game, gm, pause, controls);
         gm.wndWin = BuildResultWindow(world, gm);
         gm.windowTutorial = BuildTutorial(world, gm);
         pause.windowTutorial = gm.windowTutorial;
+        return canvasObject;
     }
 
-    private static void BuildCountdown(World world, SceneObject parent, GameManager gm)
+    private static void BuildNameTags(World world, GameManager gm, SceneObject hud, Widget[] controls)
+    {
+        var tags = world.CreateObject("NameTags").AddComponent<BotNameTags>();
+        tags.gm = gm;
+        tags.hud = hud;
+        tags.keepClearOf = controls;
+    }
+
+    private static void BuildCountdown(World world, SceneObject parent, GameManager gm, List<Widget> controls)
     {
         var panel = Box(world, parent, "CountdownPanel", Center, new Vector2(0, -150), new Vector2(190, 190), Color.Clear);
+        controls.Add(panel.GetComponent<Image>()!);
         var ring = Box(world, panel, "CountdownFill", Center, Vector2.Zero, new Vector2(180, 180), Accent);
         var fill = ring.GetComponent<Image>()!;
         fill.Shape = ImageShape.Ring;
@@ -213,23 +242,27 @@ public static class RaceScene
         button.BindKey(Key.Space).BindPad(PadButton.South);
         button.Click.Add(gm.SetPhase);
         gm.startButton = button;
+        controls.Add(button);
     }
 
-    private static void BuildStatus(World world, SceneObject parent, GameManager gm)
+    private static void BuildStatus(World world, SceneObject parent, GameManager gm, List<Widget> controls)
     {
         var bar = Box(world, parent, "StaminaBack", TopLeft, new Vector2(24, 24), new Vector2(320, 30), Panel);
-        Text(world, bar, "StaminaCaption", Center, new Vector2(0, 30), new Vector2(320, 24), "STAMINA", 18f);
+        // With its caption below it.
+        controls.Add(bar.GetComponent<Image>()!);
+        controls.Add(Text(world, bar, "StaminaCaption", Center, new Vector2(0, 30), new Vector2(320, 24), "STAMINA", 18f));
         var fill = Box(world, bar, "StaminaFill", TopLeft, new Vector2(4, 4), new Vector2(312, 22), new Color(0.3f, 0.85f, 0.35f));
         gm.staminaBar = fill.GetComponent<Image>();
         var clock = Box(world, parent, "ClockBack", TopCenter, new Vector2(0, 20), new Vector2(220, 56), Panel);
         gm.timeText = Text(world, clock, "Clock", Center, Vector2.Zero, new Vector2(220, 56), "00:00:00", 38f);
+        controls.Add(clock.GetComponent<Image>()!);
         if (world.DeveloperMode)
         {
             Text(world, parent, "Fps", TopLeft, new Vector2(24, 96), new Vector2(120, 24), "", 18f).Object.AddComponent<FpsLabel>();
         }
     }
 
-    private static void BuildRunButtons(World world, SceneObject parent, GameManager gm)
+    private static void BuildRunButtons(World world, SceneObject parent, GameManager gm, List<Widget> controls)
     {
         var panel = world.CreateObject("ControllPanel", parent);
         panel.AddComponent<Group>().Stretch();
@@ -239,6 +272,8 @@ public static class RaceScene
         gm.btnRunRight = RunButton(world, parent, "BtnRunRight", BottomRight, new Vector2(-40, -40), "RIGHT  [D / →]", Key.D, Key.Right, PadButton.RightShoulder, gm.SetRightTrigger, () => gm.AddSpeed(true));
         gm.tapRun1 = TapHint(world, gm.btnRunRight.Object, "TapRun1");
         gm.tapRun2 = TapHint(world, gm.btnRunLeft.Object, "TapRun2");
+        controls.Add(gm.btnRunLeft);
+        controls.Add(gm.btnRunRight);
         gm.btnRunLeft.Interactable = false;
         gm.btnRunRight.Interactable = false;
         panel.SetActive(false);
@@ -266,11 +301,13 @@ public static class RaceScene
         return hint;
     }
 
-    private static void BuildFlashes(World world, SceneObject parent, GameManager gm)
+    private static void BuildFlashes(World world, SceneObject parent, GameManager gm, List<Widget> controls)
     {
         // Beside the clock, where the eye goes anyway, and clear of the swimmers.
         gm.successImage = Flash(world, parent, "SuccessFlash", new Vector2(-150, 28));
         gm.failedImage = Flash(world, parent, "FailedFlash", new Vector2(150, 28));
+        controls.Add(gm.successImage);
+        controls.Add(gm.failedImage);
     }
 
     private static Image Flash(World world, SceneObject parent, string name, Vector2 position)
@@ -282,18 +319,30 @@ public static class RaceScene
         return image;
     }
 
-    private static void BuildTopButtons(World world, SceneObject parent, GameManager gm, PauseMenu pause)
+    /// <summary>
+    /// Camera, water and pause in a row between the run buttons, laid out for a 4:3 screen: the
+    /// <see cref="Resizer"/> spreads the row with a wider window, so it keeps clear of the run buttons.
+    /// </summary>
+    private static void BuildViewButtons(World world, SceneObject parent, GameManager gm, PauseMenu pause, List<Widget> controls)
     {
-        var cam = AsButton(Box(world, parent, "BtnCamera", TopRight, new Vector2(-24, 24), new Vector2(150, 48), Panel), "CAMERA [C]", world);
+        var cam = ViewButton(world, parent, "BtnCamera", -ViewButtonSpacing, "CAMERA\n[C]");
         cam.BindKey(Key.C).BindPad(PadButton.North);
         cam.Click.Add(gm.ChangeCamera);
-        var water = AsButton(Box(world, parent, "BtnWater", TopRight, new Vector2(-24, 84), new Vector2(150, 48), Panel), "WATER [W]", world);
+        var water = ViewButton(world, parent, "BtnWater", 0f, "WATER\n[W]");
         water.BindKey(Key.W);
         water.Click.Add(gm.ToggleWater);
-        var p = AsButton(Box(world, parent, "BtnPause", TopRight, new Vector2(-24, 144), new Vector2(150, 48), Panel), "PAUSE [Esc]", world);
+        var p = ViewButton(world, parent, "BtnPause", ViewButtonSpacing, "PAUSE\n[Esc]");
         p.BindKey(Key.Escape).BindPad(PadButton.Start);
         p.Click.Add(pause.Pause);
+        controls.Add(cam);
+        controls.Add(water);
+        controls.Add(p);
+        var row = world.CreateObject("ViewButtonRow", parent);
+        row.AddComponent(new Resizer { btn = [cam.Object, water.Object, p.Object], w = 4f, h = 3f });
     }
+
+    private static Button ViewButton(World world, SceneObject parent, string name, float x, string caption) =>
+        AsButton(Box(world, parent, name, BottomCenter, new Vector2(x, ViewButtonBottom), ViewButtonSize, Panel), caption, world, ViewCaptionSize);
 
     private static PauseMenu BuildPausePanel(World world, GameManager gm)
     {
@@ -387,13 +436,13 @@ public static class RaceScene
         return o;
     }
 
-    private static Button AsButton(SceneObject o, string caption, World world)
+    private static Button AsButton(SceneObject o, string caption, World world, float fontSize = 24f)
     {
         var image = o.GetComponent<Image>()!;
         var b = o.AddComponent<Button>();
         b.At(image.AnchorMin, image.Position, image.Size);
         b.Graphic = image;
-        Text(world, o, "Caption", Center, Vector2.Zero, image.Size, caption, 24f).Bold = true;
+        Text(world, o, "Caption", Center, Vector2.Zero, image.Size, caption, fontSize).Bold = true;
         return b;
     }
 
