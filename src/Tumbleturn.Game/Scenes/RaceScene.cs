@@ -53,7 +53,7 @@ public static class RaceScene
         gm.names = [.. BotNames];
 
         // No stand: its crowd costs a third of the frame rate under a software renderer.
-        var pool = PoolBuilder.Build(world, new PoolSpec { LaneCount = LaneCount, LaneWidth = LaneWidth, Length = PoolLength, WithStand = false });
+        var pool = PoolBuilder.Build(world, new PoolSettings { LaneCount = LaneCount, LaneWidth = LaneWidth, Length = PoolLength, WithStand = false });
         // Nothing draws a headless world, and the waves cost ten times the whole race; the surface
         // stays in the scene (its height, the water button) with its frames off.
         pool.Water.Enabled = !world.Headless;
@@ -87,7 +87,7 @@ public static class RaceScene
         volume.Tag = BotBorderChecker.BorderTag;
         var trigger = volume.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(pool.Spec.Width, BorderVolumeHeight, 0.4f);
+        trigger.Size = new Vector3(pool.Settings.Width, BorderVolumeHeight, 0.4f);
     }
 
     /// <summary>A cheer at the start signal; a stand's crowd, when there is one, also jumps at the player's finish.</summary>
