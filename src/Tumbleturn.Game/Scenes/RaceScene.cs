@@ -192,6 +192,13 @@ public static class RaceScene
     private static readonly Vector2 BottomLeft = new(0, 1);
     private static readonly Vector2 BottomRight = new(1, 1);
     private static readonly Vector2 BottomCenter = new(0.5f, 1);
+    // Over the screen, and over each other: the tutorial over the pause panel over the result.
+    private const int ResultSortOrder = 10;
+    private const int PauseSortOrder = 20;
+    private const int TutorialSortOrder = 30;
+    private const float TitleSize = 44f;
+    private const float TitleHeight = 50f;
+    private const float TitleInset = 20f;
     private static readonly Vector2 ViewButtonSize = new(124, 60);
     private const float ViewButtonSpacing = 134f;
     private const float ViewButtonBottom = -40f;
@@ -347,12 +354,7 @@ public static class RaceScene
     private static PauseMenu BuildPausePanel(World world, GameManager gm)
     {
         var pause = world.CreateObject("PauseMenu").AddComponent<PauseMenu>();
-        var root = world.CreateObject("PauseCanvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = 20;
-        canvas.Modal = true;
-        var window = Box(world, root, "PausePanel", Center, Vector2.Zero, new Vector2(420, 330), Panel);
-        Text(world, window, "PauseTitle", TopCenter, new Vector2(0, 20), new Vector2(400, 50), "PAUSED", 44f);
+        var (root, window) = Window(world, "PauseCanvas", PauseSortOrder, modal: true, "PausePanel", new Vector2(420, 330), "PauseTitle", "PAUSED");
         var resume = WindowButton(world, window, "BtnResume", 90, "RESUME [Esc / Enter]");
         resume.BindKey(Key.Escape).BindKey(Key.Enter).BindPad(PadButton.Start);
         resume.Click.Add(pause.Resume);
@@ -370,11 +372,7 @@ public static class RaceScene
 
     private static SceneObject BuildResultWindow(World world, GameManager gm)
     {
-        var root = world.CreateObject("ResultCanvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = 10;
-        var window = Box(world, root, "WndWin", Center, Vector2.Zero, new Vector2(620, 520), Panel);
-        Text(world, window, "ResultTitle", TopCenter, new Vector2(0, 18), new Vector2(600, 50), "RACE RESULT", 44f);
+        var (_, window) = Window(world, "ResultCanvas", ResultSortOrder, modal: false, "WndWin", new Vector2(620, 520), "ResultTitle", "RACE RESULT", titleTop: 18f);
         Text(world, window, "TimeCaption", TopLeft, new Vector2(40, 80), new Vector2(200, 40), "Your time", 26f).Align = TextAlign.Left;
         gm.raceTimeText = Text(world, window, "RaceTime", TopLeft, new Vector2(300, 80), new Vector2(280, 40), "00:00:00", 30f);
         Text(world, window, "RewardCaption", TopLeft, new Vector2(40, 125), new Vector2(200, 40), "Reward", 26f).Align = TextAlign.Left;
@@ -405,12 +403,7 @@ public static class RaceScene
 
     private static SceneObject BuildTutorial(World world, GameManager gm)
     {
-        var root = world.CreateObject("TutorialCanvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = 30;
-        canvas.Modal = true;
-        var window = Box(world, root, "WindowTutorial", Center, Vector2.Zero, new Vector2(700, 420), Panel);
-        Text(world, window, "TutorialTitle", TopCenter, new Vector2(0, 20), new Vector2(680, 50), "HOW TO SWIM", 44f);
+        var (root, window) = Window(world, "TutorialCanvas", TutorialSortOrder, modal: true, "WindowTutorial", new Vector2(700, 420), "TutorialTitle", "HOW TO SWIM");
         Text(world, window, "TutorialText", TopCenter, new Vector2(0, 90), new Vector2(640, 220),
             "Hold LEFT and RIGHT together after the start signal to dive.\n"
             + "Then tap LEFT and RIGHT in turn: start with RIGHT.\n"
@@ -422,6 +415,19 @@ public static class RaceScene
         ok.Click.Add(() => { gm.SetTimeScale(1); root.SetActive(false); });
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>A canvas of its own holding a centred panel with a title along its top.</summary>
+    private static (SceneObject Root, SceneObject Window) Window(
+        World world, string canvasName, int sortOrder, bool modal, string windowName, Vector2 size, string titleName, string title, float titleTop = 20f)
+    {
+        var root = world.CreateObject(canvasName);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        canvas.Modal = modal;
+        var window = Box(world, root, windowName, Center, Vector2.Zero, size, Panel);
+        Text(world, window, titleName, TopCenter, new Vector2(0, titleTop), new Vector2(size.X - TitleInset, TitleHeight), title, TitleSize);
+        return (root, window);
     }
 
     private static Button WindowButton(World world, SceneObject window, string name, float y, string caption) =>
