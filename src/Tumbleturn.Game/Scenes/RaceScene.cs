@@ -63,7 +63,11 @@ public static class RaceScene
         var controls = new List<Widget>();
         var hud = BuildScreen(world, gm, controls);
         BuildCrowd(world, gm, pool);
-        BuildNameTags(world, gm, hud, [.. controls]);
+        // Tags only show: a headless race (tests, simulations) runs without them.
+        if (!world.Headless)
+        {
+            BuildNameTags(world, gm, hud, [.. controls]);
+        }
     }
 
     // ---- pool ----

@@ -12,7 +12,7 @@ public sealed class RaceScreenTests
     [Fact]
     public void EveryBotWearsATagWithTheNameTheRaceGaveItAndThePlayerNone()
     {
-        var race = new RaceFixture();
+        var race = new RaceFixture(headless: false);
         race.Step(2);
 
         var tags = race.World.FindAll<NameTag>();
