@@ -9,7 +9,7 @@ namespace Tumbleturn.Game.Race;
 public sealed class BotNameTags : Behaviour
 {
     /// <summary>Above a swimmer standing on its block, so the tag never sits in its chest.</summary>
-    public const float Lift = 2.3f;
+    public const float Lift = 2f;
 
     public static readonly Color PlateColor = new(0.1f, 0.2f, 0.5f, 0.75f);
 
