@@ -18,32 +18,39 @@ namespace Tumbleturn.Bench.Window;
 internal static unsafe class FrameBench
 {
     private const int WarmUp = 60;
-    private const int Rounds = 3;
+    private const int Rounds = 5;
 
     /// <summary>Alternates the two loops in child processes (each with a window of its own) and compares the medians.</summary>
     public static void Run(int frames)
     {
         string bench = Path.Combine(AppContext.BaseDirectory, "Tumbleturn.Bench.Window.dll");
         string count = frames.ToString(CultureInfo.InvariantCulture);
-        var bare = new List<double>();
-        var game = new List<double>();
+        var bare = new List<(double Wall, double Cpu)>();
+        var game = new List<(double Wall, double Cpu)>();
         for (int i = 0; i < Rounds; i++)
         {
-            bare.Add(double.Parse(Child.Run(bench, ["--frames-bare", count]).Output.Trim(), CultureInfo.InvariantCulture));
-            game.Add(double.Parse(Child.Run(bench, ["--frames-game", count]).Output.Trim(), CultureInfo.InvariantCulture));
+            bare.Add(Parse(Child.Run(bench, ["--frames-bare", count]).Output));
+            game.Add(Parse(Child.Run(bench, ["--frames-game", count]).Output));
         }
-        double b = Child.Median(bare), g = Child.Median(game);
+        double bw = Child.Median(bare.ConvertAll(x => x.Wall)), gw = Child.Median(game.ConvertAll(x => x.Wall));
+        double bc = Child.Median(bare.ConvertAll(x => x.Cpu)), gc = Child.Median(game.ConvertAll(x => x.Cpu));
         Console.WriteLine($"frames measured:     {frames} at 1280x720, MSAA 4x, uncapped, median of {Rounds} alternating runs");
-        Console.WriteLine($"bare raylib loop:    {b:F2} ms/frame ({1000 / b:F0} fps)  runs: {string.Join(", ", bare.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))}");
-        Console.WriteLine($"game window:         {g:F2} ms/frame ({1000 / g:F0} fps)  runs: {string.Join(", ", game.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))}");
-        Console.WriteLine($"ratio game / bare:   {g / b:F2} (target 1.25 or less)");
+        Console.WriteLine($"bare raylib loop:    {bw:F2} ms/frame ({1000 / bw:F0} fps), processor {bc:F2} ms/frame");
+        Console.WriteLine($"game window:         {gw:F2} ms/frame ({1000 / gw:F0} fps), processor {gc:F2} ms/frame");
+        Console.WriteLine($"ratio game / bare:   {gw / bw:F2} wall, {gc / bc:F2} processor (target 1.25 or less)");
+    }
+
+    private static (double, double) Parse(string line)
+    {
+        var parts = line.Trim().Split(' ');
+        return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
     /// <summary>Child process: milliseconds per frame of one loop.</summary>
     public static int RunOne(bool bare, int frames)
     {
-        double ms = bare ? Bare(frames) : Game(frames);
-        Console.WriteLine(ms.ToString("F3", CultureInfo.InvariantCulture));
+        var (wall, cpu) = bare ? Bare(frames) : Game(frames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{wall:F3} {cpu:F3}"));
         return 0;
     }
 
@@ -56,7 +63,7 @@ internal static unsafe class FrameBench
         return world;
     }
 
-    private static double Bare(int frames)
+    private static (double Wall, double Cpu) Bare(int frames)
     {
         var world = PlaceholderWorld();
         BareWindow.Open();
@@ -77,10 +84,12 @@ internal static unsafe class FrameBench
         var cam = world.Rendering.ActiveCamera!.Object;
         var camera = new Camera3D(cam.Position, cam.Position + cam.Forward, cam.Up, 50f, CameraProjection.Perspective);
         var watch = new Stopwatch();
+        double cpu = 0;
         for (int i = 0; i < frames + WarmUp; i++)
         {
             if (i == WarmUp)
             {
+                cpu = Cpu();
                 watch.Start();
             }
             Raylib.BeginDrawing();
@@ -106,12 +115,20 @@ internal static unsafe class FrameBench
             Raylib.EndDrawing();
         }
         watch.Stop();
+        cpu = Cpu() - cpu;
         foreach (var mesh in uploaded.Values)
         {
             Raylib.UnloadMesh(mesh);
         }
         Raylib.CloseWindow();
-        return watch.Elapsed.TotalMilliseconds / frames;
+        return (watch.Elapsed.TotalMilliseconds / frames, cpu / frames);
+    }
+
+    /// <summary>Processor time of the whole process (the software rasteriser's threads included), in milliseconds.</summary>
+    private static double Cpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
     }
 
     private static RlMesh Upload(Engine.Rendering.Mesh source)
@@ -129,7 +146,7 @@ internal static unsafe class FrameBench
         return mesh;
     }
 
-    private static double Game(int frames)
+    private static (double Wall, double Cpu) Game(int frames)
     {
         var log = new Log { EchoToConsole = false };
         using var window = DesktopWindow.Open(new DesktopOptions { Audio = false }, log)
@@ -139,10 +156,14 @@ internal static unsafe class FrameBench
         world.Scenes.Add("placeholder", PlaceholderScene.Build);
         world.LoadSceneNow(0);
         var watch = new Stopwatch();
+        long allocated = 0;
+        double cpu = 0;
         for (int i = 0; i < frames + WarmUp; i++)
         {
             if (i == WarmUp)
             {
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+                cpu = Cpu();
                 watch.Start();
             }
             window.BeginFrame(world);
@@ -150,6 +171,9 @@ internal static unsafe class FrameBench
             window.Draw(world);
         }
         watch.Stop();
-        return watch.Elapsed.TotalMilliseconds / frames;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        cpu = Cpu() - cpu;
+        Console.Error.WriteLine($"allocated {allocated / (double)frames:F1} bytes per frame in the game window after warm-up");
+        return (watch.Elapsed.TotalMilliseconds / frames, cpu / frames);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tumbleturn.Engine.Audio;
@@ -19,11 +18,11 @@ public sealed class DesktopWindow : IDisposable
     private readonly SceneRenderer _scene;
     private readonly InterfaceRenderer _interface;
     private readonly RaylibAudioOutput? _audio;
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Vector2 _windowedSize;
     private Vector2 _windowedPosition;
     private bool _borderless;
     private bool _focused = true;
+    private bool _hadFocus;
     private int _targetFps = -1;
     private bool _disposed;
 
@@ -72,6 +71,12 @@ public sealed class DesktopWindow : IDisposable
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!Raylib.IsWindowReady() && options.Antialiasing)
+        {
+            log.Warning("the display has no anti-aliased window to give; opening one without anti-aliasing");
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be opened on this display");
@@ -111,7 +116,10 @@ public sealed class DesktopWindow : IDisposable
         screen.Width = Raylib.GetScreenWidth();
         screen.Height = Raylib.GetScreenHeight();
         screen.IsFullScreen = _borderless;
-        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        // A display with no window manager never gives focus; only a window that had it can lose it.
+        bool hasFocus = Raylib.IsWindowFocused();
+        _hadFocus |= hasFocus;
+        bool focused = (hasFocus || !_hadFocus) && !Raylib.IsWindowMinimized();
         if (focused != _focused)
         {
             _focused = focused;
@@ -142,9 +150,6 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Call after a scene load so per-label text for destroyed labels is let go.</summary>
     public void OnSceneLoaded() => _interface.Forget();
-
-    /// <summary>Seconds since the window opened (startup measurements).</summary>
-    public double SecondsOpen => _clock.Elapsed.TotalSeconds;
 
     private bool SaveScreenshot(string path)
     {

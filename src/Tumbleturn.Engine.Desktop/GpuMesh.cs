@@ -63,12 +63,17 @@ internal sealed unsafe class GpuMesh
                 return 0;
             }
             var face = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
+            // Slivers (a pole's fan, rounding noise) have no say.
+            if (face.LengthSquared() < 1e-14f)
+            {
+                continue;
+            }
             float d = Vector3.Dot(face, n[a] + n[b] + n[c]);
-            if (d > 1e-9f)
+            if (d > 0f)
             {
                 agree++;
             }
-            else if (d < -1e-9f)
+            else if (d < 0f)
             {
                 disagree++;
             }

@@ -17,7 +17,9 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
     private const float RingInner = 0.72f;
     private readonly FontSet _fonts;
     private readonly Dictionary<Label, LabelText> _texts = new(ReferenceEqualityComparer.Instance);
+    private const int KeptSpareTexts = 64;
     private readonly Vector2[] _star = new Vector2[10];
+    private int _labelsDrawn;
 
     public InterfaceRenderer(Log log)
     {
@@ -30,6 +32,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         world.Interface.Layout();
         Rlgl.DisableBackfaceCulling();
         var order = world.Interface.DrawOrder;
+        _labelsDrawn = 0;
         for (int i = 0; i < order.Count; i++)
         {
             var w = order[i];
@@ -48,9 +51,13 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             }
         }
         Rlgl.EnableBackfaceCulling();
+        if (_texts.Count > (2 * _labelsDrawn) + KeptSpareTexts)
+        {
+            Forget();
+        }
     }
 
-    /// <summary>Drops text kept for labels that are gone (after a scene load).</summary>
+    /// <summary>Drops text kept for labels that are gone (after a scene load, or when many have come and gone).</summary>
     public void Forget()
     {
         List<Label>? gone = null;
@@ -73,7 +80,8 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
     private void DrawImage(EngineImage image)
     {
         var tint = EngineColor.White;
-        if (image.GetComponent<Button>() is { } button && button.Graphic == image)
+        // The button may sit on the image's object or above it.
+        if (image.Object.GetComponentInParent<Button>() is { } button && button.Graphic == image)
         {
             tint = button.CurrentTint;
         }
@@ -251,19 +259,20 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
 
     private void DrawLabel(Label label)
     {
-        if (string.IsNullOrEmpty(label.Text))
+        if (label.TextSpan.IsEmpty)
         {
             return;
         }
+        _labelsDrawn++;
         if (!_texts.TryGetValue(label, out var text))
         {
             text = new LabelText();
             _texts.Add(label, text);
         }
-        text.Update(label.Text);
         var r = label.ScreenRect;
         float size = MathF.Max(1f, label.FontSize * label.Scale);
         var font = _fonts.Get(size, label.Bold);
+        text.Update(label, font, size, r.Width);
         var lines = text.Lines;
         float lineHeight = size * LineSpacing;
         float y = r.Y + ((r.Height - (lineHeight * lines.Length) + (lineHeight - size)) * label.VerticalAlign);

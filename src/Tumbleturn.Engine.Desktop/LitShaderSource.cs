@@ -1,6 +1,10 @@
 namespace Tumbleturn.Engine.Desktop;
 
-/// <summary>The lit surface shader: one directional light, ambient, Blinn specular, distance fog and the procedural patterns.</summary>
+/// <summary>
+/// The lit surface shader: one directional light, ambient, specular, distance fog and the procedural
+/// patterns. Written for the software rasteriser too: fog is worked out per vertex, the noise hash and
+/// the specular curve avoid transcendental functions.
+/// </summary>
 internal static class LitShaderSource
 {
     public const string Vertex = """
@@ -11,14 +15,19 @@ internal static class LitShaderSource
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 viewPosition;
+        uniform vec2 fogRange;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out float fragFog;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            float distance = length(viewPosition - fragPosition);
+            fragFog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -31,6 +40,7 @@ internal static class LitShaderSource
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in float fragFog;
         uniform vec4 baseColor;
         uniform vec4 secondColor;
         uniform float patternScale;
@@ -42,11 +52,15 @@ internal static class LitShaderSource
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float time;
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float hash(vec2 p)
+        {
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
 
         float valueNoise(vec2 p)
         {
@@ -70,11 +84,13 @@ internal static class LitShaderSource
             return valueNoise(uv * 6.0) * 0.6 + valueNoise(uv * 17.0) * 0.4;
         #elif PATTERN == 5
             vec2 p = uv * 3.0;
-            float w = sin(p.x * 2.1 + time * 1.3) + sin(p.y * 2.7 - time * 1.1) + sin((p.x + p.y) * 1.7 + time * 0.8);
+            float w = sin(p.x * 2.1 + time * 1.3) + sin(p.y * 2.7 - time * 1.1);
             float c = valueNoise(p * 1.5 + vec2(time * 0.35, -time * 0.25));
-            return clamp(pow(abs(w) / 3.0, 3.0) * 0.6 + smoothstep(0.55, 0.95, c) * 0.6, 0.0, 1.0);
+            float band = 1.0 - abs(w) * 0.5;
+            return clamp(band * band * band * 0.5 + smoothstep(0.55, 0.95, c) * 0.6, 0.0, 1.0);
         #elif PATTERN == 6
-            return 1.0 - smoothstep(0.22, 0.27, length(fract(uv) - 0.5));
+            vec2 d = fract(uv) - 0.5;
+            return 1.0 - smoothstep(0.05, 0.075, dot(d, d));
         #else
             return 0.0;
         #endif
@@ -84,20 +100,18 @@ internal static class LitShaderSource
         {
             float amount = patternAmount(fragTexCoord * patternScale);
             vec4 surface = mix(baseColor, vec4(secondColor.rgb, baseColor.a), amount);
-            vec3 toEye = viewPosition - fragPosition;
-            float distance = length(toEye);
             vec3 n = normalize(fragNormal);
-            vec3 v = toEye / max(distance, 0.0001);
+            vec3 v = normalize(viewPosition - fragPosition);
             // Surfaces may be drawn from both sides, so light the side that faces the eye.
             n = dot(n, v) < 0.0 ? -n : n;
-            vec3 l = normalize(-lightDirection);
+            vec3 l = -lightDirection;
             float diffuse = max(dot(n, l), 0.0);
-            vec3 h = normalize(l + v);
-            float shine = specular * pow(max(dot(n, h), 0.0), max(shininess, 1.0)) * step(0.0001, diffuse);
+            float facing = max(dot(n, normalize(l + v)), 0.0);
+            // Schlick's stand-in for pow(facing, shininess).
+            float shine = specular * facing / (shininess - shininess * facing + facing) * step(0.0001, diffuse);
             vec3 lit = surface.rgb * (ambientColor + lightColor * diffuse) + lightColor * shine;
             vec3 colour = mix(lit, surface.rgb, float(unlit));
-            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
-            finalColor = vec4(mix(colour, fogColor, fog), surface.a);
+            finalColor = vec4(mix(colour, fogColor, fragFog), surface.a);
         }
         """;
 }

@@ -18,6 +18,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<TransparentDraw> _transparent = [];
     private readonly TransparentDrawComparer _backToFront = new();
     private readonly ShaderVariant?[] _variants = new ShaderVariant?[Enum.GetValues<SurfacePattern>().Length];
+    private SceneUniforms _scene;
 
     /// <summary>Meshes on the card (for the benchmark and diagnostics).</summary>
     public int UploadedMeshCount => _meshes.Count;
@@ -134,14 +135,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetSceneUniforms(SceneLighting lighting, Vector3 eye, float time)
     {
         var direction = lighting.LightDirection.LengthSquared() > 0 ? Vector3.Normalize(lighting.LightDirection) : -Vector3.UnitY;
-        var fog = new Vector2(lighting.FogNear, lighting.FogFar);
-        for (int i = 0; i < _variants.Length; i++)
+        _scene = new SceneUniforms(direction, Rgb(lighting.LightColor), Rgb(lighting.Ambient), eye, Rgb(lighting.FogColor),
+            new Vector2(lighting.FogNear, lighting.FogFar), time);
+        foreach (var variant in _variants)
         {
-            Variant(i).SetScene(direction, Rgb(lighting.LightColor), Rgb(lighting.Ambient), eye, Rgb(lighting.FogColor), fog, time);
+            variant?.SetScene(_scene);
         }
     }
 
-    private ShaderVariant Variant(int pattern) => _variants[pattern] ??= new ShaderVariant(pattern);
+    // Programs are made on first use: each one costs the software rasteriser memory.
+    private ShaderVariant Variant(int pattern)
+    {
+        if (_variants[pattern] is { } made)
+        {
+            return made;
+        }
+        var variant = new ShaderVariant(pattern);
+        variant.SetScene(_scene);
+        _variants[pattern] = variant;
+        return variant;
+    }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 

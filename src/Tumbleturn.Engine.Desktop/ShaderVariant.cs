@@ -36,14 +36,16 @@ internal sealed unsafe class ShaderVariant
 
     private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 eye, Vector3 fogColor, Vector2 fogRange, float time)
+    public void SetScene(in SceneUniforms scene)
     {
-        Set(_lightDirection, lightDirection);
-        Set(_lightColor, lightColor);
-        Set(_ambient, ambient);
-        Set(_viewPosition, eye);
-        Set(_fogColor, fogColor);
-        Raylib.SetShaderValue(Shader, _fogRange, &fogRange, ShaderUniformDataType.Vec2);
+        Set(_lightDirection, scene.LightDirection);
+        Set(_lightColor, scene.LightColor);
+        Set(_ambient, scene.Ambient);
+        Set(_viewPosition, scene.Eye);
+        Set(_fogColor, scene.FogColor);
+        var fog = scene.FogRange;
+        float time = scene.Time;
+        Raylib.SetShaderValue(Shader, _fogRange, &fog, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _time, &time, ShaderUniformDataType.Float);
     }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tumbleturn.Platform.Ads;
 
 namespace Tumbleturn;
 
@@ -21,6 +22,8 @@ public sealed class CommandLine
     private readonly Option<bool> _headless = new("--headless") { Description = "No window: run the game on the fixed-step clock" };
     private readonly Option<bool> _dev = new("--dev") { Description = "Developer keys and tools" };
     private readonly Option<bool> _autoPlay = new("--autoplay") { Description = "Developer aid: a scripted keyboard player swims the race, then the game quits" };
+    private readonly Option<string> _ads = new("--ads") { Description = "How the stand-in ad service behaves: ok, fail (every ad fails to show) or never (no ad ever loads)", HelpName = "ok|fail|never" };
+    private readonly Option<string[]> _press = new("--press") { Description = "Press a key in a given frame, for scripted runs (for example Enter@60); may repeat", HelpName = "KEY@FRAME" };
 
     public CommandLine(IReadOnlyList<string> sceneNames)
     {
@@ -31,7 +34,10 @@ public sealed class CommandLine
         _size.CustomParser = ParseSize;
         _seed.CustomParser = r => ParseInt(r, int.MinValue, "a whole number");
         _frames.CustomParser = r => ParseInt(r, 1, "a whole number of at least 1");
-        foreach (var option in new Option[] { _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay })
+        _ads.DefaultValueFactory = _ => "ok";
+        _ads.AcceptOnlyFromAmong("ok", "fail", "never");
+        _press.CustomParser = ScriptedKeys.Parse;
+        foreach (var option in new Option[] { _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay, _ads, _press })
         {
             _root.Options.Add(option);
         }
@@ -72,6 +78,8 @@ public sealed class CommandLine
             Headless = result.GetValue(_headless),
             Developer = result.GetValue(_dev),
             AutoPlay = result.GetValue(_autoPlay),
+            Ads = Enum.Parse<AdServiceMode>(result.GetValue(_ads) ?? "ok", ignoreCase: true),
+            Presses = new ScriptedKeys(result.GetValue(_press) ?? []),
         };
     }
 

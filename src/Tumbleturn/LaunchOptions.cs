@@ -1,3 +1,5 @@
+using Tumbleturn.Platform.Ads;
+
 namespace Tumbleturn;
 
 /// <summary>What the command line asked for.</summary>
@@ -23,6 +25,12 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
 
     public bool Developer { get; init; }
+
+    /// <summary>How the stand-in ad service behaves (--ads).</summary>
+    public AdServiceMode Ads { get; init; } = AdServiceMode.Ok;
+
+    /// <summary>Keys pressed in given frames (--press).</summary>
+    public ScriptedKeys Presses { get; init; } = new([]);
 
     /// <summary>A scripted keyboard player swims the race and the game quits on its result.</summary>
     public bool AutoPlay { get; init; }

@@ -65,6 +65,7 @@ public static class Launcher
 
     private static World MakeWorld(LaunchOptions options, Log log, Prefs prefs, FrameSource frames, Engine.Audio.AudioOutput? audio)
     {
+        Platform.Ads.AdService.Settings = new Platform.Ads.AdServiceSettings { Mode = options.Ads };
         var world = new World(new WorldOptions
         {
             Log = log,
@@ -82,11 +83,13 @@ public static class Launcher
     private static int RunHeadless(LaunchOptions options, Log log, Prefs prefs)
     {
         var world = MakeWorld(options, log, prefs, new FixedStepFrameSource(), audio: null);
+        using var signals = new QuitOnSignals(world);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
         var autoPlayer = options.AutoPlay ? new KeyboardAutoPlayer() : null;
         while (!world.QuitRequested && (options.Frames is not int limit || frames < limit))
         {
+            options.Presses.Apply(world.Input, frames + 1);
             if (autoPlayer?.Drive(world) == true)
             {
                 world.Quit();
@@ -112,6 +115,7 @@ public static class Launcher
         }
         var world = MakeWorld(options, log, prefs, window.Frames, window.Audio);
         world.SceneLoaded += _ => window.OnSceneLoaded();
+        using var signals = new QuitOnSignals(world);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
         bool saved = true;
@@ -119,6 +123,7 @@ public static class Launcher
         while (!window.CloseRequested && !world.QuitRequested)
         {
             window.BeginFrame(world);
+            options.Presses.Apply(world.Input, frames + 1);
             // After the window's own sampling, so the scripted keys are what the frame sees.
             if (autoPlayer?.Drive(world) == true)
             {

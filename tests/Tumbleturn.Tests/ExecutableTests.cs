@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Tumbleturn.Engine.Desktop;
 
 namespace Tumbleturn.Tests;
@@ -38,6 +40,28 @@ public class ExecutableTests
 
         Assert.True(code == 0, error);
         Assert.Contains("ran 120 frames headless", error);
+    }
+
+    [Fact]
+    public async Task Terminate_signal_ends_an_endless_headless_run_cleanly()
+    {
+        using var data = new TempFolder();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { GameProcess.GameDll, "--headless", "--data-dir", data.Path })
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var game = Process.Start(start)!;
+        var error = game.StandardError.ReadToEndAsync();
+        await Task.Delay(1500);
+        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        Assert.True(game.WaitForExit(20_000), "the game did not stop on SIGTERM");
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("frames headless", await error);
     }
 
     [SkippableFact]

@@ -168,6 +168,28 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Place among the parent's children (draw order follows it); 0 for a root.</summary>
+    public int SiblingIndex => Parent is null ? 0 : Parent._children.IndexOf(this);
+
+    /// <summary>Moves the object to <paramref name="index"/> among its parent's children, clamped; roots stay where they are.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            return;
+        }
+        var siblings = Parent._children;
+        int from = siblings.IndexOf(this);
+        int to = Math.Clamp(index, 0, siblings.Count - 1);
+        if (from == to)
+        {
+            return;
+        }
+        siblings.RemoveAt(from);
+        siblings.Insert(to, this);
+        World.Interface.Invalidate();
+    }
+
     /// <summary>First child with the name, or null.</summary>
     public SceneObject? FindChild(string name)
     {

@@ -215,18 +215,30 @@ public sealed class GameManager : Behaviour
         if (ms != shownMilliseconds)
         {
             shownMilliseconds = ms;
-            timeText.Text = FormatClock(ms);
+            Span<char> clock = stackalloc char[ClockCapacity];
+            timeText.SetText(clock[..FormatClock(ms, clock)]);
         }
     }
 
     /// <summary>Minutes (hours dropped), seconds and milliseconds, as the race clock shows them.</summary>
     public static string FormatClock(long milliseconds)
     {
+        Span<char> clock = stackalloc char[ClockCapacity];
+        return new string(clock[..FormatClock(milliseconds, clock)]);
+    }
+
+    /// <summary>Writes the clock text into <paramref name="into"/> and returns its length; allocates nothing.</summary>
+    public static int FormatClock(long milliseconds, Span<char> into)
+    {
         int minutes = (int)(milliseconds / 60000 % 60);
         int seconds = (int)(milliseconds / 1000 % 60);
         int ms = (int)(milliseconds % 1000);
-        return string.Create(CultureInfo.InvariantCulture, $"{minutes:D2}:{seconds:D2}:{ms:D2}");
+        into.TryWrite(CultureInfo.InvariantCulture, $"{minutes:D2}:{seconds:D2}:{ms:D2}", out int written);
+        return written;
     }
+
+    // "mm:ss:mmm" and room to spare.
+    private const int ClockCapacity = 16;
 
     private void Countdown(float dt)
     {
@@ -522,16 +534,19 @@ public sealed class GameManager : Behaviour
         place++;
     }
 
-    /// <summary>The rewarded-video prize onto a loaded menu manager's money, stored at once; the race's own money is left alone.</summary>
+    /// <summary>
+    /// The rewarded-video prize of 1000: onto a loaded menu's money, else onto this race's money, and stored.
+    /// A race scene normally has no menu loaded, and a video watched to its end must still pay.
+    /// </summary>
     public void GetReward()
     {
-        var menu = World.FindFirst<MenuManager>();
-        if (menu is null)
+        if (World.FindFirst<MenuManager>() is { } menu)
         {
-            // No menu loaded (the usual case in the race): nothing is paid yet. The ad side settles this case.
+            menu.money += MenuManager.RewardedVideoPrize;
+            Prefs.SetInt(SavedProgress.Money, menu.money);
             return;
         }
-        menu.money += MenuManager.RewardedVideoPrize;
-        Prefs.SetInt(SavedProgress.Money, menu.money);
+        money += MenuManager.RewardedVideoPrize;
+        Prefs.SetInt(SavedProgress.Money, money);
     }
 }

@@ -2,7 +2,7 @@ using Tumbleturn.Engine.Scenes;
 
 namespace Tumbleturn.Game.Scenes;
 
-/// <summary>The build list: index 0 the menu, 1 the race.</summary>
+/// <summary>The build list: index 0 the menu, 1 the race, then the ad demonstration and test screens.</summary>
 public static class GameScenes
 {
     public const string Menu = "menu";
@@ -12,5 +12,7 @@ public static class GameScenes
     {
         scenes.Add(Menu, MenuScene.Build);
         scenes.Add(Race, RaceScene.Build);
+        scenes.Add(DemoAdsScene.Name, DemoAdsScene.Build);
+        scenes.Add(TestAdsScene.Name, TestAdsScene.Build);
     }
 }

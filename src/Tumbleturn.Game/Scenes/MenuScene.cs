@@ -5,6 +5,7 @@ using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Game.Ads;
 using Tumbleturn.Game.Career;
 using Tumbleturn.Game.Content;
 using Tumbleturn.Game.Race;
@@ -76,6 +77,8 @@ public static class MenuScene
         AddClickSound(world);
         world.CreateObject(nameof(PerfomanceChecker)).AddComponent<PerfomanceChecker>();
         world.CreateObject(nameof(ColliderDebugView)).AddComponent<ColliderDebugView>();
+        // Last: the consent dialog opens over a menu that is already set up.
+        AdsSceneWiring.AddToMenu(world, menu.GetReward, controls, camera);
     }
 
     // ---- the 3D stage ----

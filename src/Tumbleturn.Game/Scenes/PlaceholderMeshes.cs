@@ -59,7 +59,7 @@ public static class PlaceholderMeshes
             int capIndex = upper ? ring - 1 : ring;
             float polar = MathF.PI * capIndex / ((capRings * 2) + 0f);
             float y = -MathF.Cos(polar);
-            float r = MathF.Sin(polar);
+            float r = capIndex == 0 || capIndex == capRings * 2 ? 0f : MathF.Sin(polar);
             float lift = upper ? length * 0.5f : -length * 0.5f;
             for (int s = 0; s <= sides; s++)
             {

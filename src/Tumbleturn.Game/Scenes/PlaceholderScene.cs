@@ -191,6 +191,23 @@ public static class PlaceholderScene
         titleLabel.FontSize = 48f;
         titleLabel.Bold = true;
 
+        var subtitle = world.CreateObject("Subtitle", hud);
+        var subtitleLabel = subtitle.AddComponent<Label>();
+        subtitleLabel.At(new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(800, 32));
+        subtitleLabel.Text = "Заплыв — swim race";
+        subtitleLabel.FontSize = 24f;
+
+        var hint = world.CreateObject("Hint", hud);
+        var hintPanel = hint.AddComponent<Image>();
+        hintPanel.At(new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(500, 76));
+        hintPanel.Color = new Color(0.02f, 0.1f, 0.2f, 0.55f);
+        var hintText = world.CreateObject("Hint Text", hint);
+        var hintLabel = hintText.AddComponent<Label>();
+        hintLabel.Stretch(14f);
+        hintLabel.Align = TextAlign.Left;
+        hintLabel.FontSize = 22f;
+        hintLabel.Text = "The swimmers do lengths until the race is ready. Press C or the button to follow the next one.";
+
         var fps = world.CreateObject("FPS", hud);
         var fpsLabel = fps.AddComponent<Label>();
         fpsLabel.At(Vector2.Zero, new Vector2(16, 12), new Vector2(240, 32));

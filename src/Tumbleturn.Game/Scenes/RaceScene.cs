@@ -8,6 +8,7 @@ using Tumbleturn.Engine.Physics;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Content;
 using Tumbleturn.Game.Presentation;
+using Tumbleturn.Game.Ads;
 using Tumbleturn.Game.Race;
 using Tumbleturn.Game.Util;
 using Tumbleturn.Platform.Water;
@@ -396,11 +397,13 @@ public static class RaceScene
             gm.winnersStats[row] = stats;
         }
         var again = AsButton(Box(world, window, "BtnRaceAgain", new Vector2(0.5f, 1f), new Vector2(-150, -24), new Vector2(260, 60), Accent), "RACE AGAIN [Enter]", world);
-        again.BindKey(Key.Enter).BindKey(Key.R).BindPad(PadButton.South);
+        // R belongs to the rewarded video below the window.
+        again.BindKey(Key.Enter).BindPad(PadButton.South);
         again.Click.Add(() => gm.ReplayLevel(BuildIndex));
         var menu = AsButton(Box(world, window, "BtnMenu", new Vector2(0.5f, 1f), new Vector2(150, -24), new Vector2(260, 60), Accent), "MENU [M]", world);
         menu.BindKey(Key.M).BindPad(PadButton.East);
         menu.Click.Add(() => gm.LoadLevel(MenuIndex));
+        AdsSceneWiring.AddToRace(window, gm.GetReward);
         window.SetActive(false);
         return window;
     }

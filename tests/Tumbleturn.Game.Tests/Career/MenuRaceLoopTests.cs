@@ -82,14 +82,15 @@ public sealed class MenuRaceLoopTests
         var gm = f.World.FindFirst<GameManager>()!;
         int raceMoney = gm.money;
 
+        // No menu loaded in the race: the race's own money takes the prize.
         gm.GetReward();
-        Assert.Equal(100, f.Prefs.GetInt(SavedProgress.Money));
+        Assert.Equal(raceMoney + 1000, f.Prefs.GetInt(SavedProgress.Money));
 
         var menu = f.World.CreateObject("Menu").AddComponent<MenuManager>();
         menu.money = 250;
         gm.GetReward();
         Assert.Equal(1250, menu.money);
         Assert.Equal(1250, f.Prefs.GetInt(SavedProgress.Money));
-        Assert.Equal(raceMoney, gm.money);
+        Assert.Equal(raceMoney + 1000, gm.money);
     }
 }

@@ -88,12 +88,12 @@ public class FinishTests
     }
 
     [Fact]
-    public void RewardWithoutAMenuChangesNothingAndWithOnePaysTheMenuEachTime()
+    public void RewardWithoutAMenuPaysTheRaceAndWithOnePaysTheMenuEachTime()
     {
         var race = new RaceFixture(prefs: w => w.Prefs.SetInt(SavedProgress.Money, 5));
         race.Gm.GetReward();
-        Assert.Equal(5, race.World.Prefs.GetInt(SavedProgress.Money, 0));
-        Assert.Equal(5, race.Gm.money);
+        Assert.Equal(1005, race.World.Prefs.GetInt(SavedProgress.Money, 0));
+        Assert.Equal(1005, race.Gm.money);
 
         var menu = race.World.CreateObject("Menu").AddComponent<MenuManager>();
         menu.money = 40;
@@ -101,6 +101,6 @@ public class FinishTests
         race.Gm.GetReward();
         Assert.Equal(2040, menu.money);
         Assert.Equal(2040, race.World.Prefs.GetInt(SavedProgress.Money, 0));
-        Assert.Equal(5, race.Gm.money);
+        Assert.Equal(1005, race.Gm.money);
     }
 }

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Input;
+using Tumbleturn.Engine.Interface;
+using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Game.Consent;
+
+namespace Tumbleturn.Game.Ads;
+
+/// <summary>
+/// The ads and the consent as scenes hold them: the consent step whose end starts the ads, the pacing,
+/// the reward buttons, the event feed and the persistent music.
+/// </summary>
+public static class AdsSceneWiring
+{
+    /// <summary>The game's ids at the ad service (settings of the scene's ad info).</summary>
+    public const string GooglePlayStoreId = "5012384";
+    public const string AppStoreStoreId = "5012385";
+
+    public const string ConsentTitle = "Your privacy in Tumbleturn";
+    public const string ConsentText =
+        "Tumbleturn is free because it shows ads. With your consent our ad partner may use data about this "
+        + "device to pick ads that suit you. If you decline you still see ads, only not personalised ones. "
+        + "MORE INFO opens our privacy policy.";
+    public const string PrivacyPolicyUrl = "https://tumbleturn.example/privacy";
+
+    /// <summary>Real seconds between automatic interstitials in the menu.</summary>
+    public const float MenuAdInterval = 120f;
+
+    public const int FeedSortOrder = 900;
+    public const Key RewardKey = Key.R;
+
+    /// <summary>Closes the feed's notifications, as their close buttons do.</summary>
+    public const Key FeedCloseKey = Key.X;
+    public const float RewardAmount = 1000f;
+
+    /// <summary>Real seconds after the menu starts before its one interstitial is asked for (past the ads' first load).</summary>
+    public const float MenuStartAdDelay = 3f;
+
+    public const string RewardCaption = "+1000  VIDEO";
+    private const int AdsCanvasOrder = 1;
+    private const float CoinDistance = 3f;
+    private const float CoinSize = 44f;
+    private static readonly Vector2 MenuRewardAt = new(24, 92);
+    private static readonly Vector2 MenuRewardSize = new(300, 56);
+    private static readonly Vector2 RaceRewardAt = new(0, 84);
+    private static readonly Vector2 RaceRewardSize = new(360, 60);
+    // Beside the menu's money panel (top left, 230 wide).
+    private static readonly Vector2 MoneyCoinAt = new(24 + 230 + 34, 50);
+    private static readonly Vector2 FeedSize = new(330, 300);
+    private static readonly Vector2 NotificationSize = new(310, 44);
+
+    /// <summary>
+    /// Everything the menu holds for the ads: the consent step and the ads' start-up, pacing between races,
+    /// the rewarded-video button (key R) paying <paramref name="reward"/>, a spinning coin beside the money,
+    /// the music, and with --dev the event feed. Call it last, so the consent dialog opens over a menu that is set up.
+    /// </summary>
+    public static void AddToMenu(World world, Action reward, SceneObject? controls, SceneObject? camera)
+    {
+        AddConsentAndAds(world);
+        AddPacing(world, MenuStartAdDelay);
+        var parent = controls ?? AdsWidgets.Canvas(world, "AdsCanvas", AdsCanvasOrder).Object;
+        AddRewardButton(parent, RewardCaption, reward, Vector2.Zero, MenuRewardAt, MenuRewardSize);
+        if (camera is not null)
+        {
+            AddCoin(camera, Vector2.Zero, MoneyCoinAt);
+        }
+        AddMusic(world, Content.SoundBank.MusicLoop);
+        if (world.DeveloperMode)
+        {
+            // Top centre: the menu's corners are taken.
+            AddFeed(world, withTimerBar: true, new Vector2(0.5f, 0f), new Vector2(0, 16));
+        }
+    }
+
+    /// <summary>The rewarded-video button (key R) of the race's result window, below the window.</summary>
+    public static RewardButton AddToRace(SceneObject resultWindow, Action reward) =>
+        AddRewardButton(resultWindow, RewardCaption, reward, new Vector2(0.5f, 1f), RaceRewardAt, RaceRewardSize);
+
+    /// <summary>A 3D coin spinning under <paramref name="camera"/> at a point of the interface.</summary>
+    public static SceneObject AddCoin(SceneObject camera, Vector2 anchor, Vector2 offset)
+    {
+        var coin = camera.World.CreateObject("SpinningCoin", camera);
+        var renderer = coin.AddComponent<MeshRenderer>();
+        renderer.Mesh = CoinMesh.Mesh;
+        renderer.Material = CoinMesh.FlatGold;
+        var place = coin.AddComponent<ViewAnchor>();
+        place.anchor = anchor;
+        place.offset = offset;
+        place.distance = CoinDistance;
+        float fov = camera.GetComponent<Camera>()?.FieldOfView ?? 55f;
+        float size = 2f * CoinDistance * MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad) * CoinSize / Canvas.ReferenceHeight;
+        coin.LocalScale = new Vector3(size);
+        coin.AddComponent<Rotate>();
+        return coin;
+    }
+
+    /// <summary>The consent manager, and the ad manager started when the consent step ends.</summary>
+    public static (GDPRManager Consent, AdManager Ads) AddConsentAndAds(World world)
+    {
+        var manager = world.CreateObject(nameof(AdManager)).AddComponent<AdManager>();
+        manager.adInfo = new AdInfo { GooglePlayID = GooglePlayStoreId, AppStoreID = AppStoreStoreId };
+        manager.androidPermissionsList = new PermissionsList
+        {
+            permissionInfos =
+            [
+                Entry("ACCESS_NETWORK_STATE", enable: true),
+                Entry("VIBRATE", enable: true),
+                // Kept in the list, off: the ads run without it.
+                Entry("READ_PHONE_STATE", enable: false),
+            ],
+        };
+        var consent = world.CreateObject(nameof(GDPRManager)).AddComponent<GDPRManager>();
+        consent.mainInfoAndroid = new GDPRInfo { title = ConsentTitle, text = ConsentText, privacyPolicy = PrivacyPolicyUrl };
+        consent.mainInfoIOS = new GDPRInfo { title = ConsentTitle, text = ConsentText, privacyPolicy = PrivacyPolicyUrl };
+        consent.onGDPRClose.Add(manager.RequestPermissions);
+        return (consent, manager);
+    }
+
+    /// <summary>Interstitials between races: one shortly after the scene starts, then every interval.</summary>
+    public static AdTimer AddPacing(World world, float startDelay)
+    {
+        var obj = world.CreateObject("AdPacing");
+        var timer = obj.AddComponent<AdTimer>();
+        timer.upcomingTime = MenuAdInterval;
+        obj.AddComponent<StartAd>().timer = startDelay;
+        return timer;
+    }
+
+    /// <summary>A rewarded-video button (key R) whose finished video runs <paramref name="reward"/>.</summary>
+    public static RewardButton AddRewardButton(SceneObject parent, string caption, Action reward, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rewardButton = parent.World.CreateObject("RewardLogic", parent).AddComponent<RewardButton>();
+        rewardButton.onSuccess.Add(reward);
+        var button = AdsWidgets.Button(parent, "RewardButton", caption, AdsWidgets.Reward, RewardKey, rewardButton.ShowRewardedVideo);
+        AdsWidgets.Place(button, anchor, position, size);
+        var look = button.Object.AddComponent<RewardReadyLook>();
+        look.caption = button.Object.FindChild("Caption")?.GetComponent<Label>();
+        look.graphic = button.Graphic ?? button.Object.GetComponent<Image>();
+        look.readyText = look.caption?.Text ?? caption;
+        look.loadingText = "VIDEO LOADING\u2026";
+        look.readyColor = AdsWidgets.Reward;
+        look.loadingColor = AdsWidgets.Back;
+        var coin = parent.World.CreateObject("Coin", button.Object).AddComponent<Image>();
+        coin.Shape = ImageShape.Coin;
+        coin.Color = AdsWidgets.Gold;
+        coin.At(new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(30, 30));
+        return rewardButton;
+    }
+
+    /// <summary>The ad event feed: notifications and the pacing timer's bar, by default in the top-right corner.</summary>
+    public static TemplateUsage AddFeed(World world, bool withTimerBar, Vector2? anchor = null, Vector2? position = null)
+    {
+        var canvas = AdsWidgets.Canvas(world, "AdFeed", FeedSortOrder);
+        var panel = canvas.Object.World.CreateObject("FeedPanel", canvas.Object).AddComponent<Group>();
+        panel.At(anchor ?? new Vector2(1f, 0f), position ?? new Vector2(-16, 96), FeedSize);
+        var title = AdsWidgets.Text(panel.Object, "FeedTitle", "Ad events  [X] closes", 20f, AdsWidgets.Gold);
+        title.At(new Vector2(0f, 0f), Vector2.Zero, new Vector2(FeedSize.X, 26));
+        title.Align = TextAlign.Center;
+        Image? bar = null;
+        if (withTimerBar)
+        {
+            var back = world.CreateObject("TimerBack", panel.Object).AddComponent<Image>();
+            back.At(new Vector2(1f, 0f), new Vector2(0, 30), new Vector2(FeedSize.X, 10));
+            back.Color = new Color(1f, 1f, 1f, 0.2f);
+            back.Roundness = 0.5f;
+            bar = world.CreateObject("TimerBar", back.Object).AddComponent<Image>();
+            bar.Stretch();
+            bar.Color = AdsWidgets.Gold;
+            bar.Roundness = 0.5f;
+            bar.Fill = 0f;
+        }
+        var group = world.CreateObject("Notifications", panel.Object).AddComponent<Group>();
+        group.At(new Vector2(1f, 0f), new Vector2(0, 50), new Vector2(FeedSize.X, FeedSize.Y - 50));
+        var feed = world.CreateObject("TemplateUsage", canvas.Object).AddComponent<TemplateUsage>();
+        feed.notification = NotificationTemplate(world);
+        feed.notificationGroup = group.Object;
+        feed.timerBar = bar;
+        feed.notificationSpacing = NotificationSize.Y + 6;
+        return feed;
+    }
+
+    /// <summary>One object carrying the background music from scene to scene.</summary>
+    public static void AddMusic(World world, Engine.Audio.AudioClip? clip)
+    {
+        var obj = world.CreateObject("BackgroundMusic");
+        obj.AddComponent<PersistAcrossScenes>();
+        var source = obj.AddComponent<Engine.Audio.AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.Volume = 0.35f;
+        obj.AddComponent<LoopingMusic>();
+    }
+
+    private static SceneObject NotificationTemplate(World world)
+    {
+        var template = world.CreateTemplate("Notification");
+        var background = template.AddComponent<Group>();
+        background.At(new Vector2(1f, 0f), Vector2.Zero, NotificationSize);
+        var plate = world.CreateTemplate("Plate", template).AddComponent<Image>();
+        plate.Stretch();
+        plate.Color = AdsWidgets.Panel;
+        plate.Roundness = 0.3f;
+        var body = world.CreateTemplate("Body", template).AddComponent<Label>();
+        body.At(new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(NotificationSize.X - 60, NotificationSize.Y));
+        body.Align = TextAlign.Left;
+        body.FontSize = 20f;
+        var closeObj = world.CreateTemplate("Close", template);
+        var closeImage = closeObj.AddComponent<Image>();
+        closeImage.At(new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(32, 32));
+        closeImage.Shape = ImageShape.Circle;
+        closeImage.Color = new Color(1f, 1f, 1f, 0.15f);
+        var close = closeObj.AddComponent<Button>().BindKey(FeedCloseKey);
+        var closeLabel = world.CreateTemplate("X", closeObj).AddComponent<Label>();
+        closeLabel.Stretch();
+        closeLabel.Text = "\u2715";
+        closeLabel.FontSize = 18f;
+        var notification = template.AddComponent<AdvertisementsNotification>();
+        notification.notificationBackground = background;
+        notification.body = body;
+        // A copy's click reaches the copy's own notification.
+        close.Click.Add(notification.CloseNotification);
+        return template;
+    }
+
+    private static Permission Entry(string name, bool enable) =>
+        new() { permissionInfo = new PermissionInfo { permission = name }, enable = enable };
+}

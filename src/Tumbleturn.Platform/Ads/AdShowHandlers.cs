@@ -1,0 +1,9 @@
+namespace Tumbleturn.Platform.Ads;
+
+/// <summary>The handlers one show can report to; either may be left empty.</summary>
+public sealed class AdShowHandlers
+{
+    public Action? Started { get; init; }
+
+    public Action<ShowResult>? Finished { get; init; }
+}

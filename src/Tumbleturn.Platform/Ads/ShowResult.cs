@@ -1,0 +1,12 @@
+namespace Tumbleturn.Platform.Ads;
+
+/// <summary>How one shown ad ended.</summary>
+public enum ShowResult
+{
+    Failed = 0,
+
+    /// <summary>The player closed the ad before its end.</summary>
+    Skipped = 1,
+
+    Finished = 2,
+}

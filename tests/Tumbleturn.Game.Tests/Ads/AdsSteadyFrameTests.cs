@@ -1,0 +1,44 @@
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Game.Ads;
+using Tumbleturn.Platform.Ads;
+using Tumbleturn.Platform.Dialogs;
+using Tumbleturn.Platform.Permissions;
+
+namespace Tumbleturn.Game.Tests.Ads;
+
+public sealed class AdsSteadyFrameTests
+{
+    [Fact]
+    public void The_ad_layer_allocates_nothing_per_frame_while_no_ad_shows()
+    {
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Log = new Log { EchoToConsole = false } });
+        AdService.Current = new DesktopAdService(new AdServiceSettings());
+        PermissionPlugin.Current = new DesktopPermissionPlugin();
+        JavaBridge.Current = null;
+        world.Prefs.SetInt("gdpr", 1);
+        world.Scenes.Add("menu", w =>
+        {
+            var camera = w.CreateObject("camera");
+            camera.AddComponent<Camera>();
+            AdsSceneWiring.AddToMenu(w, () => { }, controls: null, camera);
+            AdsSceneWiring.AddFeed(w, withTimerBar: true);
+        });
+        world.LoadSceneNow(0);
+        // No ad may show while this measures: the start-of-scene one stays away.
+        world.FindFirst<StartAd>()!.timer = -1f;
+        world.Step(60);
+        world.FindFirst<TemplateUsage>()!.CreateNotification("still here", 30f);
+        world.Step(180);
+        Assert.True(AdService.Current.IsReady("video"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Single(world.FindFirst<TemplateUsage>()!.notifications);
+        Assert.True(AdTimer.Instance.currentTime > 10f);
+    }
+}

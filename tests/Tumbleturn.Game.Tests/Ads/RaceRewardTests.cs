@@ -1,0 +1,24 @@
+using Tumbleturn.Engine.Input;
+using Tumbleturn.Engine.Interface;
+using Tumbleturn.Game.Ads;
+using Tumbleturn.Game.Tests.Race;
+
+namespace Tumbleturn.Game.Tests.Ads;
+
+public sealed class RaceRewardTests
+{
+    [Fact]
+    public void The_result_window_holds_the_reward_button_on_R_and_racing_again_keeps_Enter()
+    {
+        var race = new RaceFixture();
+        var window = race.Gm.wndWin!;
+
+        var reward = window.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Object.Name == "RewardButton");
+        var again = window.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Object.Name == "BtnRaceAgain");
+
+        Assert.Equal([Key.R], reward.Keys);
+        Assert.DoesNotContain(Key.R, again.Keys);
+        Assert.Contains(Key.Enter, again.Keys);
+        Assert.NotNull(window.GetComponentInChildren<RewardButton>(includeInactive: true));
+    }
+}

@@ -1,0 +1,156 @@
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Engine.Input;
+using Tumbleturn.Platform.Ads;
+
+namespace Tumbleturn.Game.Tests.Platform;
+
+public sealed class DesktopAdServiceTests
+{
+    private const int Fps = 60;
+    private readonly World world = new(new WorldOptions { RethrowFaults = true, Seed = 1, Log = new Log { EchoToConsole = false } });
+    private readonly List<ShowResult> results = [];
+
+    private DesktopAdService Started(AdServiceMode mode = AdServiceMode.Ok)
+    {
+        var service = new DesktopAdService(new AdServiceSettings
+        {
+            Mode = mode,
+            LoadSeconds = 2f,
+            InterstitialSeconds = 8f,
+            InterstitialClosableAfter = 3f,
+            RewardedSeconds = 12f,
+        });
+        service.Initialize("store", testMode: false);
+        return service;
+    }
+
+    private void Show(DesktopAdService service, string placement) =>
+        ((ShowableAd)service.GetPlacementContent(placement)!).Show(results.Add);
+
+    private void Seconds(float s) => world.Step((int)MathF.Round(s * Fps));
+
+    private void Press(Key key)
+    {
+        world.Input.Press(key);
+        world.Step();
+        world.Input.Release(key);
+        world.Step();
+    }
+
+    [Fact]
+    public void Placements_are_ready_only_after_a_short_load_on_real_time()
+    {
+        var service = Started();
+        world.Time.TimeScale = 0f;
+        Seconds(1.9f);
+        Assert.False(service.IsReady(DesktopAdService.RewardedPlacement));
+        Seconds(0.2f);
+        Assert.True(service.IsReady(DesktopAdService.InterstitialPlacement));
+        Assert.True(service.IsReady(DesktopAdService.RewardedPlacement));
+        Assert.False(service.IsReady("banner"));
+        Assert.Null(service.GetPlacementContent("banner"));
+    }
+
+    [Fact]
+    public void An_interstitial_suspends_the_game_offers_its_close_after_a_few_seconds_and_reloads_after_it()
+    {
+        var service = Started();
+        var game = world.CreateObject("game").AddComponent<FrameCounter>();
+        Seconds(3);
+        Show(service, DesktopAdService.InterstitialPlacement);
+        Assert.True(world.IsSuspended);
+        int framesBefore = game.frames;
+        double scaledBefore = world.Time.Time;
+
+        Seconds(1);
+        Press(Key.Escape);
+        Assert.NotNull(service.Showing);
+        Assert.False(service.Showing.CanClose);
+        Assert.Equal(framesBefore, game.frames);
+        Assert.Equal(scaledBefore, world.Time.Time);
+
+        Seconds(2.5f);
+        Assert.True(service.Showing.CanClose);
+        Press(Key.Escape);
+
+        Assert.Equal([ShowResult.Skipped], results);
+        Assert.Null(service.Showing);
+        Assert.False(world.IsSuspended);
+        Assert.False(service.IsReady(DesktopAdService.InterstitialPlacement));
+        world.Step();
+        Assert.True(game.frames > framesBefore);
+        Seconds(2.1f);
+        Assert.True(service.IsReady(DesktopAdService.InterstitialPlacement));
+    }
+
+    [Theory]
+    [InlineData(DesktopAdService.InterstitialPlacement, 8f)]
+    [InlineData(DesktopAdService.RewardedPlacement, 12f)]
+    public void An_ad_left_to_run_to_its_end_is_Finished(string placement, float seconds)
+    {
+        var service = Started();
+        Seconds(2.1f);
+        Show(service, placement);
+
+        Seconds(seconds - 0.1f);
+        Assert.Empty(results);
+        Seconds(0.2f);
+
+        Assert.Equal([ShowResult.Finished], results);
+        Assert.False(world.IsSuspended);
+        Assert.Null(world.FindFirst<AdOverlay>());
+    }
+
+    [Fact]
+    public void A_rewarded_video_can_be_skipped_at_once()
+    {
+        var service = Started();
+        Seconds(2.1f);
+        Show(service, DesktopAdService.RewardedPlacement);
+        Assert.True(service.Showing!.CanClose);
+
+        Press(Key.Escape);
+
+        Assert.Equal([ShowResult.Skipped], results);
+    }
+
+    [Fact]
+    public void Set_to_fail_it_reports_Failed_on_a_later_frame_and_shows_nothing()
+    {
+        var service = Started(AdServiceMode.Fail);
+        Seconds(2.1f);
+        Assert.True(service.IsReady(DesktopAdService.InterstitialPlacement));
+
+        Show(service, DesktopAdService.InterstitialPlacement);
+        Assert.Empty(results);
+        world.Step();
+
+        Assert.Equal([ShowResult.Failed], results);
+        Assert.False(world.IsSuspended);
+    }
+
+    [Fact]
+    public void Set_to_never_no_placement_becomes_ready()
+    {
+        var service = Started(AdServiceMode.Never);
+        Seconds(60);
+        Assert.False(service.IsReady(DesktopAdService.InterstitialPlacement));
+        Assert.False(service.IsReady(DesktopAdService.RewardedPlacement));
+    }
+
+    [Fact]
+    public void Consent_metadata_is_kept_and_logged()
+    {
+        var service = Started();
+        var record = new ConsentRecord("gdpr");
+        service.SetConsent(record);
+        record.Set("consent", "true");
+        service.SetConsent(record);
+
+        Assert.Equal("true", service.ConsentValue("gdpr", "consent"));
+        Assert.Equal(2, service.Consent.Count);
+        Assert.Contains("ad service: consent metadata \"gdpr\" (no values)", world.Log.Lines);
+        Assert.Contains("ad service: consent metadata \"gdpr\" consent = true", world.Log.Lines);
+    }
+}

@@ -1,0 +1,68 @@
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Platform.Dialogs;
+
+namespace Tumbleturn.Game.Tests.Platform;
+
+public sealed class DesktopJavaBridgeTests
+{
+    private readonly World world = new(new WorldOptions { RethrowFaults = true, Seed = 1, Log = new Log { EchoToConsole = false } });
+    private readonly DesktopJavaBridge bridge = new();
+
+    private sealed class Callback : JavaProxy
+    {
+        public Callback(string interfaceName)
+            : base(interfaceName)
+        {
+        }
+
+        public List<int> Taps { get; } = [];
+
+        public void onButtonTapped(int code) => Taps.Add(code);
+    }
+
+    private JavaObject Plugin()
+    {
+        var cls = bridge.FindClass("com.packages.host.AlertView");
+        cls.SetStatic("gdprActivity", bridge.CurrentActivity);
+        return (JavaObject)cls.CallStatic("getInstance")!;
+    }
+
+    [Fact]
+    public void The_plugin_resolves_by_its_java_names_and_reports_the_tapped_code()
+    {
+        var callback = new Callback("com.packages.host.AlertView$AlertViewCallback");
+        Plugin().Call("showAlertView", new[] { "Title", "Message", "MORE", "NO", "YES" }, callback);
+        var dialog = world.FindFirst<AlertDialogView>()!;
+
+        Assert.Equal(["MORE", "NO", "YES"], dialog.Codes.Select(c => dialog.Caption(c)));
+        dialog.Tap(-3);
+        Assert.True(dialog.IsOpen);
+        dialog.Tap(-1);
+        Assert.False(dialog.IsOpen);
+        Assert.Equal([-3, -1], callback.Taps);
+        Assert.Same(Plugin(), Plugin());
+    }
+
+    [Fact]
+    public void Unknown_names_and_wrong_arguments_are_refused()
+    {
+        Assert.Throws<JavaBridgeException>(() => bridge.FindClass("com.packages.host.Nothing"));
+        var cls = bridge.FindClass("com.packages.host.AlertView");
+        Assert.Throws<JavaBridgeException>(() => cls.SetStatic("activity", bridge.CurrentActivity));
+        Assert.Throws<JavaBridgeException>(() => cls.CallStatic("instance"));
+        var plugin = (JavaObject)cls.CallStatic("getInstance")!;
+        string[] strings = ["T", "M", "A", "B", "C"];
+        Assert.Throws<JavaBridgeException>(() => plugin.Call("showAlertView", strings, new Callback("com.packages.host.AlertView$AlertViewCallback")));
+        cls.SetStatic("gdprActivity", bridge.CurrentActivity);
+        Assert.Throws<JavaBridgeException>(() => plugin.Call("showAlertView", strings, new Callback("com.other.Callback")));
+        Assert.Throws<JavaBridgeException>(() => plugin.Call("showAlert", strings));
+        Assert.Null(world.FindFirst<AlertDialogView>());
+    }
+
+    [Fact]
+    public void A_long_message_is_wrapped_at_spaces()
+    {
+        Assert.Equal("one two\nthree\nfour", AlertDialogView.Wrap("one two three\nfour", 8));
+    }
+}
