@@ -34,6 +34,8 @@ public sealed class MenuRaceLoopTests
         Assert.True(stored > 0f);
 
         f.Tap(Key.M);
+        // The loading screen shows a frame before the load; the menu's first frame comes one later.
+        f.World.Step();
 
         var menu = f.Menu;
         Assert.NotNull(menu);
