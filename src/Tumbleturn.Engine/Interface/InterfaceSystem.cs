@@ -43,6 +43,11 @@ public sealed class InterfaceSystem
             // A switched-off button keeps taking press and release.
             return;
         }
+        if (w is not Button && w.IsAlive && !w.IsDestroyPending)
+        {
+            // Switched off or hidden, not gone: the draw order holds it either way, so nothing to rebuild.
+            return;
+        }
         if (_widgets.Remove(w))
         {
             _orderDirty = true;
@@ -61,7 +66,13 @@ public sealed class InterfaceSystem
     {
         if (!_canvases.Contains(c))
         {
-            _canvases.Add(c);
+            // Kept sorted by sort order, stable, so the draw order needs no sort of its own.
+            int at = _canvases.Count;
+            while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder)
+            {
+                at--;
+            }
+            _canvases.Insert(at, c);
             _orderDirty = true;
         }
     }
@@ -146,7 +157,7 @@ public sealed class InterfaceSystem
     private void RebuildOrder()
     {
         _drawOrder.Clear();
-        foreach (var canvas in _canvases.OrderBy(c => c.SortOrder))
+        foreach (var canvas in _canvases)
         {
             if (canvas.IsAlive)
             {

@@ -6,6 +6,7 @@ using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Race;
+using Tumbleturn.Game.Util;
 
 namespace Tumbleturn.Game.Career;
 
@@ -338,7 +339,8 @@ public sealed class MenuManager : Behaviour
             Log.Error("the race scene is not in the build list");
             return;
         }
-        World.LoadScene(RaceSceneIndex);
+        // The race takes a moment to build: the loading screen shows first.
+        LoadingScreen.Load(RaceSceneIndex);
     }
 
     /// <summary>Frames the shown model for the shop.</summary>

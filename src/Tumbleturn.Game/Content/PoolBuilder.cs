@@ -42,19 +42,19 @@ public static class PoolBuilder
     private const int CrowdGroups = 4;
     private const int WaterCellSize100 = 70;
 
-    private static readonly Dictionary<PoolSpec, PoolPiece[]> Scenery = [];
+    private static readonly Dictionary<PoolSettings, PoolPiece[]> Scenery = [];
 
-    public static PoolLayout Build(World world, PoolSpec spec)
+    public static PoolLayout Build(World world, PoolSettings settings)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        if (spec.LaneCount < 1 || spec.LaneWidth <= 0f || spec.Length <= 0f || spec.Depth <= 0f)
+        ArgumentNullException.ThrowIfNull(settings);
+        if (settings.LaneCount < 1 || settings.LaneWidth <= 0f || settings.Length <= 0f || settings.Depth <= 0f)
         {
-            throw new ArgumentOutOfRangeException(nameof(spec), spec, "a pool needs at least one lane and positive measures");
+            throw new ArgumentOutOfRangeException(nameof(settings), settings, "a pool needs at least one lane and positive measures");
         }
         var root = world.CreateObject("Pool");
         SceneObject? crowd = null;
         var groups = new SceneObject?[CrowdGroups];
-        foreach (var piece in SceneryOf(spec))
+        foreach (var piece in SceneryOf(settings))
         {
             var parent = root;
             if (piece.CrowdGroup >= 0)
@@ -67,70 +67,70 @@ public static class PoolBuilder
             renderer.Mesh = piece.Mesh;
             renderer.Material = piece.Material;
         }
-        var (waterObject, water) = AddWater(world, root, spec);
+        var (waterObject, water) = AddWater(world, root, settings);
         Light(world);
 
-        float blockTop = spec.WaterLine + spec.DeckHeight + spec.BlockHeight;
-        var lanes = new PoolLane[spec.LaneCount];
+        float blockTop = settings.WaterLine + settings.DeckHeight + settings.BlockHeight;
+        var lanes = new PoolLane[settings.LaneCount];
         for (int i = 0; i < lanes.Length; i++)
         {
-            float x = LaneX(spec, i);
-            var start = new Vector3(x, spec.WaterLine, spec.WallInset);
-            var far = new Vector3(x, spec.WaterLine, spec.Length - spec.WallInset);
+            float x = LaneX(settings, i);
+            var start = new Vector3(x, settings.WaterLine, settings.WallInset);
+            var far = new Vector3(x, settings.WaterLine, settings.Length - settings.WallInset);
             lanes[i] = new PoolLane(i, i + 1, x, start, far, start with { Y = blockTop });
         }
-        float half = spec.Width * 0.5f;
-        var bounds = new Bounds(new Vector3(-half, spec.WaterLine - spec.Depth, 0), new Vector3(half, spec.WaterLine + spec.DeckHeight, spec.Length));
-        return new PoolLayout(root, spec, lanes, spec.WaterLine, blockTop, waterObject, water, bounds)
+        float half = settings.Width * 0.5f;
+        var bounds = new Bounds(new Vector3(-half, settings.WaterLine - settings.Depth, 0), new Vector3(half, settings.WaterLine + settings.DeckHeight, settings.Length));
+        return new PoolLayout(root, settings, lanes, settings.WaterLine, blockTop, waterObject, water, bounds)
         {
             Crowd = crowd?.AddComponent<CrowdBounce>(),
         };
     }
 
     /// <summary>Centre of lane <paramref name="index"/> across the pool.</summary>
-    public static float LaneX(PoolSpec spec, int index) => (-spec.Width * 0.5f) + spec.SideMargin + ((index + 0.5f) * spec.LaneWidth);
+    public static float LaneX(PoolSettings settings, int index) => (-settings.Width * 0.5f) + settings.SideMargin + ((index + 0.5f) * settings.LaneWidth);
 
-    private static PoolPiece[] SceneryOf(PoolSpec spec)
+    private static PoolPiece[] SceneryOf(PoolSettings settings)
     {
         lock (Scenery)
         {
-            if (!Scenery.TryGetValue(spec, out var pieces))
+            if (!Scenery.TryGetValue(settings, out var pieces))
             {
-                pieces = [.. MakeScenery(spec)];
-                Scenery[spec] = pieces;
+                pieces = [.. MakeScenery(settings)];
+                Scenery[settings] = pieces;
             }
             return pieces;
         }
     }
 
-    private static IEnumerable<PoolPiece> MakeScenery(PoolSpec spec)
+    private static IEnumerable<PoolPiece> MakeScenery(PoolSettings settings)
     {
-        yield return new PoolPiece("Basin", Basin(spec), PoolPalette.BasinTiles);
-        yield return new PoolPiece("Lane marks", LaneMarks(spec), PoolPalette.LaneMarks);
-        yield return new PoolPiece("Coping", Coping(spec), PoolPalette.Coping);
-        yield return new PoolPiece("Deck", Deck(spec), PoolPalette.Deck);
-        yield return new PoolPiece("Ground", Ground(spec), PoolPalette.Grass);
-        foreach (var piece in Blocks(spec))
+        yield return new PoolPiece("Basin", Basin(settings), PoolPalette.BasinTiles);
+        yield return new PoolPiece("Lane marks", LaneMarks(settings), PoolPalette.LaneMarks);
+        yield return new PoolPiece("Coping", Coping(settings), PoolPalette.Coping);
+        yield return new PoolPiece("Deck", Deck(settings), PoolPalette.Deck);
+        yield return new PoolPiece("Ground", Ground(settings), PoolPalette.Grass);
+        foreach (var piece in Blocks(settings))
         {
             yield return piece;
         }
-        yield return new PoolPiece("Lane ropes", Ropes(spec, outer: false), PoolPalette.RopeInner);
-        yield return new PoolPiece("Edge ropes", Ropes(spec, outer: true), PoolPalette.RopeOuter);
-        foreach (var piece in Flags(spec))
+        yield return new PoolPiece("Lane ropes", Ropes(settings, outer: false), PoolPalette.RopeInner);
+        yield return new PoolPiece("Edge ropes", Ropes(settings, outer: true), PoolPalette.RopeOuter);
+        foreach (var piece in Flags(settings))
         {
             yield return piece;
         }
-        if (spec.WithStand)
+        if (settings.WithStand)
         {
-            foreach (var piece in Stand(spec))
+            foreach (var piece in Stand(settings))
             {
                 yield return piece;
             }
-            foreach (var piece in Hall(spec))
+            foreach (var piece in Hall(settings))
             {
                 yield return piece;
             }
-            foreach (var piece in Trees(spec))
+            foreach (var piece in Trees(settings))
             {
                 yield return piece;
             }
@@ -139,85 +139,85 @@ public static class PoolBuilder
 
     // ---- the basin ----
 
-    private static Mesh Basin(PoolSpec spec)
+    private static Mesh Basin(PoolSettings settings)
     {
         var b = new MeshBuilder();
-        float w = spec.Width;
-        float floorY = spec.WaterLine - spec.Depth;
-        float top = spec.WaterLine + spec.DeckHeight;
+        float w = settings.Width;
+        float floorY = settings.WaterLine - settings.Depth;
+        float top = settings.WaterLine + settings.DeckHeight;
         float wallHeight = top - floorY;
         float midY = (top + floorY) * 0.5f;
         const float thick = 0.2f;
-        b.AddQuadUp(new Vector3(0, floorY, spec.Length * 0.5f), new Vector2(w, spec.Length));
-        b.AddBox(new Vector3(-(w + thick) * 0.5f, midY, spec.Length * 0.5f), new Vector3(thick, wallHeight, spec.Length));
-        b.AddBox(new Vector3((w + thick) * 0.5f, midY, spec.Length * 0.5f), new Vector3(thick, wallHeight, spec.Length));
+        b.AddQuadUp(new Vector3(0, floorY, settings.Length * 0.5f), new Vector2(w, settings.Length));
+        b.AddBox(new Vector3(-(w + thick) * 0.5f, midY, settings.Length * 0.5f), new Vector3(thick, wallHeight, settings.Length));
+        b.AddBox(new Vector3((w + thick) * 0.5f, midY, settings.Length * 0.5f), new Vector3(thick, wallHeight, settings.Length));
         b.AddBox(new Vector3(0, midY, -thick * 0.5f), new Vector3(w, wallHeight, thick));
-        b.AddBox(new Vector3(0, midY, spec.Length + (thick * 0.5f)), new Vector3(w, wallHeight, thick));
+        b.AddBox(new Vector3(0, midY, settings.Length + (thick * 0.5f)), new Vector3(w, wallHeight, thick));
         return b.Build("basin");
     }
 
-    private static Mesh LaneMarks(PoolSpec spec)
+    private static Mesh LaneMarks(PoolSettings settings)
     {
         var b = new MeshBuilder();
-        float floorY = spec.WaterLine - spec.Depth + 0.005f;
-        float markLength = spec.Length - (2f * LaneMarkEndGap);
-        for (int i = 0; i < spec.LaneCount; i++)
+        float floorY = settings.WaterLine - settings.Depth + 0.005f;
+        float markLength = settings.Length - (2f * LaneMarkEndGap);
+        for (int i = 0; i < settings.LaneCount; i++)
         {
-            float x = LaneX(spec, i);
-            b.AddBox(new Vector3(x, floorY, spec.Length * 0.5f), new Vector3(LaneMarkWidth, 0.01f, markLength));
+            float x = LaneX(settings, i);
+            b.AddBox(new Vector3(x, floorY, settings.Length * 0.5f), new Vector3(LaneMarkWidth, 0.01f, markLength));
             b.AddBox(new Vector3(x, floorY, LaneMarkEndGap), new Vector3(TeeWidth, 0.01f, LaneMarkWidth));
-            b.AddBox(new Vector3(x, floorY, spec.Length - LaneMarkEndGap), new Vector3(TeeWidth, 0.01f, LaneMarkWidth));
+            b.AddBox(new Vector3(x, floorY, settings.Length - LaneMarkEndGap), new Vector3(TeeWidth, 0.01f, LaneMarkWidth));
             // Wall targets: a cross on each end wall, under the water.
-            float targetY = spec.WaterLine - (spec.Depth * 0.45f);
-            float targetHeight = spec.Depth * 0.8f;
+            float targetY = settings.WaterLine - (settings.Depth * 0.45f);
+            float targetHeight = settings.Depth * 0.8f;
             b.AddBox(new Vector3(x, targetY, 0.005f), new Vector3(LaneMarkWidth, targetHeight, 0.01f));
-            b.AddBox(new Vector3(x, targetY, spec.Length - 0.005f), new Vector3(LaneMarkWidth, targetHeight, 0.01f));
+            b.AddBox(new Vector3(x, targetY, settings.Length - 0.005f), new Vector3(LaneMarkWidth, targetHeight, 0.01f));
         }
         return b.Build("lane marks");
     }
 
-    private static Mesh Coping(PoolSpec spec)
+    private static Mesh Coping(PoolSettings settings)
     {
         var b = new MeshBuilder();
-        float w = spec.Width;
-        float y = spec.WaterLine + spec.DeckHeight + (CopingRise * 0.5f);
+        float w = settings.Width;
+        float y = settings.WaterLine + settings.DeckHeight + (CopingRise * 0.5f);
         float outer = w + (2f * CopingWidth);
         b.AddBox(new Vector3(0, y, -CopingWidth * 0.5f), new Vector3(outer, CopingRise, CopingWidth));
-        b.AddBox(new Vector3(0, y, spec.Length + (CopingWidth * 0.5f)), new Vector3(outer, CopingRise, CopingWidth));
-        b.AddBox(new Vector3(-(w + CopingWidth) * 0.5f, y, spec.Length * 0.5f), new Vector3(CopingWidth, CopingRise, spec.Length));
-        b.AddBox(new Vector3((w + CopingWidth) * 0.5f, y, spec.Length * 0.5f), new Vector3(CopingWidth, CopingRise, spec.Length));
+        b.AddBox(new Vector3(0, y, settings.Length + (CopingWidth * 0.5f)), new Vector3(outer, CopingRise, CopingWidth));
+        b.AddBox(new Vector3(-(w + CopingWidth) * 0.5f, y, settings.Length * 0.5f), new Vector3(CopingWidth, CopingRise, settings.Length));
+        b.AddBox(new Vector3((w + CopingWidth) * 0.5f, y, settings.Length * 0.5f), new Vector3(CopingWidth, CopingRise, settings.Length));
         return b.Build("coping");
     }
 
-    private static Mesh Deck(PoolSpec spec)
+    private static Mesh Deck(PoolSettings settings)
     {
         var b = new MeshBuilder();
-        float top = spec.WaterLine + spec.DeckHeight;
-        var basinMin = new Vector2(-spec.Width * 0.5f, 0);
-        var basinMax = new Vector2(spec.Width * 0.5f, spec.Length);
+        float top = settings.WaterLine + settings.DeckHeight;
+        var basinMin = new Vector2(-settings.Width * 0.5f, 0);
+        var basinMax = new Vector2(settings.Width * 0.5f, settings.Length);
         var deckMin = basinMin - new Vector2(DeckApron);
         var deckMax = basinMax + new Vector2(DeckApron);
         Frame(b, top, basinMin, basinMax, deckMin, deckMax, 1f);
         return b.Build("deck");
     }
 
-    private static Mesh Ground(PoolSpec spec)
+    private static Mesh Ground(PoolSettings settings)
     {
         var b = new MeshBuilder();
-        var deckMin = new Vector2((-spec.Width * 0.5f) - DeckApron, -DeckApron);
-        var deckMax = new Vector2((spec.Width * 0.5f) + DeckApron, spec.Length + DeckApron);
-        Frame(b, spec.WaterLine + spec.DeckHeight - 0.02f, deckMin, deckMax, deckMin - new Vector2(GroundReach), deckMax + new Vector2(GroundReach), 3f);
+        var deckMin = new Vector2((-settings.Width * 0.5f) - DeckApron, -DeckApron);
+        var deckMax = new Vector2((settings.Width * 0.5f) + DeckApron, settings.Length + DeckApron);
+        Frame(b, settings.WaterLine + settings.DeckHeight - 0.02f, deckMin, deckMax, deckMin - new Vector2(GroundReach), deckMax + new Vector2(GroundReach), 3f);
         return b.Build("ground");
     }
 
-    private static IEnumerable<PoolPiece> Trees(PoolSpec spec)
+    private static IEnumerable<PoolPiece> Trees(PoolSettings settings)
     {
         var trunks = new MeshBuilder();
         var crowns = new MeshBuilder();
         // The same trees at every build: a fixed seed, not the game's generator.
         var random = new Random(4242);
-        float ground = spec.WaterLine + spec.DeckHeight;
-        float halfWidth = (spec.Width * 0.5f) + DeckApron;
+        float ground = settings.WaterLine + settings.DeckHeight;
+        float halfWidth = (settings.Width * 0.5f) + DeckApron;
         void Tree(float x, float z)
         {
             float h = 3.5f + ((float)random.NextDouble() * 2.5f);
@@ -226,10 +226,10 @@ public static class PoolBuilder
         }
         for (float x = -halfWidth - 4f; x <= halfWidth + 12f; x += 5.5f)
         {
-            Tree(x + ((float)random.NextDouble() * 2f), spec.Length + DeckApron + 5f + ((float)random.NextDouble() * 3f));
+            Tree(x + ((float)random.NextDouble() * 2f), settings.Length + DeckApron + 5f + ((float)random.NextDouble() * 3f));
             Tree(x + ((float)random.NextDouble() * 2f), -DeckApron - 5f - ((float)random.NextDouble() * 3f));
         }
-        for (float z = -DeckApron; z <= spec.Length + DeckApron; z += 7f)
+        for (float z = -DeckApron; z <= settings.Length + DeckApron; z += 7f)
         {
             Tree(-halfWidth - 5f - ((float)random.NextDouble() * 3f), z + ((float)random.NextDouble() * 2f));
         }
@@ -252,17 +252,17 @@ public static class PoolBuilder
         b.AddQuadUp(new Vector3(center.X, y, center.Y), max - min, uvScale);
     }
 
-    private static IEnumerable<PoolPiece> Blocks(PoolSpec spec)
+    private static IEnumerable<PoolPiece> Blocks(PoolSettings settings)
     {
         var bases = new MeshBuilder();
         var tops = new MeshBuilder();
         var plates = new MeshBuilder();
         var digits = new MeshBuilder();
-        float deck = spec.WaterLine + spec.DeckHeight;
-        float pedestal = spec.BlockHeight - BlockSlab;
-        for (int i = 0; i < spec.LaneCount; i++)
+        float deck = settings.WaterLine + settings.DeckHeight;
+        float pedestal = settings.BlockHeight - BlockSlab;
+        for (int i = 0; i < settings.LaneCount; i++)
         {
-            float x = LaneX(spec, i);
+            float x = LaneX(settings, i);
             bases.AddBox(new Vector3(x, deck + (pedestal * 0.5f), BlockBack * 0.5f), new Vector3(BlockWidth * 0.8f, pedestal, -BlockBack));
             tops.AddBox(new Vector3(x, deck + pedestal + (BlockSlab * 0.5f), (BlockBack + BlockFront) * 0.5f), new Vector3(BlockWidth, BlockSlab, BlockFront - BlockBack));
             float plateY = deck + (pedestal * 0.55f);
@@ -279,43 +279,43 @@ public static class PoolBuilder
         yield return new PoolPiece("Lane numbers", digits.Build("lane numbers"), PoolPalette.Digits);
     }
 
-    private static Mesh Ropes(PoolSpec spec, bool outer)
+    private static Mesh Ropes(PoolSettings settings, bool outer)
     {
-        int beads = Math.Max(1, (int)MathF.Round(spec.Length / BeadLength));
+        int beads = Math.Max(1, (int)MathF.Round(settings.Length / BeadLength));
         var profile = new float[(beads * 2) + 1];
         for (int i = 0; i < profile.Length; i++)
         {
             profile[i] = i % 2 == 0 ? RopeRadius : BeadRadius;
         }
         var b = new MeshBuilder();
-        float left = -spec.Width * 0.5f;
-        for (int k = 0; k <= spec.LaneCount; k++)
+        float left = -settings.Width * 0.5f;
+        for (int k = 0; k <= settings.LaneCount; k++)
         {
-            bool isOuter = k == 0 || k == spec.LaneCount;
+            bool isOuter = k == 0 || k == settings.LaneCount;
             if (isOuter != outer)
             {
                 continue;
             }
-            float x = isOuter ? (k == 0 ? left + (spec.SideMargin * 0.5f) : -left - (spec.SideMargin * 0.5f)) : left + spec.SideMargin + (k * spec.LaneWidth);
+            float x = isOuter ? (k == 0 ? left + (settings.SideMargin * 0.5f) : -left - (settings.SideMargin * 0.5f)) : left + settings.SideMargin + (k * settings.LaneWidth);
             // The lathe runs along +Y; lay it along +Z at the water line.
-            b.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, spec.WaterLine + 0.02f, 0);
-            b.AddLathe(Vector3.Zero, spec.Length, profile, 6, spec.Length);
+            b.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, settings.WaterLine + 0.02f, 0);
+            b.AddLathe(Vector3.Zero, settings.Length, profile, 6, settings.Length);
         }
         return b.Build(outer ? "edge ropes" : "lane ropes");
     }
 
-    private static IEnumerable<PoolPiece> Flags(PoolSpec spec)
+    private static IEnumerable<PoolPiece> Flags(PoolSettings settings)
     {
-        if (spec.Length < 3f * FlagDistance)
+        if (settings.Length < 3f * FlagDistance)
         {
             yield break;
         }
         var line = new MeshBuilder();
         var red = new MeshBuilder();
         var white = new MeshBuilder();
-        float y = spec.WaterLine + spec.DeckHeight + FlagHeight;
-        float half = (spec.Width * 0.5f) + 0.5f;
-        foreach (float z in (ReadOnlySpan<float>)[FlagDistance, spec.Length - FlagDistance])
+        float y = settings.WaterLine + settings.DeckHeight + FlagHeight;
+        float half = (settings.Width * 0.5f) + 0.5f;
+        foreach (float z in (ReadOnlySpan<float>)[FlagDistance, settings.Length - FlagDistance])
         {
             line.AddBox(new Vector3(0, y, z), new Vector3(half * 2f, 0.02f, 0.02f));
             line.AddBox(new Vector3(-half, y * 0.5f, z), new Vector3(0.06f, y, 0.06f));
@@ -349,7 +349,7 @@ public static class PoolBuilder
 
     // ---- the stand and the hall ----
 
-    private static IEnumerable<PoolPiece> Stand(PoolSpec spec)
+    private static IEnumerable<PoolPiece> Stand(PoolSettings settings)
     {
         var tiers = new MeshBuilder();
         var seats = new MeshBuilder();
@@ -371,10 +371,10 @@ public static class PoolBuilder
         }
         // The crowd is the same at every build: a fixed seed, not the game's generator.
         var random = new Random(1977);
-        float deck = spec.WaterLine + spec.DeckHeight;
-        float x0 = (spec.Width * 0.5f) + StandGap;
+        float deck = settings.WaterLine + settings.DeckHeight;
+        float x0 = (settings.Width * 0.5f) + StandGap;
         float z0 = -2f;
-        float z1 = spec.Length + 2f;
+        float z1 = settings.Length + 2f;
         float length = z1 - z0;
         for (int t = 0; t < StandTiers; t++)
         {
@@ -420,7 +420,7 @@ public static class PoolBuilder
         }
     }
 
-    private static IEnumerable<PoolPiece> Hall(PoolSpec spec)
+    private static IEnumerable<PoolPiece> Hall(PoolSettings settings)
     {
         var wall = new MeshBuilder();
         var board = new MeshBuilder();
@@ -434,10 +434,10 @@ public static class PoolBuilder
         {
             lights[i] = new MeshBuilder();
         }
-        float deck = spec.WaterLine + spec.DeckHeight;
-        float wallX = -(spec.Width * 0.5f) - DeckApron + 0.5f;
+        float deck = settings.WaterLine + settings.DeckHeight;
+        float wallX = -(settings.Width * 0.5f) - DeckApron + 0.5f;
         float z0 = -DeckApron;
-        float z1 = spec.Length + DeckApron;
+        float z1 = settings.Length + DeckApron;
         wall.AddBox(new Vector3(wallX - 0.25f, deck + (HallWallHeight * 0.5f), (z0 + z1) * 0.5f), new Vector3(0.5f, HallWallHeight, z1 - z0));
         int n = 0;
         for (float z = z0 + 4f; z < z1 - 3f; z += 6f, n++)
@@ -446,15 +446,15 @@ public static class PoolBuilder
         }
         // The scoreboard over the far end, one bar per lane.
         float boardY = deck + 4.5f;
-        float boardZ = spec.Length + DeckApron - 1f;
-        float boardWidth = spec.Width * 0.7f;
+        float boardZ = settings.Length + DeckApron - 1f;
+        float boardWidth = settings.Width * 0.7f;
         board.AddBox(new Vector3(0, boardY, boardZ), new Vector3(boardWidth, 3.2f, 0.3f));
         board.AddBox(new Vector3(-boardWidth * 0.4f, boardY * 0.5f, boardZ), new Vector3(0.3f, boardY, 0.3f));
         board.AddBox(new Vector3(boardWidth * 0.4f, boardY * 0.5f, boardZ), new Vector3(0.3f, boardY, 0.3f));
-        for (int i = 0; i < spec.LaneCount; i++)
+        for (int i = 0; i < settings.LaneCount; i++)
         {
-            float y = boardY + 1.2f - (i * 2.6f / spec.LaneCount);
-            float fill = 0.35f + (0.6f * (((i * 5) + 3) % spec.LaneCount) / spec.LaneCount);
+            float y = boardY + 1.2f - (i * 2.6f / settings.LaneCount);
+            float fill = 0.35f + (0.6f * (((i * 5) + 3) % settings.LaneCount) / settings.LaneCount);
             lights[i % lights.Length].AddBox(new Vector3((boardWidth * 0.45f) - (boardWidth * 0.45f * fill), y, boardZ - 0.16f), new Vector3(boardWidth * 0.9f * fill, 0.18f, 0.02f));
         }
         yield return new PoolPiece("Hall wall", wall.Build("hall wall"), PoolPalette.HallWall);
@@ -471,15 +471,15 @@ public static class PoolBuilder
 
     // ---- water and light ----
 
-    private static (SceneObject, WaterSurface) AddWater(World world, SceneObject root, PoolSpec spec)
+    private static (SceneObject, WaterSurface) AddWater(World world, SceneObject root, PoolSettings settings)
     {
         var obj = world.CreateObject("Water", root);
-        obj.LocalPosition = new Vector3(0, spec.WaterLine, spec.Length * 0.5f);
+        obj.LocalPosition = new Vector3(0, settings.WaterLine, settings.Length * 0.5f);
         var water = new WaterSurface
         {
-            Size = new Vector2(spec.Width, spec.Length),
-            CellsX = Math.Max(4, (int)(spec.Width * 100f / WaterCellSize100)),
-            CellsZ = Math.Max(4, (int)(spec.Length * 100f / WaterCellSize100 / 1.1f)),
+            Size = new Vector2(settings.Width, settings.Length),
+            CellsX = Math.Max(4, (int)(settings.Width * 100f / WaterCellSize100)),
+            CellsZ = Math.Max(4, (int)(settings.Length * 100f / WaterCellSize100 / 1.1f)),
         };
         obj.AddComponent(water);
         return (obj, water);

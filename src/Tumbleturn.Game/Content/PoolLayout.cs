@@ -7,7 +7,7 @@ namespace Tumbleturn.Game.Content;
 /// <summary>What the built pool offers the race: lanes, heights, the water and the bounds of the basin.</summary>
 public sealed record PoolLayout(
     SceneObject Root,
-    PoolSpec Spec,
+    PoolSettings Settings,
     IReadOnlyList<PoolLane> Lanes,
     float WaterLine,
     float BlockTopHeight,

@@ -23,7 +23,15 @@ public sealed class NameTag : Behaviour
     /// <summary>The name shown; a widget under a canvas.</summary>
     public Label? label;
 
-    /// <summary>Runs after every frame's updates: keeps the name on the plate, hidden while the plate is behind the camera.</summary>
+    /// <summary>Screen controls the tag must never lie over: while it would, plate and name hide.</summary>
+    public Widget[] keepClearOf = [];
+
+    private MeshRenderer? plate;
+
+    /// <summary>Runs when the component is created: takes the plate's renderer.</summary>
+    protected override void OnCreated() => plate = GetComponent<MeshRenderer>();
+
+    /// <summary>Runs after every frame's updates: keeps the name on the plate, hidden while the plate is behind the camera or over a control.</summary>
     protected override void OnAfterFrame()
     {
         if (label is null)
@@ -35,13 +43,40 @@ public sealed class NameTag : Behaviour
         if (camera is not null && ScreenProjection.ToReference(camera, World.Screen, Object.Position, out var at))
         {
             label.Position = at;
-            visible = true;
+            visible = !CoversAControl(at);
         }
         if (label.Enabled != visible)
         {
             label.Enabled = visible;
         }
+        if (plate is not null && plate.Enabled != visible)
+        {
+            plate.Enabled = visible;
+        }
     }
+
+    private bool CoversAControl(Vector2 center)
+    {
+        if (keepClearOf.Length == 0)
+        {
+            return false;
+        }
+        // The controls' rectangles are in pixels from this frame's layout; the tag is in reference units.
+        float scale = World.Screen.Height / Canvas.ReferenceHeight;
+        var size = label!.Size * scale;
+        var tag = new UiRect((center.X * scale) - (size.X * 0.5f), (center.Y * scale) - (size.Y * 0.5f), size.X, size.Y);
+        foreach (var control in keepClearOf)
+        {
+            if (control.IsActiveAndEnabled && Overlap(tag, control.ScreenRect))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     /// <summary>
     /// Puts a tag reading <paramref name="name"/> over <paramref name="swimmer"/>: the plate is a child of the

@@ -5,6 +5,7 @@ using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Career;
+using Tumbleturn.Game.Util;
 using Tumbleturn.Platform.Water;
 
 namespace Tumbleturn.Game.Race;
@@ -389,9 +390,9 @@ public sealed class GameManager : Behaviour
 
     public void SetTimeScale(int t) => Time.TimeScale = t;
 
-    public void ReplayLevel(int idLevel) => World.LoadScene(idLevel);
+    public void ReplayLevel(int idLevel) => LoadingScreen.Load(idLevel);
 
-    public void LoadLevel(int idLevel) => World.LoadScene(idLevel);
+    public void LoadLevel(int idLevel) => LoadingScreen.Load(idLevel);
 
     public void ToggleWater()
     {

@@ -10,6 +10,7 @@ using Tumbleturn.Game.Content;
 using Tumbleturn.Game.Presentation;
 using Tumbleturn.Game.Ads;
 using Tumbleturn.Game.Race;
+using Tumbleturn.Game.Util;
 using Tumbleturn.Platform.Water;
 
 namespace Tumbleturn.Game.Scenes;
@@ -53,14 +54,21 @@ public static class RaceScene
         gm.names = [.. BotNames];
 
         // No stand: its crowd costs a third of the frame rate under a software renderer.
-        var pool = PoolBuilder.Build(world, new PoolSpec { LaneCount = LaneCount, LaneWidth = LaneWidth, Length = PoolLength, WithStand = false });
+        var pool = PoolBuilder.Build(world, new PoolSettings { LaneCount = LaneCount, LaneWidth = LaneWidth, Length = PoolLength, WithStand = false });
         // Nothing draws a headless world, and the waves cost ten times the whole race; the surface
         // stays in the scene (its height, the water button) with its frames off.
         pool.Water.Enabled = !world.Headless;
         BuildBorders(world, pool);
         BuildLanes(world, gm, pool, BuildSwimmerModels(world), [.. SoundBank.Splashes]);
         BuildCameras(world, gm);
-        BuildScreen(world, gm);
+        var controls = new List<Widget>();
+        var hud = BuildScreen(world, gm, controls);
+        BuildCrowd(world, gm, pool);
+        // Tags only show: a headless race (tests, simulations) runs without them.
+        if (!world.Headless)
+        {
+            BuildNameTags(world, gm, hud, [.. controls]);
+        }
     }
 
     // ---- pool ----
@@ -84,7 +92,16 @@ public static class RaceScene
         volume.Tag = BotBorderChecker.BorderTag;
         var trigger = volume.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(pool.Spec.Width, BorderVolumeHeight, 0.4f);
+        trigger.Size = new Vector3(pool.Settings.Width, BorderVolumeHeight, 0.4f);
+    }
+
+    /// <summary>A cheer at the start signal; a stand's crowd, when there is one, also jumps at the player's finish.</summary>
+    private static void BuildCrowd(World world, GameManager gm, PoolLayout pool)
+    {
+        var cheers = world.CreateObject("Crowd").AddComponent<RaceCheers>();
+        cheers.gm = gm;
+        cheers.startCheer = CrowdCheer.Place(pool.Root);
+        cheers.crowd = pool.Crowd;
     }
 
     // ---- swimmers ----
@@ -179,8 +196,21 @@ public static class RaceScene
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 BottomLeft = new(0, 1);
     private static readonly Vector2 BottomRight = new(1, 1);
+    private static readonly Vector2 BottomCenter = new(0.5f, 1);
+    // Over the screen, and over each other: the tutorial over the pause panel over the result.
+    private const int ResultSortOrder = 10;
+    private const int PauseSortOrder = 20;
+    private const int TutorialSortOrder = 30;
+    private const float TitleSize = 44f;
+    private const float TitleHeight = 50f;
+    private const float TitleInset = 20f;
+    private static readonly Vector2 ViewButtonSize = new(124, 60);
+    private const float ViewButtonSpacing = 134f;
+    private const float ViewButtonBottom = -40f;
+    private const float ViewCaptionSize = 19f;
 
-    private static void BuildScreen(World world, GameManager gm)
+    /// <summary>The race screen; its controls go into <paramref name="controls"/>. Gives the canvas object.</summary>
+    private static SceneObject BuildScreen(World world, GameManager gm, List<Widget> controls)
     {
         var canvasObject = world.CreateObject("RaceCanvas");
         canvasObject.AddComponent<Canvas>();
@@ -188,20 +218,30 @@ public static class RaceScene
         game.AddComponent<Group>().Stretch();
         gm.wndGame = game;
 
-        BuildCountdown(world, game, gm);
-        BuildStatus(world, game, gm);
-        BuildRunButtons(world, game, gm);
-        BuildFlashes(world, game, gm);
+        BuildCountdown(world, game, gm, controls);
+        BuildStatus(world, game, gm, controls);
+        BuildRunButtons(world, game, gm, controls);
+        BuildFlashes(world, game, gm, controls);
         var pause = BuildPausePanel(world, gm);
-        BuildTopButtons(world, game, gm, pause);
+        BuildViewButtons(world, game, gm, pause, controls);
         gm.wndWin = BuildResultWindow(world, gm);
         gm.windowTutorial = BuildTutorial(world, gm);
         pause.windowTutorial = gm.windowTutorial;
+        return canvasObject;
     }
 
-    private static void BuildCountdown(World world, SceneObject parent, GameManager gm)
+    private static void BuildNameTags(World world, GameManager gm, SceneObject hud, Widget[] controls)
+    {
+        var tags = world.CreateObject("NameTags").AddComponent<BotNameTags>();
+        tags.gm = gm;
+        tags.hud = hud;
+        tags.keepClearOf = controls;
+    }
+
+    private static void BuildCountdown(World world, SceneObject parent, GameManager gm, List<Widget> controls)
     {
         var panel = Box(world, parent, "CountdownPanel", Center, new Vector2(0, -150), new Vector2(190, 190), Color.Clear);
+        controls.Add(panel.GetComponent<Image>()!);
         var ring = Box(world, panel, "CountdownFill", Center, Vector2.Zero, new Vector2(180, 180), Accent);
         var fill = ring.GetComponent<Image>()!;
         fill.Shape = ImageShape.Ring;
@@ -214,23 +254,27 @@ public static class RaceScene
         button.BindKey(Key.Space).BindPad(PadButton.South);
         button.Click.Add(gm.SetPhase);
         gm.startButton = button;
+        controls.Add(button);
     }
 
-    private static void BuildStatus(World world, SceneObject parent, GameManager gm)
+    private static void BuildStatus(World world, SceneObject parent, GameManager gm, List<Widget> controls)
     {
         var bar = Box(world, parent, "StaminaBack", TopLeft, new Vector2(24, 24), new Vector2(320, 30), Panel);
-        Text(world, bar, "StaminaCaption", Center, new Vector2(0, 30), new Vector2(320, 24), "STAMINA", 18f);
+        // With its caption below it.
+        controls.Add(bar.GetComponent<Image>()!);
+        controls.Add(Text(world, bar, "StaminaCaption", Center, new Vector2(0, 30), new Vector2(320, 24), "STAMINA", 18f));
         var fill = Box(world, bar, "StaminaFill", TopLeft, new Vector2(4, 4), new Vector2(312, 22), new Color(0.3f, 0.85f, 0.35f));
         gm.staminaBar = fill.GetComponent<Image>();
         var clock = Box(world, parent, "ClockBack", TopCenter, new Vector2(0, 20), new Vector2(220, 56), Panel);
         gm.timeText = Text(world, clock, "Clock", Center, Vector2.Zero, new Vector2(220, 56), "00:00:00", 38f);
+        controls.Add(clock.GetComponent<Image>()!);
         if (world.DeveloperMode)
         {
             Text(world, parent, "Fps", TopLeft, new Vector2(24, 96), new Vector2(120, 24), "", 18f).Object.AddComponent<FpsLabel>();
         }
     }
 
-    private static void BuildRunButtons(World world, SceneObject parent, GameManager gm)
+    private static void BuildRunButtons(World world, SceneObject parent, GameManager gm, List<Widget> controls)
     {
         var panel = world.CreateObject("ControllPanel", parent);
         panel.AddComponent<Group>().Stretch();
@@ -240,6 +284,8 @@ public static class RaceScene
         gm.btnRunRight = RunButton(world, parent, "BtnRunRight", BottomRight, new Vector2(-40, -40), "RIGHT  [D / →]", Key.D, Key.Right, PadButton.RightShoulder, gm.SetRightTrigger, () => gm.AddSpeed(true));
         gm.tapRun1 = TapHint(world, gm.btnRunRight.Object, "TapRun1");
         gm.tapRun2 = TapHint(world, gm.btnRunLeft.Object, "TapRun2");
+        controls.Add(gm.btnRunLeft);
+        controls.Add(gm.btnRunRight);
         gm.btnRunLeft.Interactable = false;
         gm.btnRunRight.Interactable = false;
         panel.SetActive(false);
@@ -267,11 +313,13 @@ public static class RaceScene
         return hint;
     }
 
-    private static void BuildFlashes(World world, SceneObject parent, GameManager gm)
+    private static void BuildFlashes(World world, SceneObject parent, GameManager gm, List<Widget> controls)
     {
         // Beside the clock, where the eye goes anyway, and clear of the swimmers.
         gm.successImage = Flash(world, parent, "SuccessFlash", new Vector2(-150, 28));
         gm.failedImage = Flash(world, parent, "FailedFlash", new Vector2(150, 28));
+        controls.Add(gm.successImage);
+        controls.Add(gm.failedImage);
     }
 
     private static Image Flash(World world, SceneObject parent, string name, Vector2 position)
@@ -283,28 +331,35 @@ public static class RaceScene
         return image;
     }
 
-    private static void BuildTopButtons(World world, SceneObject parent, GameManager gm, PauseMenu pause)
+    /// <summary>
+    /// Camera, water and pause in a row between the run buttons, laid out for a 4:3 screen: the
+    /// <see cref="Resizer"/> spreads the row with a wider window, so it keeps clear of the run buttons.
+    /// </summary>
+    private static void BuildViewButtons(World world, SceneObject parent, GameManager gm, PauseMenu pause, List<Widget> controls)
     {
-        var cam = AsButton(Box(world, parent, "BtnCamera", TopRight, new Vector2(-24, 24), new Vector2(150, 48), Panel), "CAMERA [C]", world);
+        var cam = ViewButton(world, parent, "BtnCamera", -ViewButtonSpacing, "CAMERA\n[C]");
         cam.BindKey(Key.C).BindPad(PadButton.North);
         cam.Click.Add(gm.ChangeCamera);
-        var water = AsButton(Box(world, parent, "BtnWater", TopRight, new Vector2(-24, 84), new Vector2(150, 48), Panel), "WATER [W]", world);
+        var water = ViewButton(world, parent, "BtnWater", 0f, "WATER\n[W]");
         water.BindKey(Key.W);
         water.Click.Add(gm.ToggleWater);
-        var p = AsButton(Box(world, parent, "BtnPause", TopRight, new Vector2(-24, 144), new Vector2(150, 48), Panel), "PAUSE [Esc]", world);
+        var p = ViewButton(world, parent, "BtnPause", ViewButtonSpacing, "PAUSE\n[Esc]");
         p.BindKey(Key.Escape).BindPad(PadButton.Start);
         p.Click.Add(pause.Pause);
+        controls.Add(cam);
+        controls.Add(water);
+        controls.Add(p);
+        var row = world.CreateObject("ViewButtonRow", parent);
+        row.AddComponent(new Resizer { btn = [cam.Object, water.Object, p.Object], w = 4f, h = 3f });
     }
+
+    private static Button ViewButton(World world, SceneObject parent, string name, float x, string caption) =>
+        AsButton(Box(world, parent, name, BottomCenter, new Vector2(x, ViewButtonBottom), ViewButtonSize, Panel), caption, world, ViewCaptionSize);
 
     private static PauseMenu BuildPausePanel(World world, GameManager gm)
     {
         var pause = world.CreateObject("PauseMenu").AddComponent<PauseMenu>();
-        var root = world.CreateObject("PauseCanvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = 20;
-        canvas.Modal = true;
-        var window = Box(world, root, "PausePanel", Center, Vector2.Zero, new Vector2(420, 330), Panel);
-        Text(world, window, "PauseTitle", TopCenter, new Vector2(0, 20), new Vector2(400, 50), "PAUSED", 44f);
+        var (root, window) = Window(world, "PauseCanvas", PauseSortOrder, modal: true, "PausePanel", new Vector2(420, 330), "PauseTitle", "PAUSED");
         var resume = WindowButton(world, window, "BtnResume", 90, "RESUME [Esc / Enter]");
         resume.BindKey(Key.Escape).BindKey(Key.Enter).BindPad(PadButton.Start);
         resume.Click.Add(pause.Resume);
@@ -322,11 +377,7 @@ public static class RaceScene
 
     private static SceneObject BuildResultWindow(World world, GameManager gm)
     {
-        var root = world.CreateObject("ResultCanvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = 10;
-        var window = Box(world, root, "WndWin", Center, Vector2.Zero, new Vector2(620, 520), Panel);
-        Text(world, window, "ResultTitle", TopCenter, new Vector2(0, 18), new Vector2(600, 50), "RACE RESULT", 44f);
+        var (_, window) = Window(world, "ResultCanvas", ResultSortOrder, modal: false, "WndWin", new Vector2(620, 520), "ResultTitle", "RACE RESULT", titleTop: 18f);
         Text(world, window, "TimeCaption", TopLeft, new Vector2(40, 80), new Vector2(200, 40), "Your time", 26f).Align = TextAlign.Left;
         gm.raceTimeText = Text(world, window, "RaceTime", TopLeft, new Vector2(300, 80), new Vector2(280, 40), "00:00:00", 30f);
         Text(world, window, "RewardCaption", TopLeft, new Vector2(40, 125), new Vector2(200, 40), "Reward", 26f).Align = TextAlign.Left;
@@ -359,12 +410,7 @@ public static class RaceScene
 
     private static SceneObject BuildTutorial(World world, GameManager gm)
     {
-        var root = world.CreateObject("TutorialCanvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = 30;
-        canvas.Modal = true;
-        var window = Box(world, root, "WindowTutorial", Center, Vector2.Zero, new Vector2(700, 420), Panel);
-        Text(world, window, "TutorialTitle", TopCenter, new Vector2(0, 20), new Vector2(680, 50), "HOW TO SWIM", 44f);
+        var (root, window) = Window(world, "TutorialCanvas", TutorialSortOrder, modal: true, "WindowTutorial", new Vector2(700, 420), "TutorialTitle", "HOW TO SWIM");
         Text(world, window, "TutorialText", TopCenter, new Vector2(0, 90), new Vector2(640, 220),
             "Hold LEFT and RIGHT together after the start signal to dive.\n"
             + "Then tap LEFT and RIGHT in turn: start with RIGHT.\n"
@@ -376,6 +422,19 @@ public static class RaceScene
         ok.Click.Add(() => { gm.SetTimeScale(1); root.SetActive(false); });
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>A canvas of its own holding a centred panel with a title along its top.</summary>
+    private static (SceneObject Root, SceneObject Window) Window(
+        World world, string canvasName, int sortOrder, bool modal, string windowName, Vector2 size, string titleName, string title, float titleTop = 20f)
+    {
+        var root = world.CreateObject(canvasName);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        canvas.Modal = modal;
+        var window = Box(world, root, windowName, Center, Vector2.Zero, size, Panel);
+        Text(world, window, titleName, TopCenter, new Vector2(0, titleTop), new Vector2(size.X - TitleInset, TitleHeight), title, TitleSize);
+        return (root, window);
     }
 
     private static Button WindowButton(World world, SceneObject window, string name, float y, string caption) =>
@@ -390,13 +449,13 @@ public static class RaceScene
         return o;
     }
 
-    private static Button AsButton(SceneObject o, string caption, World world)
+    private static Button AsButton(SceneObject o, string caption, World world, float fontSize = 24f)
     {
         var image = o.GetComponent<Image>()!;
         var b = o.AddComponent<Button>();
         b.At(image.AnchorMin, image.Position, image.Size);
         b.Graphic = image;
-        Text(world, o, "Caption", Center, Vector2.Zero, image.Size, caption, 24f).Bold = true;
+        Text(world, o, "Caption", Center, Vector2.Zero, image.Size, caption, fontSize).Bold = true;
         return b;
     }
 

@@ -22,6 +22,7 @@ public sealed class LoadingScreen : Behaviour
     private static LoadingScreen? instance;
 
     private SceneObject overlay = null!;
+    private Canvas canvas = null!;
     private Routine? running;
 
     /// <summary>Whether the screen is up.</summary>
@@ -49,6 +50,8 @@ public sealed class LoadingScreen : Behaviour
             throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {World.Scenes.Count} scenes in the build list");
         }
         running?.Stop();
+        // Modal while the old scene is still there, so nothing starts twice.
+        canvas.Modal = true;
         overlay.SetActive(true);
         running = StartRoutine(LoadBehind(index));
     }
@@ -57,6 +60,8 @@ public sealed class LoadingScreen : Behaviour
     {
         yield return null;
         World.LoadScene(index);
+        // This frame's input has been handled; from the new scene's first frame on, keys reach it.
+        canvas.Modal = false;
         // The new scene's first frame is drawn under the screen.
         yield return null;
         yield return null;
@@ -88,6 +93,7 @@ public sealed class LoadingScreen : Behaviour
 
         var screen = root.AddComponent<LoadingScreen>();
         screen.overlay = overlay;
+        screen.canvas = canvas;
         return screen;
     }
 }

@@ -4,6 +4,7 @@ using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Services;
 using Tumbleturn.Game.Career;
+using Tumbleturn.Game.Util;
 
 namespace Tumbleturn.Game.Tests.Career;
 
@@ -256,6 +257,8 @@ public sealed class MenuManagerTests
         var f = new MenuFixture();
         f.Menu.ChangeLevel(1);
         f.World.Input.Press(Key.Enter);
+        f.World.Step();
+        Assert.True(LoadingScreen.Instance().IsShowing);
         f.World.Step();
 
         Assert.Equal(1, f.World.ActiveSceneIndex);

@@ -12,7 +12,8 @@ public sealed class MenuRaceLoopTests
         var f = new MenuFixture(p => p.SetInt(SavedProgress.Tutorial, 1));
         f.Tap(Key.Digit2);
         f.World.Input.Press(Key.Enter);
-        f.World.Step();
+        // One frame shows the loading screen, the next loads the race.
+        f.World.Step(2);
         f.World.Input.Release(Key.Enter);
 
         var gm = f.World.FindFirst<GameManager>();
@@ -33,6 +34,8 @@ public sealed class MenuRaceLoopTests
         Assert.True(stored > 0f);
 
         f.Tap(Key.M);
+        // The loading screen shows a frame before the load; the menu's first frame comes one later.
+        f.World.Step();
 
         var menu = f.Menu;
         Assert.NotNull(menu);

@@ -11,11 +11,11 @@ public sealed class PoolBuilderTests
     public void Lanes_run_the_length_of_the_basin_at_the_water_line_with_blocks_above_their_start()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
-        var spec = new PoolSpec { WaterLine = 0.5f };
-        var pool = PoolBuilder.Build(world, spec);
+        var settings = new PoolSettings { WaterLine = 0.5f };
+        var pool = PoolBuilder.Build(world, settings);
 
         Assert.Equal(8, pool.Lanes.Count);
-        Assert.Equal(spec.WaterLine + spec.DeckHeight + spec.BlockHeight, pool.BlockTopHeight);
+        Assert.Equal(settings.WaterLine + settings.DeckHeight + settings.BlockHeight, pool.BlockTopHeight);
         for (int i = 0; i < pool.Lanes.Count; i++)
         {
             var lane = pool.Lanes[i];
@@ -23,11 +23,11 @@ public sealed class PoolBuilderTests
             Assert.Equal(0.5f, lane.StartPoint.Y);
             Assert.Equal(0.5f, lane.FarPoint.Y);
             Assert.True(pool.Bounds.Contains(lane.StartPoint) && pool.Bounds.Contains(lane.FarPoint));
-            Assert.Equal(spec.Length - (2f * spec.WallInset), lane.FarPoint.Z - lane.StartPoint.Z, 0.001f);
+            Assert.Equal(settings.Length - (2f * settings.WallInset), lane.FarPoint.Z - lane.StartPoint.Z, 0.001f);
             Assert.Equal(lane.StartPoint with { Y = pool.BlockTopHeight }, lane.BlockTop);
             if (i > 0)
             {
-                Assert.Equal(spec.LaneWidth, lane.CenterX - pool.Lanes[i - 1].CenterX, 0.001f);
+                Assert.Equal(settings.LaneWidth, lane.CenterX - pool.Lanes[i - 1].CenterX, 0.001f);
             }
         }
         world.Step();
@@ -39,9 +39,9 @@ public sealed class PoolBuilderTests
     public void A_second_pool_of_the_same_measure_reuses_the_scenery_meshes()
     {
         var first = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
-        var a = PoolBuilder.Build(first, new PoolSpec());
+        var a = PoolBuilder.Build(first, new PoolSettings());
         var second = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
-        var b = PoolBuilder.Build(second, new PoolSpec());
+        var b = PoolBuilder.Build(second, new PoolSettings());
 
         Assert.Same(a.Root.FindChild("Basin")!.GetComponent<MeshRenderer>()!.Mesh, b.Root.FindChild("Basin")!.GetComponent<MeshRenderer>()!.Mesh);
         Assert.NotSame(a.Water.Mesh, b.Water.Mesh);
@@ -54,14 +54,14 @@ public sealed class PoolBuilderTests
     public void A_pool_without_lanes_or_size_is_refused(int lanes, float width, float length)
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
-        Assert.Throws<ArgumentOutOfRangeException>(() => PoolBuilder.Build(world, new PoolSpec { LaneCount = lanes, LaneWidth = width, Length = length }));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PoolBuilder.Build(world, new PoolSettings { LaneCount = lanes, LaneWidth = width, Length = length }));
     }
 
     [Fact]
     public void The_crowd_sways_when_calm_and_jumps_when_cheering_then_calms_down()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
-        var crowd = PoolBuilder.Build(world, new PoolSpec()).Crowd;
+        var crowd = PoolBuilder.Build(world, new PoolSettings()).Crowd;
         Assert.NotNull(crowd);
 
         float Highest(int frames)
@@ -86,6 +86,6 @@ public sealed class PoolBuilderTests
         Assert.True(cheering > 0.12f, $"cheering crowd rose only {cheering}");
         Assert.Equal(0f, crowd.Excitement);
         Assert.True(after < cheering);
-        Assert.Null(PoolBuilder.Build(world, new PoolSpec { WithStand = false }).Crowd);
+        Assert.Null(PoolBuilder.Build(world, new PoolSettings { WithStand = false }).Crowd);
     }
 }

@@ -13,7 +13,7 @@ public sealed class SteadyPlayTests
     {
         // As in the window, so the water's waves are part of the frame.
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = false });
-        var pool = PoolBuilder.Build(world, new PoolSpec());
+        var pool = PoolBuilder.Build(world, new PoolSettings());
         var swimmers = new SceneObject[pool.Lanes.Count];
         var animators = new Animator[swimmers.Length];
         var bodies = new Body[swimmers.Length];

@@ -53,4 +53,33 @@ public sealed class NameTagTests
         world.Step();
         Assert.True(tag.label.Enabled);
     }
+
+    [Fact]
+    public void A_tag_that_would_lie_over_a_control_hides_with_its_plate_until_it_moves_clear()
+    {
+        CameraAtOrigin();
+        var hud = world.CreateObject("HUD");
+        hud.AddComponent<Canvas>();
+        var control = world.CreateObject("button", hud).AddComponent<Image>();
+        control.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+        var swimmer = world.CreateObject("bot");
+        swimmer.Position = new Vector3(0, -NameTag.DefaultLift, 10);
+        var tag = NameTag.Create(swimmer, hud, "Mila", new Color(0, 0, 0.5f, 0.7f));
+        tag.keepClearOf = [control];
+        var plate = tag.Object.GetComponent<MeshRenderer>()!;
+
+        world.Step(2);
+        Assert.False(tag.label!.Enabled);
+        Assert.False(plate.Enabled);
+
+        control.Enabled = false;
+        world.Step(2);
+        Assert.True(tag.label.Enabled);
+        Assert.True(plate.Enabled);
+
+        control.Enabled = true;
+        swimmer.Position = new Vector3(0, 3f, 10);
+        world.Step(2);
+        Assert.True(tag.label.Enabled);
+    }
 }

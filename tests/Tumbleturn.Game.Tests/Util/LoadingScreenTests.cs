@@ -35,6 +35,30 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
+    public void Keys_pressed_in_the_new_scenes_first_frame_reach_it_while_the_screen_still_shows()
+    {
+        int presses = 0;
+        world.Scenes.Add("menu", w => w.CreateObject("menu thing"));
+        world.Scenes.Add("race", w =>
+        {
+            var canvas = w.CreateObject("hud");
+            canvas.AddComponent<Canvas>();
+            var run = w.CreateObject("run", canvas).AddComponent<Button>().BindKey(Engine.Input.Key.D);
+            run.Press.Add(() => presses++);
+        });
+        world.LoadSceneNow(0);
+
+        LoadingScreen.Load(1);
+        world.Step();
+        Assert.Equal(1, world.ActiveSceneIndex);
+        world.Input.Press(Engine.Input.Key.D);
+        world.Step();
+
+        Assert.True(LoadingScreen.Instance().IsShowing);
+        Assert.Equal(1, presses);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_refused_before_the_screen_goes_up()
     {
         world.Scenes.Add("menu", _ => { });

@@ -14,7 +14,7 @@ public sealed class BuoyancyTests
     private static (World World, SceneObject Swimmer, Body Body, Buoyancy Buoyancy) Swimmer(float height, bool gravity)
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
-        PoolBuilder.Build(world, new PoolSpec { WithStand = false });
+        PoolBuilder.Build(world, new PoolSettings { WithStand = false });
         var swimmer = world.CreateObject("Bot");
         swimmer.Position = new Vector3(0, height, 3);
         var checker = world.CreateObject("BorderChecker", swimmer);

@@ -11,7 +11,7 @@ public sealed class SplashesTests
     private static (World World, SceneObject Swimmer, Splashes Splashes) Swimmer()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
-        PoolBuilder.Build(world, new PoolSpec { WithStand = false });
+        PoolBuilder.Build(world, new PoolSettings { WithStand = false });
         var swimmer = world.Copy(SwimmerModels.CreateTemplate(world, 3), new Vector3(0, 0, 2));
         world.Step(5);
         return (world, swimmer, swimmer.GetComponent<Splashes>()!);

@@ -1,7 +1,7 @@
 namespace Tumbleturn.Game.Content;
 
 /// <summary>The measures of a pool, in scene units. The water line is the height the swimmers swim at.</summary>
-public sealed record PoolSpec
+public sealed record PoolSettings
 {
     public int LaneCount { get; init; } = 8;
 
