@@ -16,7 +16,8 @@ public sealed class AdOverlay : Behaviour
 {
     public const int SortOrder = 1000;
 
-    private static readonly Color Backdrop = new(0.02f, 0.09f, 0.2f, 0.97f);
+    // Opaque: a covered game is not drawn at all while the ad is up.
+    private static readonly Color Backdrop = new(0.02f, 0.09f, 0.2f, 1f);
     private static readonly Color CardTop = new(0.05f, 0.42f, 0.72f);
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
     private static readonly Color Pale = new(0.85f, 0.93f, 1f);
