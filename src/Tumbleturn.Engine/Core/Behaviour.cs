@@ -140,6 +140,14 @@ public abstract class Behaviour
     /// <summary>Starts a timed routine hosted on this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
 
+    /// <summary>
+    /// Starts <paramref name="body"/> on <paramref name="handle"/> again (stopping what it ran), so a routine
+    /// started over and over, such as a flash, allocates no new handle. A null handle, or one of another
+    /// component, gets a fresh one. Whoever else held the handle now sees the new routine.
+    /// </summary>
+    public Routine RestartRoutine(Routine? handle, IEnumerator body) =>
+        handle is null ? World.Routines.Start(this, body) : World.Routines.Restart(handle, this, body);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => World.Routines.StopAll(this);

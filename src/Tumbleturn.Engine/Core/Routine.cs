@@ -38,7 +38,7 @@ public sealed class Routine
 
     public Behaviour Host { get; }
 
-    internal IEnumerator Body { get; }
+    internal IEnumerator Body { get; private set; }
 
     internal WaitKind Kind { get; set; }
 
@@ -52,6 +52,17 @@ public sealed class Routine
     public bool IsDone { get; internal set; }
 
     public void Stop() => IsDone = true;
+
+    /// <summary>Makes the handle carry a new body from its first step.</summary>
+    internal void Reset(IEnumerator body)
+    {
+        Body = body;
+        IsDone = false;
+        Kind = WaitKind.Frame;
+        Until = 0;
+        SinceFrame = 0;
+        Awaited = null;
+    }
 
     internal enum WaitKind
     {

@@ -10,6 +10,7 @@ public sealed class RoutineScheduler
     private readonly World _world;
     private readonly List<Routine> _routines = [];
     private bool _anyDone;
+    private bool _resuming;
 
     internal RoutineScheduler(World world)
     {
@@ -41,6 +42,29 @@ public sealed class RoutineScheduler
             throw new InvalidOperationException($"cannot start a routine on {host}: it is not live");
         }
         var routine = new Routine(host, body);
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    /// <summary>Starts <paramref name="body"/> on an existing handle of the same host, stopping what it ran.</summary>
+    internal Routine Restart(Routine routine, Behaviour host, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (_resuming || routine.Host != host)
+        {
+            // Moving a handle while the resume pass walks the list would shift it; a fresh one is safe.
+            routine.IsDone = true;
+            _anyDone = true;
+            return Start(host, body);
+        }
+        if (!host.IsAlive || host.Object is null || !host.Object.IsLive)
+        {
+            throw new InvalidOperationException($"cannot start a routine on {host}: it is not live");
+        }
+        // Taken from wherever it stood, so it resumes in start order like a new routine.
+        _routines.Remove(routine);
+        routine.Reset(body);
         _routines.Add(routine);
         Advance(routine);
         return routine;
@@ -86,6 +110,19 @@ public sealed class RoutineScheduler
     internal void Clear() => _routines.Clear();
 
     internal void ResumeAll()
+    {
+        _resuming = true;
+        try
+        {
+            ResumePass();
+        }
+        finally
+        {
+            _resuming = false;
+        }
+    }
+
+    private void ResumePass()
     {
         var clock = _world.Time;
         int count = _routines.Count;

@@ -28,6 +28,7 @@ public sealed class World
     private readonly List<Behaviour> _physicsStep = [];
     private readonly List<Behaviour> _pendingFirst = [];
     private readonly List<Behaviour> _pendingCreate = [];
+    private readonly Stack<List<Behaviour>> _liveChangeLists = new();
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Behaviour> _destroyComponents = [];
     private readonly FrameSource _frames;
@@ -573,8 +574,22 @@ public sealed class World
         {
             Routines.StopTree(obj);
         }
-        var comps = new List<Behaviour>();
-        obj.CollectInChildren(comps, includeInactive: true);
+        // Lists are reused (handlers may activate objects in turn, hence a pool): toggling a hint allocates nothing.
+        var comps = _liveChangeLists.Count > 0 ? _liveChangeLists.Pop() : new List<Behaviour>();
+        try
+        {
+            obj.CollectInChildren(comps, includeInactive: true);
+            ApplyLiveChange(comps, live);
+        }
+        finally
+        {
+            comps.Clear();
+            _liveChangeLists.Push(comps);
+        }
+    }
+
+    private void ApplyLiveChange(List<Behaviour> comps, bool live)
+    {
         foreach (var c in comps)
         {
             if (!c.Object.IsLive && live)

@@ -432,7 +432,8 @@ public sealed class GameManager : Behaviour
             failedImageCoroutine?.Stop();
             if (failedImage is not null)
             {
-                failedImageCoroutine = StartRoutine(CrossFadeAlpha(failedImage, Color.Red));
+                failedFlash ??= new FlashRoutine(Time);
+                failedImageCoroutine = RestartRoutine(failedImageCoroutine, failedFlash.Begin(failedImage, Color.Red));
             }
             return;
         }
@@ -449,9 +450,14 @@ public sealed class GameManager : Behaviour
         successImageCoroutine?.Stop();
         if (successImage is not null)
         {
-            successImageCoroutine = StartRoutine(CrossFadeAlpha(successImage, Color.Green));
+            successFlash ??= new FlashRoutine(Time);
+            successImageCoroutine = RestartRoutine(successImageCoroutine, successFlash.Begin(successImage, Color.Green));
         }
     }
+
+    // The same fade as CrossFadeAlpha, kept per image and restarted on its own handle: strokes allocate nothing.
+    private FlashRoutine? successFlash;
+    private FlashRoutine? failedFlash;
 
     /// <summary>A flash of <paramref name="color"/> on <paramref name="image"/> that fades out over a second.</summary>
     public IEnumerator CrossFadeAlpha(Image image, Color color)

@@ -59,6 +59,32 @@ public class RoutineTests
     }
 
     [Fact]
+    public void RestartingAHandleRunsTheNewBodyAtOnceAndTheOldOneNoMore()
+    {
+        var (world, host) = MakeHost();
+        var oldSteps = new List<int>();
+        var newSteps = new List<int>();
+        var handle = host.StartRoutine(Count(oldSteps, null));
+        world.Step(2);
+
+        var again = host.RestartRoutine(handle, Count(newSteps, null));
+        world.Step(3);
+
+        Assert.Same(handle, again);
+        Assert.False(again.IsDone);
+        Assert.Equal([0, 1, 2], oldSteps);
+        Assert.Equal([0, 1, 2, 3], newSteps);
+        Assert.Equal(1, world.Routines.Count);
+
+        // A handle that already ran to its end is reused just the same.
+        var shortRun = host.RestartRoutine(handle, Count(newSteps, null, times: 1));
+        world.Step(2);
+        Assert.True(shortRun.IsDone);
+        Assert.Same(shortRun, host.RestartRoutine(shortRun, Count(oldSteps, null)));
+        Assert.Equal(1, world.Routines.Count);
+    }
+
+    [Fact]
     public void AZeroSecondWaitStillLastsAFrame()
     {
         var (world, host) = MakeHost();

@@ -116,9 +116,12 @@ public class StrokeTests
         race.Tap(Key.D);
         var first = race.Gm.successImageCoroutine!;
         race.Step(10);
+        float fadedBefore = race.Gm.successImage!.Color.A;
         race.Tap(Key.A);
-        Assert.True(first.IsDone);
-        Assert.NotSame(first, race.Gm.successImageCoroutine);
+        // The new flash restarts on the same handle at full alpha; the old fade no longer runs.
+        Assert.Same(first, race.Gm.successImageCoroutine);
+        Assert.True(fadedBefore < 0.9f);
+        Assert.True(race.Gm.successImage.Color.A > 0.95f);
         race.Step(70);
         Assert.Equal(0f, race.Gm.successImage!.Color.A);
     }
