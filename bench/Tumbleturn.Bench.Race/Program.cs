@@ -55,7 +55,7 @@ double glidingBytes = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double
 
 Console.WriteLine($"200 race, {raceFrames:N0} frames: {string.Join(", ", times.ConvertAll(t => $"{t:F0}"))} ms (first pays the JIT)");
 Console.WriteLine($"empty world, same frames: {emptyMs:F1} ms; ratio {times[^1] / emptyMs:F1} x");
-Console.WriteLine($"steady play: {strokingBytes:F1} B/frame while stroking, {glidingBytes:F1} B/frame gliding (the clock's text)");
+Console.WriteLine($"steady play: {strokingBytes:F1} B/frame while stroking, {glidingBytes:F1} B/frame gliding");
 return times[^1] < 200 ? 0 : 1;
 
 static World NewRace(out KeyboardAutoPlayer player)
