@@ -14,10 +14,11 @@ public sealed class NameTag : Behaviour
     /// <summary>Height of the plate above the swimmer's origin.</summary>
     public const float DefaultLift = 0.9f;
 
-    private const float PlateWidth = 2.6f;
+    private const float PlateWidth = 3.5f;
     private const float PlateHeight = 0.8f;
     private const float NameFontSize = 20f;
-    private static readonly Vector2 NameBox = new(110, 30);
+    // Wide enough for a first and last name on one line.
+    private static readonly Vector2 NameBox = new(150, 30);
     private static Mesh? plateMesh;
 
     /// <summary>The name shown; a widget under a canvas.</summary>
