@@ -38,13 +38,7 @@ public sealed class AdsSceneWiringTests
 
     private void Seconds(float s) => world.Step((int)MathF.Round(s * Fps));
 
-    private void Press(Key key)
-    {
-        world.Input.Press(key);
-        world.Step();
-        world.Input.Release(key);
-        world.Step();
-    }
+    private void Press(Key key) => world.Tap(key);
 
     [Fact]
     public void A_first_run_opens_on_the_dialog_over_a_paused_menu_and_the_ads_start_after_accepting()

@@ -41,11 +41,5 @@ internal sealed class MenuFixture
     public Log Log => World.Log;
 
     /// <summary>Presses a key for one frame and lets it go the next.</summary>
-    public void Tap(Engine.Input.Key key)
-    {
-        World.Input.Press(key);
-        World.Step();
-        World.Input.Release(key);
-        World.Step();
-    }
+    public void Tap(Engine.Input.Key key) => World.Tap(key);
 }

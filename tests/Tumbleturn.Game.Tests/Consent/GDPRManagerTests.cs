@@ -37,13 +37,7 @@ public sealed class GDPRManagerTests
 
     private static AlertDialogView? Dialog() => World.Current.FindFirst<AlertDialogView>();
 
-    private void Press(Key key)
-    {
-        w.World.Input.Press(key);
-        w.World.Step();
-        w.World.Input.Release(key);
-        w.World.Step();
-    }
+    private void Press(Key key) => w.World.Tap(key);
 
     [Fact]
     public void The_first_run_shows_the_dialog_over_a_paused_game()

@@ -30,13 +30,7 @@ public sealed class DesktopAdServiceTests
 
     private void Seconds(float s) => world.Step((int)MathF.Round(s * Fps));
 
-    private void Press(Key key)
-    {
-        world.Input.Press(key);
-        world.Step();
-        world.Input.Release(key);
-        world.Step();
-    }
+    private void Press(Key key) => world.Tap(key);
 
     [Fact]
     public void Placements_are_ready_only_after_a_short_load_on_real_time()

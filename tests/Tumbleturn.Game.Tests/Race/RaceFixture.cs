@@ -36,13 +36,7 @@ internal sealed class RaceFixture
     public bool StepUntil(Func<bool> done, int maxFrames = 20_000) => World.StepUntil(done, maxFrames);
 
     /// <summary>Taps one key: down this frame (press and click), up the next.</summary>
-    public void Tap(Key key)
-    {
-        World.Input.Press(key);
-        Step();
-        World.Input.Release(key);
-        Step();
-    }
+    public void Tap(Key key) => World.Tap(key);
 
     public void Hold(bool left, bool right)
     {
