@@ -29,4 +29,15 @@ public sealed class Canvas : Behaviour
         World.Rendering.Remove(this);
         World.Interface.RemoveCanvas(this);
     }
+
+    /// <summary>Inserts <paramref name="canvas"/> by sort order, after canvases of the same order (stable, no allocation).</summary>
+    internal static void InsertSorted(List<Canvas> canvases, Canvas canvas)
+    {
+        int at = canvases.Count;
+        while (at > 0 && canvases[at - 1].SortOrder > canvas.SortOrder)
+        {
+            at--;
+        }
+        canvases.Insert(at, canvas);
+    }
 }

@@ -66,13 +66,8 @@ public sealed class InterfaceSystem
     {
         if (!_canvases.Contains(c))
         {
-            // Kept sorted by sort order, stable, so the draw order needs no sort of its own.
-            int at = _canvases.Count;
-            while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder)
-            {
-                at--;
-            }
-            _canvases.Insert(at, c);
+            // Kept sorted, so the draw order needs no sort of its own.
+            Canvas.InsertSorted(_canvases, c);
             _orderDirty = true;
         }
     }

@@ -54,11 +54,7 @@ public sealed class RenderRegistry
     {
         if (!_canvases.Contains(c))
         {
-            _canvases.Add(c);
-            // Stable: equal sort orders keep the order they came in.
-            var ordered = _canvases.OrderBy(x => x.SortOrder).ToList();
-            _canvases.Clear();
-            _canvases.AddRange(ordered);
+            Canvas.InsertSorted(_canvases, c);
         }
     }
 
