@@ -96,18 +96,13 @@ public sealed class Prefs
         {
             return;
         }
-        string temp = _path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Replace(_path, stream =>
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    WriteJson(writer);
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                WriteJson(writer);
+            });
             _dirty = false;
             if (_failing)
             {
@@ -194,16 +189,7 @@ public sealed class Prefs
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException
             or UnauthorizedAccessException or NullReferenceException or OverflowException or ArgumentException)
         {
-            string aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
-            try
-            {
-                File.Move(_path, aside);
-                _log.Warning($"preferences file {_path} could not be read ({e.Message}); kept it as {aside} and started with empty preferences");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log.Error($"preferences file {_path} could not be read ({e.Message}) nor moved aside to {aside} ({moveError.Message}); started with empty preferences");
-            }
+            AtomicFile.KeepAside(_path, "preferences", e.Message, _log);
         }
     }
 }
