@@ -6,7 +6,8 @@ namespace Tumbleturn.Game.Career;
 
 /// <summary>
 /// Grades the device by its frame rate in ten-second windows; the grade only rises, is stored, and a
-/// slow device gets a longer physics step.
+/// slow device gets a longer physics step. Both scenes place one; the first lives on across loads, so
+/// the windows run on whichever scene the player is in.
 /// </summary>
 public sealed class PerfomanceChecker : Behaviour
 {
