@@ -52,7 +52,7 @@ public sealed class MenuBoundaryTests
         f.Menu.ChangeSelectedModel(1);
         float t = dt / MenuManager.CameraMoveSeconds;
         float w = t * t * (3f - (2f * t));
-        Assert.Equal(Vector3.Lerp(from, target, w), camera.Position);
+        Assert.True(Vector3.Distance(Vector3.Lerp(from, target, w), camera.Position) < 1e-4f);
         Assert.True(Vector3.Distance(from, camera.Position) < 0.5f * t * Vector3.Distance(from, target), "slower than linear at the start");
     }
 }

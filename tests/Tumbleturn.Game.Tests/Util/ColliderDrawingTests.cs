@@ -59,6 +59,8 @@ public sealed class ColliderDrawingTests
         { "sphere", new Vector3(2f, 2f, 2f), new Vector3(0f, 1f, 0f), new Vector3(0.5f), new Vector3(0.5f) },
         // outline radius 0.5 × (2 + 2 − 1); fill spheres of the plain radius one unit either side
         { "capsule", new Vector3(2f, 1f, 2f), Vector3.Zero, new Vector3(1.5f, 1.5f, 1.5f), new Vector3(0.5f, 1.5f, 0.5f) },
+        // height / 2 below the radius: both fill spheres at the centre
+        { "short capsule", Vector3.One, Vector3.Zero, new Vector3(0.6f), new Vector3(0.6f) },
         { "mesh", new Vector3(3f, 1f, 1f), Vector3.Zero, new Vector3(1.5f, 0.5f, 0.5f), new Vector3(1.5f, 0.5f, 0.5f) },
     };
 
@@ -76,6 +78,10 @@ public sealed class ColliderDrawingTests
             case "capsule":
                 var capsule = o.AddComponent<CapsuleCollider>();
                 (capsule.Radius, capsule.Height, capsule.Direction) = (0.5f, 3f, 1);
+                break;
+            case "short capsule":
+                var stub = o.AddComponent<CapsuleCollider>();
+                (stub.Radius, stub.Height, stub.Direction) = (0.6f, 1f, 1);
                 break;
             default:
                 o.AddComponent<MeshCollider>().Mesh = UnitCube;
