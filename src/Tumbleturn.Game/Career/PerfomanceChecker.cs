@@ -6,7 +6,8 @@ namespace Tumbleturn.Game.Career;
 
 /// <summary>
 /// Grades the device by its frame rate in ten-second windows; the grade only rises, is stored, and a
-/// slow device gets a longer physics step.
+/// slow device gets a longer physics step. Both scenes place one; the first lives on across loads, so
+/// the windows run on whichever scene the player is in.
 /// </summary>
 public sealed class PerfomanceChecker : Behaviour
 {
@@ -21,6 +22,8 @@ public sealed class PerfomanceChecker : Behaviour
     private static PerfomanceChecker? instance;
 
     public int perfomanceGrade;
+
+    private long framesCounted;
 
     /// <summary>The singleton: the known one, else the first loaded, else a new object carrying one.</summary>
     public static PerfomanceChecker Instance
@@ -41,15 +44,36 @@ public sealed class PerfomanceChecker : Behaviour
     /// <summary>The singleton's grade.</summary>
     public static int PerfomanceGrade => Instance.perfomanceGrade;
 
+    /// <summary>
+    /// Runs when created: the first checker of a run keeps measuring across scene loads, so time spent in
+    /// any scene counts towards a window; a later one (the next scene's copy) removes itself.
+    /// </summary>
+    protected override void OnCreated()
+    {
+        if (instance is { IsAlive: true } known && known != this && known.Object.World == World)
+        {
+            Destroy(this);
+            return;
+        }
+        instance = this;
+    }
+
     /// <summary>Runs before the first frame: applies the stored grade and starts measuring.</summary>
     protected override void OnFirstFrame()
     {
         Object.SetParent(null);
+        Object.PersistAcrossLoads = true;
         Time.TargetFrameRate = RequestedFrameRate;
         perfomanceGrade = Prefs.GetInt(SavedProgress.PerfomanceGrade, 0);
         UpdatePerfomanceGrade();
         CheckPerfomanceGrade();
     }
+
+    /// <summary>
+    /// Runs every frame the world is not suspended: counts the frames a window measures. A frame drawn
+    /// under an ad or a dialog is left out, as the scaled wait it is set against stands still then.
+    /// </summary>
+    protected override void OnFrame() => framesCounted++;
 
     /// <summary>Sets the physics step from the grade; a negative grade leaves it alone.</summary>
     public void UpdatePerfomanceGrade()
@@ -74,9 +98,9 @@ public sealed class PerfomanceChecker : Behaviour
         var pause = new WaitSeconds(PauseAfterSlowWindow);
         while (true)
         {
-            float start = Time.FrameCount;
+            float start = framesCounted;
             yield return window;
-            int frames = (int)(Time.FrameCount - start);
+            int frames = (int)(framesCounted - start);
             if (frames < SlowWindowFrames)
             {
                 Log.Line(frames.ToString(CultureInfo.InvariantCulture) + " frames per 10 seconds");

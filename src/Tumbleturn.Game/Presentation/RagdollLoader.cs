@@ -19,6 +19,8 @@ public sealed class RagdollLoader : Behaviour
         if (ragdoll is null)
         {
             Log.Warning($"RagdollLoader on {Object.Name} has no ragdoll template");
+            // This load made no copy: an explosion after it must not throw the previous one.
+            newModel = null;
             return null;
         }
         newModel = World.Copy(ragdoll, Object.Position, Object.Rotation, Object.Parent);

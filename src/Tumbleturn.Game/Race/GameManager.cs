@@ -432,8 +432,7 @@ public sealed class GameManager : Behaviour
             failedImageCoroutine?.Stop();
             if (failedImage is not null)
             {
-                failedFlash ??= new FlashRoutine(Time);
-                failedImageCoroutine = RestartRoutine(failedImageCoroutine, failedFlash.Begin(failedImage, Color.Red));
+                failedImageCoroutine = RestartRoutine(failedImageCoroutine, CrossFadeAlpha(failedImage, Color.Red));
             }
             return;
         }
@@ -450,31 +449,34 @@ public sealed class GameManager : Behaviour
         successImageCoroutine?.Stop();
         if (successImage is not null)
         {
-            successFlash ??= new FlashRoutine(Time);
-            successImageCoroutine = RestartRoutine(successImageCoroutine, successFlash.Begin(successImage, Color.Green));
+            successImageCoroutine = RestartRoutine(successImageCoroutine, CrossFadeAlpha(successImage, Color.Green));
         }
     }
 
-    // The same fade as CrossFadeAlpha, kept per image and restarted on its own handle: strokes allocate nothing.
+    // One fade body per flash image, reused by every stroke so strokes allocate nothing.
     private FlashRoutine? successFlash;
     private FlashRoutine? failedFlash;
 
-    /// <summary>A flash of <paramref name="color"/> on <paramref name="image"/> that fades out over a second.</summary>
+    /// <summary>
+    /// A flash of <paramref name="color"/> on <paramref name="image"/> that fades out over a second, ready
+    /// to start. The body is the image's own reused one: a flash still running on it starts over.
+    /// </summary>
     public IEnumerator CrossFadeAlpha(Image image, Color color)
     {
-        image.Color = color;
-        float alpha = color.A;
-        yield return null;
-        while (true)
+        FlashRoutine flash;
+        if (image == failedImage)
         {
-            alpha -= Time.DeltaTime;
-            image.Color = color.WithAlpha(MathF.Max(0f, alpha));
-            if (alpha <= 0f)
-            {
-                yield break;
-            }
-            yield return null;
+            flash = failedFlash ??= new FlashRoutine(Time);
         }
+        else if (image == successImage)
+        {
+            flash = successFlash ??= new FlashRoutine(Time);
+        }
+        else
+        {
+            flash = new FlashRoutine(Time);
+        }
+        return flash.Begin(image, color);
     }
 
     /// <summary>The player's swimmer is close to a turn wall: no stroke timing and no clicks until the turn.</summary>

@@ -80,8 +80,9 @@ public sealed class PlayerController : Behaviour
         CreateModel();
         dash = StartDash;
         speed = skillLevel * (0.2f + (0.05f * speedLevel));
-        // Double, so 0.85 x 260 truncates to 221 and not to 220.
-        staminaMax = (int)((double)skillLevel * (200 + (20 * staminaLevel)));
+        // Rounded to float before the cut, so 0.9 x 200 is 180 and not 179.
+        float stamina = skillLevel * (200 + (20 * staminaLevel));
+        staminaMax = (int)stamina;
         staminaCurrent = staminaMax;
         animationRotationFix = GetComponentInChildren<RotateAnimationFix>();
         waterSplashes = GetComponentsInChildren<WaterInteraction>();

@@ -69,6 +69,9 @@ public static class RaceScene
         {
             BuildNameTags(world, gm, hud, [.. controls]);
         }
+        // Both carry across loads: a race opened first (--scene race) grades and shows colliders too.
+        world.CreateObject(nameof(Career.PerfomanceChecker)).AddComponent<Career.PerfomanceChecker>();
+        world.CreateObject(nameof(ColliderDebugView)).AddComponent<ColliderDebugView>();
     }
 
     // ---- pool ----

@@ -2,18 +2,23 @@ using System.Numerics;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Physics;
 using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Game.Content;
 
 namespace Tumbleturn.Game.Util;
 
 /// <summary>
-/// Outlines one collision volume in the 3D view while the developer's collider view is on (F3 with
-/// --dev). It sits on a child of the volume's object; that parent's scale and pose place the outline.
+/// Draws one collision volume in the 3D view while the developer's collider view is on (F3 with --dev):
+/// filled in <see cref="objColor"/> and outlined in <see cref="wireColor"/>. It sits on a child of the
+/// volume's object; that parent's scale and pose place the shape, which is rebuilt when the volume or
+/// the scale changes.
 /// </summary>
 public sealed class DrawCollider : Behaviour
 {
     private const float LineThickness = 0.025f;
     private const int RingSegments = 24;
     private const int MaxVertices = ushort.MaxValue;
+    private const int FillSlices = 16;
+    private const int FillStacks = 10;
 
     public ColliderType colliderType;
     public Collider? coll;
@@ -22,6 +27,10 @@ public sealed class DrawCollider : Behaviour
     public Color wireColor = new(0.2f, 1f, 0.3f);
 
     private SceneObject? outline;
+    private MeshRenderer? outlineRenderer;
+    private MeshRenderer? fillRenderer;
+    private ShapeKey builtShape;
+    private bool built;
 
     /// <summary>The shape's lines in the outline's own frame, as pairs of end points; empty for terrain.</summary>
     public List<(Vector3 From, Vector3 To)> OutlineLines()
@@ -46,6 +55,37 @@ public sealed class DrawCollider : Behaviour
                 break;
         }
         return lines;
+    }
+
+    /// <summary>The solid shape in the outline's own frame, or null for terrain and a missing volume.</summary>
+    public Mesh? FillMesh()
+    {
+        var parentScale = Object.Parent?.LocalScale ?? Vector3.One;
+        var builder = new MeshBuilder();
+        switch (colliderType)
+        {
+            case ColliderType.Box when coll is BoxCollider box:
+                builder.AddBox(Vector3.Zero, parentScale * box.Size);
+                break;
+            case ColliderType.Sphere when coll is SphereCollider sphere:
+                builder.AddEllipsoid(Vector3.Zero, new Vector3(sphere.Radius), FillSlices, FillStacks);
+                break;
+            case ColliderType.Capsule when coll is CapsuleCollider capsule:
+                var offset = CapsuleFillOffset(capsule.Height, capsule.Radius, capsule.Direction);
+                builder.AddEllipsoid(capsule.Center + offset, new Vector3(capsule.Radius), FillSlices, FillStacks);
+                builder.AddEllipsoid(capsule.Center - offset, new Vector3(capsule.Radius), FillSlices, FillStacks);
+                break;
+            case ColliderType.Mesh when mesh is not null:
+                var positions = new Vector3[mesh.Positions.Length];
+                for (int i = 0; i < positions.Length; i++)
+                {
+                    positions[i] = mesh.Positions[i] * parentScale;
+                }
+                return new Mesh("fill " + Object.Name, positions, [.. mesh.Normals], [.. mesh.Uvs], [.. mesh.Indices]);
+            default:
+                return null;
+        }
+        return builder.Build("fill " + Object.Name);
     }
 
     /// <summary>The unit axis of a capsule direction: 0 X, 1 Y, 2 Z, anything else Y.</summary>
@@ -90,7 +130,7 @@ public sealed class DrawCollider : Behaviour
         }
     }
 
-    /// <summary>Runs every frame after all updates: shows the outline where the volume is, while the view is on.</summary>
+    /// <summary>Runs every frame after all updates: shows the shape where the volume is, while the view is on.</summary>
     protected override void OnAfterFrame()
     {
         bool show = ColliderDebugView.Shown && TryGetPlacement(out _, out _);
@@ -99,7 +139,11 @@ public sealed class DrawCollider : Behaviour
             outline?.SetActive(false);
             return;
         }
-        outline ??= BuildOutline();
+        var shape = CurrentShape();
+        if (!built || !shape.Equals(builtShape))
+        {
+            Build(shape);
+        }
         if (outline is null)
         {
             return;
@@ -108,9 +152,12 @@ public sealed class DrawCollider : Behaviour
         outline.SetActive(true);
         outline.Position = position;
         outline.Rotation = rotation;
+        outlineRenderer!.Material!.Color = wireColor;
+        fillRenderer!.Material!.Color = objColor;
+        fillRenderer.Material.Transparent = objColor.A < 1f;
     }
 
-    /// <summary>Runs when destroyed: the outline goes too.</summary>
+    /// <summary>Runs when destroyed: the drawn shape goes too.</summary>
     protected override void OnDestroyed()
     {
         if (outline is not null)
@@ -119,24 +166,48 @@ public sealed class DrawCollider : Behaviour
         }
     }
 
-    private SceneObject? BuildOutline()
+    /// <summary>What the meshes are built from; a change of any of it builds them again.</summary>
+    private ShapeKey CurrentShape()
     {
+        var parentScale = Object.Parent?.LocalScale ?? Vector3.One;
+        return coll switch
+        {
+            BoxCollider box => new ShapeKey(colliderType, coll, parentScale, box.Size, 0f, 0f, 0, mesh),
+            SphereCollider sphere => new ShapeKey(colliderType, coll, parentScale, Vector3.Zero, sphere.Radius, 0f, 0, mesh),
+            CapsuleCollider capsule => new ShapeKey(colliderType, coll, parentScale, capsule.Center, capsule.Height, capsule.Radius, capsule.Direction, mesh),
+            _ => new ShapeKey(colliderType, coll, parentScale, Vector3.Zero, 0f, 0f, 0, mesh),
+        };
+    }
+
+    private void Build(ShapeKey shape)
+    {
+        builtShape = shape;
+        built = true;
         var lines = OutlineLines();
         if (lines.Count == 0)
         {
-            return null;
+            return;
         }
         int usable = Math.Min(lines.Count, MaxVertices / 8);
         if (usable < lines.Count)
         {
             Log.Warning($"{Object.Name}: the collider outline is cut to {usable} of {lines.Count} edges");
         }
-        var o = World.CreateObject("ColliderOutline " + Object.Name);
-        var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = LineMesh(Object.Name, lines, usable);
-        renderer.Material = new Material("collider outline", wireColor) { Unlit = true, Specular = 0f };
-        return o;
+        if (outline is null)
+        {
+            outline = World.CreateObject("ColliderOutline " + Object.Name);
+            outlineRenderer = outline.AddComponent<MeshRenderer>();
+            outlineRenderer.Material = new Material("collider outline", wireColor) { Unlit = true, Specular = 0f };
+            var fill = World.CreateObject("ColliderFill " + Object.Name, outline);
+            fillRenderer = fill.AddComponent<MeshRenderer>();
+            fillRenderer.Material = new Material("collider fill", objColor) { Unlit = true, Specular = 0f, Transparent = objColor.A < 1f };
+        }
+        outlineRenderer!.Mesh = LineMesh(Object.Name, lines, usable);
+        fillRenderer!.Mesh = FillMesh();
     }
+
+    private readonly record struct ShapeKey(
+        ColliderType Type, Collider? Volume, Vector3 ParentScale, Vector3 Size, float A, float B, int Direction, Mesh? Source);
 
     private static void AddBox(List<(Vector3, Vector3)> lines, Vector3 size)
     {

@@ -52,6 +52,11 @@ public sealed class Resizer : Behaviour
         k = w / h;
         cw = World.Screen.Width;
         ch = World.Screen.Height;
+        if (cw <= 0f || ch <= 0f)
+        {
+            // A minimised window has no aspect ratio: keep the last layout until it is restored.
+            return;
+        }
         ck = cw / ch;
         for (int j = 0; j < btn.Length; j++)
         {

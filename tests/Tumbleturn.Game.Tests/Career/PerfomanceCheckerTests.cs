@@ -1,5 +1,6 @@
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Game.Career;
+using Tumbleturn.Game.Scenes;
 
 namespace Tumbleturn.Game.Tests.Career;
 
@@ -25,6 +26,20 @@ public sealed class PerfomanceCheckerTests
     }
 
     private static void RunFor(World world, double seconds, double framesPerSecond) => world.Step((int)Math.Round(seconds * framesPerSecond));
+
+    /// <summary>Steps until that much time has run outside ads and dialogs, which the scenes show on their own.</summary>
+    private static void RunUnsuspendedFor(World world, double seconds, double framesPerSecond)
+    {
+        int frames = (int)Math.Round(seconds * framesPerSecond);
+        for (int guard = 0; frames > 0 && guard < 100_000; guard++)
+        {
+            if (!world.IsSuspended)
+            {
+                frames--;
+            }
+            world.Step();
+        }
+    }
 
     [Fact]
     public void SlowDeviceGetsGradeOneAndALongerPhysicsStepAfterAboutThirteenSeconds()
@@ -97,5 +112,68 @@ public sealed class PerfomanceCheckerTests
         Assert.Equal(nameof(PerfomanceChecker), made.Object.Name);
         Assert.Same(empty, made.Object.World);
         _ = world;
+    }
+
+    // 10 s at these steps is 289.5 and 288.5 frames: the window ends on its 290th and 289th frame.
+    [Theory]
+    [InlineData(28.95, 0, null)]
+    [InlineData(28.85, 1, "289 frames per 10 seconds")]
+    public void AWindowOfExactly290FramesIsNotSlow(double framesPerSecond, int grade, string? logged)
+    {
+        var (world, checker) = Device(framesPerSecond);
+        RunFor(world, 13.5, framesPerSecond);
+        Assert.Equal(grade, checker.perfomanceGrade);
+        var lines = world.Log.Lines.Where(l => l.EndsWith(" frames per 10 seconds", StringComparison.Ordinal)).ToList();
+        Assert.Equal(logged is null ? [] : [logged], lines);
+    }
+
+    [Fact]
+    public void FramesDrawnWhileTheWorldIsSuspendedDoNotCount()
+    {
+        // A slow device with an ad up for 30 s in the middle of its first window.
+        var (world, checker) = Device(20);
+        RunFor(world, 5, 20);
+        world.IsSuspended = true;
+        RunFor(world, 30, 20);
+        world.IsSuspended = false;
+        Assert.Equal(0, checker.perfomanceGrade);
+        RunFor(world, 8.2, 20);
+        Assert.Equal(1, checker.perfomanceGrade);
+        Assert.Contains("200 frames per 10 seconds", world.Log.Lines);
+    }
+
+    [Fact]
+    public void OneCheckerGradesAcrossAMenuVisitShorterThanItsFirstWindow()
+    {
+        const double fps = 20;
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Frames = new FixedStepFrameSource(1.0 / fps) });
+        world.Log.EchoToConsole = false;
+        GameScenes.Register(world.Scenes);
+        world.Prefs.SetInt(SavedProgress.Tutorial, 1);
+        world.Prefs.SetInt(SavedProgress.Gdpr, 1);
+        world.LoadSceneNow(0);
+        RunUnsuspendedFor(world, 5, fps);
+        world.LoadSceneNow(1);
+        RunUnsuspendedFor(world, 5, fps);
+        world.LoadSceneNow(0);
+        RunUnsuspendedFor(world, 3.2, fps);
+
+        var checkers = world.FindAll<PerfomanceChecker>();
+        Assert.Single(checkers);
+        Assert.Equal(1, checkers[0].perfomanceGrade);
+        Assert.Equal(0.03f, world.Time.PhysicsStep);
+    }
+
+    [Fact]
+    public void ARaceOpenedFirstIsGradedToo()
+    {
+        const double fps = 20;
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Frames = new FixedStepFrameSource(1.0 / fps) });
+        world.Log.EchoToConsole = false;
+        GameScenes.Register(world.Scenes);
+        world.Prefs.SetInt(SavedProgress.Tutorial, 1);
+        world.LoadSceneNow(1);
+        RunUnsuspendedFor(world, 13.2, fps);
+        Assert.Equal(1, world.Prefs.GetInt(SavedProgress.PerfomanceGrade));
     }
 }

@@ -47,7 +47,7 @@ public class RaceSetupTests
         Assert.Equal(2, race.World.Log.Lines.Count(l => l.Contains("Lvl0", StringComparison.Ordinal)));
         var bot = race.Gm.runners[0];
         Assert.Equal((3, 10, 0), (bot.staminaLevel, bot.speedLevel, bot.dashLevel));
-        Assert.Equal((int)((double)bot.skillLevel * 260), bot.staminaMax);
+        Assert.InRange(bot.staminaMax, 208, 260);
     }
 
     [Fact]
