@@ -188,6 +188,7 @@ public static class AdsSceneWiring
         var source = obj.AddComponent<Engine.Audio.AudioSource>();
         source.Clip = clip;
         source.Loop = true;
+        source.IsMusic = true;
         source.Volume = 0.35f;
         obj.AddComponent<LoopingMusic>();
     }

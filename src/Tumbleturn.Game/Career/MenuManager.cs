@@ -6,6 +6,7 @@ using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Race;
+using Tumbleturn.Game.Settings;
 using Tumbleturn.Game.Util;
 
 namespace Tumbleturn.Game.Career;
@@ -449,6 +450,12 @@ public sealed class MenuManager : Behaviour
         cameraMove = null;
         if (target is null)
         {
+            return;
+        }
+        if (ReducedEffects.Motion(World) && camera is not null)
+        {
+            camera.Position = target.Position;
+            camera.Rotation = target.Rotation;
             return;
         }
         var move = StartRoutine(SetCamPos(CameraMoveSeconds, target));

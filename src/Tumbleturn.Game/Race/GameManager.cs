@@ -5,6 +5,7 @@ using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Career;
+using Tumbleturn.Game.Settings;
 using Tumbleturn.Game.Util;
 using Tumbleturn.Platform.Water;
 
@@ -433,7 +434,7 @@ public sealed class GameManager : Behaviour
             if (failedImage is not null)
             {
                 failedFlash ??= new FlashRoutine(Time);
-                failedImageCoroutine = RestartRoutine(failedImageCoroutine, failedFlash.Begin(failedImage, Color.Red));
+                failedImageCoroutine = RestartRoutine(failedImageCoroutine, failedFlash.Begin(failedImage, ReducedEffects.Flash(World, Color.Red)));
             }
             return;
         }
@@ -451,7 +452,7 @@ public sealed class GameManager : Behaviour
         if (successImage is not null)
         {
             successFlash ??= new FlashRoutine(Time);
-            successImageCoroutine = RestartRoutine(successImageCoroutine, successFlash.Begin(successImage, Color.Green));
+            successImageCoroutine = RestartRoutine(successImageCoroutine, successFlash.Begin(successImage, ReducedEffects.Flash(World, Color.Green)));
         }
     }
 
