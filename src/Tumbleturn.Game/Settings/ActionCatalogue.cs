@@ -5,10 +5,11 @@ namespace Tumbleturn.Game.Settings;
 /// <summary>What each action is called on the settings screen, where it is live and its keys out of the box.</summary>
 public static class ActionCatalogue
 {
+    private static readonly GameAction[] Actions = Enum.GetValues<GameAction>();
     private static readonly Entry[] Entries = Build();
 
     /// <summary>Every action, in the order the settings screen lists them.</summary>
-    public static IReadOnlyList<GameAction> All { get; } = Enum.GetValues<GameAction>();
+    public static IReadOnlyList<GameAction> All => Actions;
 
     public static string Caption(GameAction action) => Entries[(int)action].Caption;
 
