@@ -81,8 +81,6 @@ public static class Launcher
         });
         GameScenes.Register(world.Scenes);
         settings.AttachTo(world);
-        ReducedEffects.ApplyToWorld(world, settings.Current);
-        settings.Changed += () => ReducedEffects.ApplyToWorld(world, settings.Current);
         return world;
     }
 

@@ -71,6 +71,7 @@ public static class MenuScene
         BuildLevel(controls, menu);
         BuildStart(controls, menu);
         BuildPrivacy(controls, menu);
+        BuildSettingsAndQuit(controls);
         BuildRefusalPanel(world, menu);
         BuildShop(world, controls, menu, characters, trunks, hats);
         BuildDevPanel(world);
@@ -315,6 +316,18 @@ public static class MenuScene
         privacy.Graphic!.Color = PanelColor;
         ActionBinder.Bind(privacy, GameAction.Privacy);
         privacy.Click.Add(menu.OpenPrivacyPolicy);
+    }
+
+    private static void BuildSettingsAndQuit(SceneObject canvas)
+    {
+        var settings = MakeButton(canvas, "Settings", new Vector2(1f, 0f), new Vector2(-260f, 20f), new Vector2(220f, 44f), "SETTINGS  [O]", Key.O);
+        settings.Graphic!.Color = PanelColor;
+        ActionBinder.Bind(settings, GameAction.OpenSettings);
+        settings.Click.Add(() => SettingsScreen.Open(canvas.World));
+        var quit = MakeButton(canvas, "Quit", new Vector2(1f, 0f), new Vector2(-260f, 74f), new Vector2(220f, 44f), "QUIT  [Esc]", Key.Escape);
+        quit.Graphic!.Color = PanelColor;
+        ActionBinder.Bind(quit, GameAction.Quit);
+        quit.Click.Add(() => QuitDialog.Open(canvas.World));
     }
 
     // ---- dialogs ----

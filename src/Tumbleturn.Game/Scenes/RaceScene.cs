@@ -360,7 +360,7 @@ public static class RaceScene
     private static PauseMenu BuildPausePanel(World world, GameManager gm)
     {
         var pause = world.CreateObject("PauseMenu").AddComponent<PauseMenu>();
-        var (root, window) = Window(world, "PauseCanvas", PauseSortOrder, modal: true, "PausePanel", new Vector2(420, 330), "PauseTitle", "PAUSED");
+        var (root, window) = Window(world, "PauseCanvas", PauseSortOrder, modal: true, "PausePanel", new Vector2(420, 400), "PauseTitle", "PAUSED");
         var resume = WindowButton(world, window, "BtnResume", 90, "RESUME [Esc / Enter]");
         ActionBinder.Bind(resume, GameAction.Resume);
         resume.Click.Add(pause.Resume);
@@ -370,6 +370,9 @@ public static class RaceScene
         var menu = WindowButton(world, window, "BtnMenu", 230, "MENU [M]");
         ActionBinder.Bind(menu, GameAction.PauseToMenu);
         menu.Click.Add(() => { gm.SetTimeScale(1); gm.LoadLevel(MenuIndex); });
+        var settings = WindowButton(world, window, "BtnSettings", 300, "SETTINGS [O]");
+        ActionBinder.Bind(settings, GameAction.PauseSettings);
+        settings.Click.Add(() => SettingsScreen.Open(world));
         // A live modal canvas takes every key, so the whole canvas comes and goes.
         pause.panel = root;
         root.SetActive(false);

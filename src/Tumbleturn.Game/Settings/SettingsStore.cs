@@ -39,9 +39,17 @@ public sealed class SettingsStore
     public event Action? Changed;
 
     /// <summary>The settings of <paramref name="world"/>; a world nobody gave any gets the defaults, in memory.</summary>
-    public static SettingsStore Of(World world) => Attached.GetValue(world, w => new SettingsStore(null, w.Log));
+    public static SettingsStore Of(World world) => Attached.GetValue(world, w => new SettingsStore(null, w.Log).Follow(w));
 
-    public void AttachTo(World world) => Attached.AddOrUpdate(world, this);
+    /// <summary>Makes these the settings of <paramref name="world"/>: its sound mix and interface size follow them from now on.</summary>
+    public void AttachTo(World world) => Attached.AddOrUpdate(world, Follow(world));
+
+    private SettingsStore Follow(World world)
+    {
+        ReducedEffects.ApplyToWorld(world, Current);
+        Changed += () => ReducedEffects.ApplyToWorld(world, Current);
+        return this;
+    }
 
     /// <summary>Applies one choice of the player to the settings in force and to the file, and saves.</summary>
     public void Change(Action<PlayerSettings> change)
