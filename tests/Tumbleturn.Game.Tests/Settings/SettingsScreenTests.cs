@@ -1,0 +1,126 @@
+using Tumbleturn.Engine.Audio;
+using Tumbleturn.Engine.Input;
+using Tumbleturn.Engine.Interface;
+using Tumbleturn.Game.Race;
+using Tumbleturn.Game.Settings;
+using Tumbleturn.Game.Tests.Career;
+using Tumbleturn.Game.Tests.Race;
+
+namespace Tumbleturn.Game.Tests.Settings;
+
+public class SettingsScreenTests
+{
+    private static SettingsScreen OpenFromMenu(MenuFixture f)
+    {
+        f.Tap(Key.O);
+        Assert.True(SettingsScreen.IsOpen(f.World));
+        return f.World.FindFirst<SettingsScreen>()!;
+    }
+
+    [Fact]
+    public void ArrowKeysSetTheVolumesAndTheMenuClickIsHeardAtTheNewMix()
+    {
+        var f = new MenuFixture();
+        OpenFromMenu(f);
+
+        f.Tap(Key.Left);
+        f.Tap(Key.Down);
+        f.Tap(Key.Down);
+        for (int i = 0; i < 5; i++)
+        {
+            f.Tap(Key.Left);
+        }
+        f.Tap(Key.Escape);
+
+        var s = SettingsStore.Of(f.World).Current;
+        Assert.Equal((0.9f, 0.5f), (s.MasterVolume, s.EffectsVolume));
+        Assert.False(SettingsScreen.IsOpen(f.World));
+        Assert.False(QuitDialog.IsOpen(f.World));
+        f.Tap(Key.Digit2);
+        var played = ((SilentAudioOutput)f.World.Audio).Played;
+        Assert.Equal(0.45f, played[^1].Volume, 3);
+    }
+
+    [Fact]
+    public void AKeyTakenBesideTheActionIsRefusedOnTheSpotAndAFreeOneIsTaken()
+    {
+        var f = new MenuFixture();
+        var screen = OpenFromMenu(f);
+        f.Tap(Key.Tab);
+        Assert.True(screen.ShowsControls);
+        f.Tap(Key.Down);
+
+        f.Tap(Key.Enter);
+        f.Tap(Key.A);
+        var map = SettingsStore.Of(f.World).Current.Bindings;
+        Assert.Equal("Not bound: A is already Stroke left (race).", screen.Message);
+        Assert.Equal([Key.D, Key.Right], map.Keys(GameAction.RunRight));
+
+        f.Tap(Key.Enter);
+        f.Tap(Key.L);
+        Assert.Equal([Key.L], map.Keys(GameAction.RunRight));
+
+        f.Tap(Key.F5);
+        Assert.Equal([Key.D, Key.Right], map.Keys(GameAction.RunRight));
+    }
+
+    [Fact]
+    public void FromThePausePanelEscClosesTheSettingsAndTheRaceStaysPaused()
+    {
+        var f = new RaceFixture();
+        var pause = f.World.FindFirst<PauseMenu>()!;
+        f.Tap(Key.Escape);
+        Assert.True(pause.IsPaused);
+
+        f.Tap(Key.O);
+        Assert.True(SettingsScreen.IsOpen(f.World));
+        f.Tap(Key.Escape);
+
+        Assert.False(SettingsScreen.IsOpen(f.World));
+        Assert.True(pause.IsPaused);
+        f.Tap(Key.Escape);
+        Assert.False(pause.IsPaused);
+    }
+
+    [Fact]
+    public void InterfaceSizeScalesEveryWidget()
+    {
+        var f = new MenuFixture();
+        var start = f.World.FindObject("Start")!.GetComponent<Button>()!;
+        float before = start.ScreenRect.Height;
+
+        SettingsStore.Of(f.World).Change(s => s.InterfaceScale = 1.2f);
+        f.World.Step();
+
+        Assert.Equal(before * 1.2f, start.ScreenRect.Height, 2);
+    }
+
+    [Fact]
+    public void ReducedMotionCutsTheMenuCameraStraightToTheNextSwimmer()
+    {
+        var f = new MenuFixture();
+        SettingsStore.Of(f.World).Change(s => s.ReducedMotion = true);
+
+        f.Menu.ChangeSelectedModel(1);
+        f.World.Step();
+
+        var camera = f.World.FindObject("MenuCamera")!;
+        Assert.Equal(f.Menu.characters[1].camPos!.Position, camera.Position);
+        Assert.Null(f.Menu.CameraMove);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0.25f)]
+    public void ReducedFlashesTurnTheStrokeFlashDown(bool reduced, float alpha)
+    {
+        var f = new RaceFixture();
+        SettingsStore.Of(f.World).Change(s => s.ReducedFlashes = reduced);
+        f.StartAndDive();
+
+        f.Tap(Key.D);
+
+        // Shown on the stroke's frame and faded by one frame since.
+        Assert.InRange(f.Gm.successImage!.Color.A, alpha - 0.05f, alpha);
+    }
+}
