@@ -25,14 +25,14 @@ public class SettingsLaunchTests
     }
 
     [Fact]
-    public void Quit_confirmed_by_key_ends_the_run_early_and_the_store_and_settings_stay_as_they_were_chosen()
+    public void Quit_on_its_stored_key_and_confirmed_ends_the_run_early_with_the_store_written_and_the_settings_as_chosen()
     {
         using var data = new TempFolder();
-        File.WriteAllText(data.File("settings.json"), "{ \"version\": 1, \"masterVolume\": 0.7 }");
+        File.WriteAllText(data.File("settings.json"), "{ \"version\": 1, \"masterVolume\": 0.7, \"bindings\": { \"Quit\": { \"keys\": [\"K\"] } } }");
 
-        // Q buys a stamina level; Esc asks to quit; Enter confirms.
+        // Q buys a stamina level; K, the player's own quit key, asks to quit; Enter confirms.
         var (code, error) = Launch("--headless", "--data-dir", data.Path, "--frames", "600", "--volume", "0",
-            "--press", "Q@10", "--press", "Escape@20", "--press", "Enter@30");
+            "--press", "Q@10", "--press", "K@20", "--press", "Enter@30");
 
         Assert.True(code == Launcher.Ok, error);
         string log = File.ReadAllText(data.File(Launcher.LogFileName));

@@ -39,7 +39,6 @@ public sealed class SettingsScreen : Behaviour
     private int firstShown;
     private bool padColumn;
     private Capture capture;
-    private bool captureArmed;
 
     private enum Capture
     {
@@ -157,12 +156,7 @@ public sealed class SettingsScreen : Behaviour
         var input = Input;
         if (capture != Capture.None)
         {
-            // The key that started the capture is still going down this frame.
-            if (!captureArmed)
-            {
-                captureArmed = true;
-                return;
-            }
+            // Capture starts in this handler, so the Enter that started it is never taken for the new key.
             Capturing(input);
             return;
         }
@@ -285,7 +279,6 @@ public sealed class SettingsScreen : Behaviour
     {
         padColumn = pad;
         capture = pad ? Capture.Pad : Capture.Key;
-        captureArmed = false;
         var action = ActionCatalogue.All[selected];
         message.Text = pad
             ? $"Press a pad button for {ActionCatalogue.Caption(action)} (Esc keeps the old one)"
@@ -314,8 +307,6 @@ public sealed class SettingsScreen : Behaviour
         if (controlsPage)
         {
             StartCapture(pad);
-            // A click is no key press: listen from this frame on.
-            captureArmed = true;
         }
     }
 
