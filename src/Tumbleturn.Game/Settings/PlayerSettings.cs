@@ -6,7 +6,7 @@ public sealed class PlayerSettings
     public const int MinWindowSide = 320;
     public const int MaxWindowSide = 16384;
     public const float MinInterfaceScale = 0.75f;
-    public const float MaxInterfaceScale = 1.25f;
+    public const float MaxInterfaceScale = 1.1f;
     public const int MaxFrameCap = 1000;
 
     /// <summary>0 to 1, for everything heard.</summary>

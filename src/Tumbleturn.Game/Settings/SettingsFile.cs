@@ -245,7 +245,8 @@ public static class SettingsFile
             }
             if (keysOk && padsOk)
             {
-                stored.Add((action, keys, pads));
+                // A list left out keeps its defaults: a hand-written file may name only the keys.
+                stored.Add((action, keys ?? [.. ActionCatalogue.DefaultKeys(action)], pads ?? [.. ActionCatalogue.DefaultPads(action)]));
             }
         }
         // All at once, then checked: a swap of two actions' keys is fine, though either half alone would clash.
@@ -260,13 +261,13 @@ public static class SettingsFile
         }
     }
 
-    private static List<T> Names<T>(JsonElement binding, string property, string action, Log log, string path, out bool ok) where T : struct, Enum
+    private static List<T>? Names<T>(JsonElement binding, string property, string action, Log log, string path, out bool ok) where T : struct, Enum
     {
         var list = new List<T>();
         ok = true;
         if (!binding.TryGetProperty(property, out var array))
         {
-            return list;
+            return null;
         }
         if (array.ValueKind != JsonValueKind.Array)
         {

@@ -27,7 +27,7 @@ public sealed class SettingsFileTests : IDisposable
             s.FullScreen = true;
             s.VSync = false;
             s.FrameCap = 144;
-            s.InterfaceScale = 1.2f;
+            s.InterfaceScale = 1.1f;
             s.ReducedMotion = true;
             s.ReducedFlashes = true;
         });
@@ -37,7 +37,7 @@ public sealed class SettingsFileTests : IDisposable
 
         var back = new SettingsStore(folder, log).Current;
 
-        Assert.Equal((0.3f, true, false, 144, 1.2f, true, true), (back.MasterVolume, back.FullScreen, back.VSync, back.FrameCap, back.InterfaceScale, back.ReducedMotion, back.ReducedFlashes));
+        Assert.Equal((0.3f, true, false, 144, 1.1f, true, true), (back.MasterVolume, back.FullScreen, back.VSync, back.FrameCap, back.InterfaceScale, back.ReducedMotion, back.ReducedFlashes));
         Assert.Equal((1600, 900, 40, 30), (back.WindowWidth, back.WindowHeight, back.WindowX!.Value, back.WindowY!.Value));
         Assert.Equal([Key.J], back.Bindings.Keys(GameAction.RunLeft));
         Assert.Equal([PadButton.West], back.Bindings.Pads(GameAction.RunLeft));
@@ -114,6 +114,8 @@ public sealed class SettingsFileTests : IDisposable
 
         Assert.Equal([Key.D], map.Keys(GameAction.RunLeft));
         Assert.Equal([Key.A], map.Keys(GameAction.RunRight));
+        // No "pad" list: the pad buttons stay as they were.
+        Assert.Equal([PadButton.LeftShoulder], map.Pads(GameAction.RunLeft));
     }
 
     [Fact]

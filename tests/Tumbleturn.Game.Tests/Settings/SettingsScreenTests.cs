@@ -89,10 +89,10 @@ public class SettingsScreenTests
         var start = f.World.FindObject("Start")!.GetComponent<Button>()!;
         float before = start.ScreenRect.Height;
 
-        SettingsStore.Of(f.World).Change(s => s.InterfaceScale = 1.2f);
+        SettingsStore.Of(f.World).Change(s => s.InterfaceScale = 1.1f);
         f.World.Step();
 
-        Assert.Equal(before * 1.2f, start.ScreenRect.Height, 2);
+        Assert.Equal(before * 1.1f, start.ScreenRect.Height, 2);
     }
 
     [Fact]
