@@ -264,8 +264,8 @@ public sealed class SettingsScreen : Behaviour
         if (bound)
         {
             var map = store.Current.Bindings;
-            message.Text = ActionCatalogue.Caption(action) + ": " + (padColumn ? KeyNames.Describe(map.Pads(action)) : KeyNames.Describe(map.Keys(action)));
             message.Color = ScreenKit.Gold;
+            ShowSaveProblem(ActionCatalogue.Caption(action) + ": " + (padColumn ? KeyNames.Describe(map.Pads(action)) : KeyNames.Describe(map.Keys(action))));
         }
         else
         {
@@ -381,8 +381,22 @@ public sealed class SettingsScreen : Behaviour
                 store.Change(c => c.ReducedFlashes = flashes);
                 break;
         }
-        message.Text = "";
+        ShowSaveProblem("");
         Refresh();
+    }
+
+    /// <summary>Says on screen when settings.json could not be written, else shows <paramref name="otherwise"/>.</summary>
+    private void ShowSaveProblem(string otherwise)
+    {
+        if (store.SaveFailed)
+        {
+            message.Text = "The settings hold for now but could not be saved (see log.txt).";
+            message.Color = ScreenKit.Alert;
+        }
+        else
+        {
+            message.Text = otherwise;
+        }
     }
 
     private static int Percent(float fraction) => (int)MathF.Round(fraction * 100f);

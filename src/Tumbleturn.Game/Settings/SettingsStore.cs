@@ -38,6 +38,9 @@ public sealed class SettingsStore
     /// <summary>Raised after any change.</summary>
     public event Action? Changed;
 
+    /// <summary>The last write of settings.json failed (the reason is in the log); the settings still hold for this run.</summary>
+    public bool SaveFailed { get; private set; }
+
     /// <summary>The settings of <paramref name="world"/>; a world nobody gave any gets the defaults, in memory.</summary>
     public static SettingsStore Of(World world) => Attached.GetValue(world, w => new SettingsStore(null, w.Log).Follow(w));
 
@@ -89,7 +92,11 @@ public sealed class SettingsStore
         Save();
     }
 
-    public bool Save() => folder is null || SettingsFile.Save(folder, stored, log);
+    public bool Save()
+    {
+        SaveFailed = folder is not null && !SettingsFile.Save(folder, stored, log);
+        return !SaveFailed;
+    }
 
     private bool Rebind(bool changed)
     {

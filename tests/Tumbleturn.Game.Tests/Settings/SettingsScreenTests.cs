@@ -65,6 +65,30 @@ public class SettingsScreenTests
     }
 
     [Fact]
+    public void ASettingsFileThatCannotBeWrittenIsSaidOnScreenAndTheChangeStillHolds()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tumbleturn-settings-" + Guid.NewGuid().ToString("N"));
+        // A folder, not empty, where settings.json should be: no write can end in replacing it.
+        Directory.CreateDirectory(Path.Combine(SettingsFile.PathIn(folder), "in-the-way"));
+        try
+        {
+            var f = new MenuFixture();
+            new SettingsStore(folder, f.Log).AttachTo(f.World);
+            var screen = OpenFromMenu(f);
+
+            f.Tap(Key.Left);
+
+            Assert.Equal(0.9f, SettingsStore.Of(f.World).Current.MasterVolume);
+            Assert.StartsWith("The settings hold for now but could not be saved", screen.Message, StringComparison.Ordinal);
+            Assert.Contains(f.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error && e.Text.Contains("could not save the settings", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void FromThePausePanelEscClosesTheSettingsAndTheRaceStaysPaused()
     {
         var f = new RaceFixture();
