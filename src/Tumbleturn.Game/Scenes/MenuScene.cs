@@ -198,7 +198,7 @@ public static class MenuScene
         const float rowTop = 62f;
         const float rowHeight = 78f;
         var row = Area(panel, name + "Row", new Vector2(0f, 0f), new Vector2(16f, rowTop + (rowHeight * idSkill)), new Vector2(408f, 70f));
-        Text(row, "Name", new Vector2(0f, 0f), Vector2.Zero, new Vector2(260f, 28f), $"{name}  [{key}]", 22f, TextAlign.Left);
+        var caption = Text(row, "Name", new Vector2(0f, 0f), Vector2.Zero, new Vector2(260f, 28f), $"{name}  [{key}]", 22f, TextAlign.Left);
 
         var barObject = Area(row, "Bar", new Vector2(0f, 1f), new Vector2(0f, -6f), new Vector2(250f, 22f));
         var bar = barObject.AddComponent<Bar>();
@@ -223,7 +223,9 @@ public static class MenuScene
         coin.Color = Gold;
         priceLabel = Text(row, "Price", new Vector2(1f, 0.5f), new Vector2(-64f, 8f), new Vector2(76f, 30f), "", 24f, TextAlign.Right);
         var upgrade = MakeButton(row, "Upgrade", new Vector2(1f, 0.5f), new Vector2(0f, 8f), new Vector2(52f, 52f), "+", key);
-        ActionBinder.Bind(upgrade, idSkill switch { 0 => GameAction.UpgradeStamina, 1 => GameAction.UpgradeSpeed, _ => GameAction.UpgradeDash });
+        var action = idSkill switch { 0 => GameAction.UpgradeStamina, 1 => GameAction.UpgradeSpeed, _ => GameAction.UpgradeDash };
+        ActionBinder.Bind(upgrade, action);
+        ActionBinder.Describe(caption, action);
         upgrade.Click.Add(() => menu.UpgradeSkill(idSkill));
         return bar;
     }

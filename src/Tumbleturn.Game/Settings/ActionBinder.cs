@@ -26,15 +26,25 @@ public sealed class ActionBinder
         var binder = Binders.GetValue(button.World, w => new ActionBinder(w));
         var caption = button.Object.FindChild("Caption")?.GetComponent<Label>();
         var entry = new Bound(button, action, caption, caption?.Text ?? "");
-        binder.bound.RemoveAll(b => !b.Button.IsAlive || b.Button == button);
+        binder.bound.RemoveAll(b => b.Button is not null && (!b.Button.IsAlive || b.Button == button));
         binder.bound.Add(entry);
         binder.Apply(entry);
         return button;
     }
 
+    /// <summary>Keeps the "[key]" part of a label that is not on a button in step with <paramref name="action"/>'s keys.</summary>
+    public static Label Describe(Label label, GameAction action)
+    {
+        var binder = Binders.GetValue(label.World, w => new ActionBinder(w));
+        var entry = new Bound(null, action, label, label.Text);
+        binder.bound.Add(entry);
+        binder.Apply(entry);
+        return label;
+    }
+
     private void ApplyAll()
     {
-        bound.RemoveAll(b => !b.Button.IsAlive);
+        bound.RemoveAll(b => !(b.Button?.IsAlive ?? b.Caption!.IsAlive));
         foreach (var b in bound)
         {
             Apply(b);
@@ -44,7 +54,7 @@ public sealed class ActionBinder
     private void Apply(Bound b)
     {
         var map = store.Current.Bindings;
-        b.Button.SetBindings(map.Keys(b.Action), map.Pads(b.Action));
+        b.Button?.SetBindings(map.Keys(b.Action), map.Pads(b.Action));
         int open = b.Template.LastIndexOf('[');
         int close = b.Template.LastIndexOf(']');
         if (b.Caption is not null && open >= 0 && close > open)
@@ -53,5 +63,5 @@ public sealed class ActionBinder
         }
     }
 
-    private sealed record Bound(Button Button, GameAction Action, Label? Caption, string Template);
+    private sealed record Bound(Button? Button, GameAction Action, Label? Caption, string Template);
 }

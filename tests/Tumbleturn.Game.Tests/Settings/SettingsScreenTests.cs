@@ -107,6 +107,20 @@ public class SettingsScreenTests
     }
 
     [Fact]
+    public void AMenuActionWorksOnItsNewKeyAndItsLabelsSaySo()
+    {
+        var f = new MenuFixture();
+        Assert.True(SettingsStore.Of(f.World).TryBind(GameAction.UpgradeStamina, Key.K, out _));
+
+        f.Tap(Key.Q);
+        Assert.Equal(0, f.Menu.staminaLvl[0]);
+        f.Tap(Key.K);
+
+        Assert.Equal(1, f.Menu.staminaLvl[0]);
+        Assert.Equal("STAMINA  [K]", f.World.FindObject("STAMINARow")!.FindChild("Name")!.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
     public void InterfaceSizeScalesEveryWidget()
     {
         var f = new MenuFixture();
