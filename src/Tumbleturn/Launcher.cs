@@ -152,11 +152,12 @@ public static class Launcher
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
         bool saved = true;
+        var seenSize = (world.Screen.Width, world.Screen.Height);
         var autoPlayer = options.AutoPlay ? new KeyboardAutoPlayer() : null;
         while (!window.CloseRequested && !world.QuitRequested)
         {
             window.BeginFrame(world);
-            FollowWindow(window, world, settings);
+            FollowWindow(window, world, settings, ref seenSize);
             options.Presses.Apply(world.Input, frames + 1);
             // After the window's own sampling, so the scripted keys are what the frame sees.
             if (autoPlayer?.Drive(world) == true)
@@ -187,15 +188,18 @@ public static class Launcher
     }
 
     /// <summary>F11, Alt+Enter and a window dragged to a new size: the settings screen shows what the window does.</summary>
-    private static void FollowWindow(DesktopWindow window, World world, SettingsStore settings)
+    private static void FollowWindow(DesktopWindow window, World world, SettingsStore settings, ref (int Width, int Height) seen)
     {
         var s = settings.Current;
+        var now = (world.Screen.Width, world.Screen.Height);
+        // Only a change of the window itself counts: a size just asked for may take a few frames to arrive.
+        bool resized = now != seen;
+        seen = now;
         if (window.IsFullScreen != s.FullScreen)
         {
             Remember(settings, window.IsFullScreen);
         }
-        else if (!window.IsFullScreen && world.Screen.Width >= PlayerSettings.MinWindowSide && world.Screen.Height >= PlayerSettings.MinWindowSide
-            && (world.Screen.Width != s.WindowWidth || world.Screen.Height != s.WindowHeight))
+        else if (resized && !window.IsFullScreen && now.Width >= PlayerSettings.MinWindowSide && now.Height >= PlayerSettings.MinWindowSide)
         {
             // Kept in force only; the file takes the window's last size at exit.
             s.WindowWidth = world.Screen.Width;

@@ -3,7 +3,7 @@ namespace Tumbleturn.Game.Settings;
 /// <summary>The player's own choices for this machine: sound, window, frame pacing, interface, motion and keys.</summary>
 public sealed class PlayerSettings
 {
-    public const int MinWindowSide = 320;
+    public const int MinWindowSide = 180;
     public const int MaxWindowSide = 16384;
     public const float MinInterfaceScale = 0.75f;
     public const float MaxInterfaceScale = 1.1f;

@@ -65,6 +65,33 @@ public class SettingsScreenTests
     }
 
     [Fact]
+    public void APadButtonIsReboundInItsOwnColumnWithTheSameRefusal()
+    {
+        var f = new MenuFixture();
+        var screen = OpenFromMenu(f);
+        f.Tap(Key.Tab);
+        f.Tap(Key.Right);
+        f.Tap(Key.Enter);
+
+        TapPad(f, PadButton.North);
+        Assert.Equal("Not bound: pad North is already Next camera (race).", screen.Message);
+        f.Tap(Key.Enter);
+        TapPad(f, PadButton.West);
+
+        var map = SettingsStore.Of(f.World).Current.Bindings;
+        Assert.Equal([PadButton.West], map.Pads(GameAction.RunLeft));
+        Assert.Equal([Key.A, Key.Left], map.Keys(GameAction.RunLeft));
+    }
+
+    private static void TapPad(MenuFixture f, PadButton pad)
+    {
+        f.World.Input.SetPad(pad, true);
+        f.World.Step();
+        f.World.Input.SetPad(pad, false);
+        f.World.Step();
+    }
+
+    [Fact]
     public void ASettingsFileThatCannotBeWrittenIsSaidOnScreenAndTheChangeStillHolds()
     {
         string folder = Path.Combine(Path.GetTempPath(), "tumbleturn-settings-" + Guid.NewGuid().ToString("N"));
