@@ -12,6 +12,17 @@ public sealed class DesktopOptions
 
     public bool FullScreen { get; init; }
 
+    /// <summary>Where the window opens; null lets the desktop place it. A place on no monitor is ignored.</summary>
+    public int? X { get; init; }
+
+    public int? Y { get; init; }
+
+    /// <summary>Wait for the display's refresh before showing a frame.</summary>
+    public bool VSync { get; init; }
+
+    /// <summary>Frames per second at most (0 for none); null follows the game's target frame rate.</summary>
+    public int? FrameCap { get; init; }
+
     public string Title { get; init; } = "Tumbleturn";
 
     /// <summary>Multisample anti-aliasing; the window falls back to none when the display cannot give it.</summary>

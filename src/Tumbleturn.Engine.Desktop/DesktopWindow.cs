@@ -24,6 +24,7 @@ public sealed class DesktopWindow : IDisposable
     private bool _focused = true;
     private bool _hadFocus;
     private int _targetFps = -1;
+    private bool _vsync;
     private bool _disposed;
 
     private DesktopWindow(Log log, DesktopOptions options, bool audioReady)
@@ -38,10 +39,74 @@ public sealed class DesktopWindow : IDisposable
         }
         Audio = _audio is null ? new SilentAudioOutput() : _audio;
         Frames = new RealFrameSource();
+        FrameCap = options.FrameCap;
+        _vsync = options.VSync;
+        if (options.X is int x && options.Y is int y && OnSomeMonitor(x, y))
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
+        _windowedPosition = Raylib.GetWindowPosition();
         if (options.FullScreen)
         {
             ToggleFullScreen();
         }
+    }
+
+    /// <summary>Frames per second at most (0 for none); null follows the world's target frame rate.</summary>
+    public int? FrameCap { get; set; }
+
+    /// <summary>The window's size and place when it is not full screen (what to remember at exit).</summary>
+    public (int Width, int Height, int X, int Y) WindowedBounds =>
+        _borderless
+            ? ((int)_windowedSize.X, (int)_windowedSize.Y, (int)_windowedPosition.X, (int)_windowedPosition.Y)
+            : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y);
+
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (fullScreen != _borderless)
+        {
+            ToggleFullScreen();
+        }
+    }
+
+    /// <summary>The size the window has when not full screen; a full-screen window takes it when it leaves.</summary>
+    public void SetWindowedSize(int width, int height)
+    {
+        _windowedSize = new Vector2(width, height);
+        if (!_borderless && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height))
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+    }
+
+    public void SetVSync(bool on)
+    {
+        if (on == _vsync)
+        {
+            return;
+        }
+        _vsync = on;
+        if (on)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            if (x >= at.X && y >= at.Y && x < at.X + Raylib.GetMonitorWidth(m) && y < at.Y + Raylib.GetMonitorHeight(m))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Where the world's sound goes: raylib's device, or silence when there is none.</summary>
@@ -65,6 +130,10 @@ public sealed class DesktopWindow : IDisposable
         }
         RaylibLog.Attach(log);
         var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
         if (options.Antialiasing)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -74,7 +143,7 @@ public sealed class DesktopWindow : IDisposable
         if (!Raylib.IsWindowReady() && options.Antialiasing)
         {
             log.Warning("the display has no anti-aliased window to give; opening one without anti-aliasing");
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0));
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         }
         if (!Raylib.IsWindowReady())
@@ -101,9 +170,10 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Before <see cref="World.Step()"/>: window size, focus, full-screen keys and input reach the world.</summary>
     public void BeginFrame(World world)
     {
-        if (_targetFps != world.Time.TargetFrameRate)
+        int target = FrameCap ?? world.Time.TargetFrameRate;
+        if (_targetFps != target)
         {
-            _targetFps = world.Time.TargetFrameRate;
+            _targetFps = target;
             Raylib.SetTargetFPS(Math.Max(0, _targetFps));
         }
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);

@@ -30,6 +30,14 @@ internal sealed unsafe class RaylibAudioOutput : AudioOutput, IDisposable
         _playing[source] = new Playing(voices.Main, loop);
     }
 
+    protected override void OnMixChanged()
+    {
+        foreach (var (source, playing) in _playing)
+        {
+            Raylib.SetSoundVolume(playing.Sound, Math.Clamp(source.Volume * Gain(source.IsMusic), 0f, 1f));
+        }
+    }
+
     public override void Stop(AudioSource source)
     {
         if (_playing.Remove(source, out var playing))

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tumbleturn.Game.Settings;
 using Tumbleturn.Platform.Ads;
 
 namespace Tumbleturn;
@@ -25,6 +26,17 @@ public sealed class CommandLine
     private readonly Option<string> _ads = new("--ads") { Description = "How the stand-in ad service behaves: ok, fail (every ad fails to show) or never (no ad ever loads)", HelpName = "ok|fail|never" };
     private readonly Option<string[]> _press = new("--press") { Description = "Press a key in a given frame, for scripted runs (for example Enter@60); may repeat", HelpName = "KEY@FRAME" };
 
+    // Settings for this run only: they win over settings.json and are not written back to it.
+    private readonly Option<int?> _volume = new("--volume") { Description = "Master volume for this run, 0 to 100", HelpName = "PERCENT" };
+    private readonly Option<int?> _musicVolume = new("--music-volume") { Description = "Music volume for this run, 0 to 100", HelpName = "PERCENT" };
+    private readonly Option<int?> _effectsVolume = new("--effects-volume") { Description = "Effects volume for this run, 0 to 100", HelpName = "PERCENT" };
+    private readonly Option<bool> _windowed = new("--windowed") { Description = "Start in a window, whatever the settings say" };
+    private readonly Option<string?> _vsync = new("--vsync") { Description = "Wait for the display's refresh: on or off", HelpName = "on|off" };
+    private readonly Option<int?> _fpsCap = new("--fps-cap") { Description = "Frames per second at most, 0 for no cap", HelpName = "N" };
+    private readonly Option<int?> _uiScale = new("--ui-scale") { Description = $"Interface size in percent, {(int)(PlayerSettings.MinInterfaceScale * 100)} to {(int)(PlayerSettings.MaxInterfaceScale * 100)}", HelpName = "PERCENT" };
+    private readonly Option<bool> _reducedMotion = new("--reduced-motion") { Description = "Less camera and crowd movement" };
+    private readonly Option<bool> _reducedFlashes = new("--reduced-flashes") { Description = "No bright stroke flashes" };
+
     public CommandLine(IReadOnlyList<string> sceneNames)
     {
         _root = new RootCommand("Tumbleturn: a 3D swimming race.");
@@ -37,7 +49,25 @@ public sealed class CommandLine
         _ads.DefaultValueFactory = _ => "ok";
         _ads.AcceptOnlyFromAmong("ok", "fail", "never");
         _press.CustomParser = ScriptedKeys.Parse;
-        foreach (var option in new Option[] { _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay, _ads, _press })
+        _volume.CustomParser = r => ParseInt(r, 0, "a percentage from 0 to 100", 100);
+        _musicVolume.CustomParser = r => ParseInt(r, 0, "a percentage from 0 to 100", 100);
+        _effectsVolume.CustomParser = r => ParseInt(r, 0, "a percentage from 0 to 100", 100);
+        _vsync.AcceptOnlyFromAmong("on", "off");
+        _fpsCap.CustomParser = r => ParseInt(r, 0, $"a whole number from 0 to {PlayerSettings.MaxFrameCap}", PlayerSettings.MaxFrameCap);
+        int minScale = (int)(PlayerSettings.MinInterfaceScale * 100), maxScale = (int)(PlayerSettings.MaxInterfaceScale * 100);
+        _uiScale.CustomParser = r => ParseInt(r, minScale, $"a percentage from {minScale} to {maxScale}", maxScale);
+        _root.Validators.Add(r =>
+        {
+            if (r.GetValue(_fullScreen) && r.GetValue(_windowed))
+            {
+                r.AddError("--fullscreen and --windowed cannot both be given");
+            }
+        });
+        foreach (var option in new Option[]
+        {
+            _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay, _ads, _press,
+            _volume, _musicVolume, _effectsVolume, _windowed, _vsync, _fpsCap, _uiScale, _reducedMotion, _reducedFlashes,
+        })
         {
             _root.Options.Add(option);
         }
@@ -70,9 +100,19 @@ public sealed class CommandLine
             DataDir = result.GetValue(_dataDir),
             Seed = result.GetValue(_seed),
             Scene = result.GetValue(_scene) ?? "menu",
-            Width = size?.Width ?? 1280,
-            Height = size?.Height ?? 720,
-            FullScreen = result.GetValue(_fullScreen),
+            Settings = new SettingsOverrides
+            {
+                MasterVolume = result.GetValue(_volume) / 100f,
+                MusicVolume = result.GetValue(_musicVolume) / 100f,
+                EffectsVolume = result.GetValue(_effectsVolume) / 100f,
+                FullScreen = result.GetValue(_fullScreen) ? true : result.GetValue(_windowed) ? false : null,
+                WindowSize = size,
+                VSync = result.GetValue(_vsync) is { } vsync ? vsync == "on" : null,
+                FrameCap = result.GetValue(_fpsCap),
+                InterfaceScale = result.GetValue(_uiScale) / 100f,
+                ReducedMotion = result.GetValue(_reducedMotion) ? true : null,
+                ReducedFlashes = result.GetValue(_reducedFlashes) ? true : null,
+            },
             Frames = result.GetValue(_frames),
             Screenshot = result.GetValue(_screenshot),
             Headless = result.GetValue(_headless),
@@ -101,10 +141,10 @@ public sealed class CommandLine
         return null;
     }
 
-    private static int? ParseInt(ArgumentResult r, int min, string what)
+    private static int? ParseInt(ArgumentResult r, int min, string what, int max = int.MaxValue)
     {
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min)
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max)
         {
             return v;
         }

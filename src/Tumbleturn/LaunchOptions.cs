@@ -1,3 +1,4 @@
+using Tumbleturn.Game.Settings;
 using Tumbleturn.Platform.Ads;
 
 namespace Tumbleturn;
@@ -11,11 +12,8 @@ public sealed record LaunchOptions
 
     public string Scene { get; init; } = "menu";
 
-    public int Width { get; init; } = 1280;
-
-    public int Height { get; init; } = 720;
-
-    public bool FullScreen { get; init; }
+    /// <summary>Settings chosen for this run (--volume, --fullscreen, --size, …); they win over settings.json.</summary>
+    public SettingsOverrides Settings { get; init; } = new();
 
     /// <summary>Quit after this many frames; null runs until the window closes or the game quits.</summary>
     public int? Frames { get; init; }

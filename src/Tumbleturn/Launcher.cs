@@ -6,6 +6,7 @@ using Tumbleturn.Engine.Scenes;
 using Tumbleturn.Engine.Storage;
 using Tumbleturn.Game.Race;
 using Tumbleturn.Game.Scenes;
+using Tumbleturn.Game.Settings;
 
 namespace Tumbleturn;
 
@@ -36,11 +37,13 @@ public static class Launcher
         string folder = DataFolder.Resolve(options.DataDir, environment);
         var log = new Log();
         Prefs prefs;
+        SettingsStore settings;
         try
         {
             Directory.CreateDirectory(folder);
             log.OpenFile(Path.Combine(folder, LogFileName));
             prefs = new Prefs(log, folder);
+            settings = new SettingsStore(folder, log, options.Settings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -54,7 +57,7 @@ public static class Launcher
             {
                 log.Warning("--screenshot needs a window; no picture is saved with --headless");
             }
-            return options.Headless ? RunHeadless(options, log, prefs) : RunWindow(options, log, prefs);
+            return options.Headless ? RunHeadless(options, log, prefs, settings) : RunWindow(options, log, prefs, settings);
         }
         finally
         {
@@ -63,7 +66,7 @@ public static class Launcher
         }
     }
 
-    private static World MakeWorld(LaunchOptions options, Log log, Prefs prefs, FrameSource frames, Engine.Audio.AudioOutput? audio)
+    private static World MakeWorld(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings, FrameSource frames, Engine.Audio.AudioOutput? audio)
     {
         Platform.Ads.AdService.Settings = new Platform.Ads.AdServiceSettings { Mode = options.Ads };
         var world = new World(new WorldOptions
@@ -77,12 +80,13 @@ public static class Launcher
             Headless = options.Headless,
         });
         GameScenes.Register(world.Scenes);
+        settings.AttachTo(world);
         return world;
     }
 
-    private static int RunHeadless(LaunchOptions options, Log log, Prefs prefs)
+    private static int RunHeadless(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings)
     {
-        var world = MakeWorld(options, log, prefs, new FixedStepFrameSource(), audio: null);
+        var world = MakeWorld(options, log, prefs, settings, new FixedStepFrameSource(), audio: null);
         using var signals = new QuitOnSignals(world);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
@@ -101,28 +105,59 @@ public static class Launcher
         return Ok;
     }
 
-    private static int RunWindow(LaunchOptions options, Log log, Prefs prefs)
+    private static int RunWindow(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings)
     {
+        var s = settings.Current;
         using var window = DesktopWindow.Open(new DesktopOptions
         {
-            Width = options.Width,
-            Height = options.Height,
-            FullScreen = options.FullScreen,
+            Width = s.WindowWidth,
+            Height = s.WindowHeight,
+            X = s.WindowX,
+            Y = s.WindowY,
+            FullScreen = s.FullScreen,
+            VSync = s.VSync,
+            FrameCap = s.FrameCap,
         }, log);
         if (window is null)
         {
             return Failure;
         }
-        var world = MakeWorld(options, log, prefs, window.Frames, window.Audio);
+        var world = MakeWorld(options, log, prefs, settings, window.Frames, window.Audio);
+        settings.Changed += () =>
+        {
+            // Only a size chosen on the settings screen moves the window: one dragged by hand is already what it shows.
+            if (!window.IsFullScreen && (s.WindowWidth != world.Screen.Width || s.WindowHeight != world.Screen.Height))
+            {
+                window.SetWindowedSize(s.WindowWidth, s.WindowHeight);
+            }
+            window.SetFullScreen(s.FullScreen);
+            window.SetVSync(s.VSync);
+            window.FrameCap = s.FrameCap;
+        };
+        try
+        {
+            return RunFrames(options, log, world, window, settings);
+        }
+        finally
+        {
+            var (width, height, x, y) = window.WindowedBounds;
+            settings.RememberWindow(width, height, x, y, window.IsFullScreen);
+        }
+    }
+
+    private static int RunFrames(LaunchOptions options, Log log, World world, DesktopWindow window, SettingsStore settings)
+    {
         world.SceneLoaded += _ => window.OnSceneLoaded();
         using var signals = new QuitOnSignals(world);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
         bool saved = true;
+        var seenSize = (world.Screen.Width, world.Screen.Height);
         var autoPlayer = options.AutoPlay ? new KeyboardAutoPlayer() : null;
         while (!window.CloseRequested && !world.QuitRequested)
         {
             window.BeginFrame(world);
+            FollowWindow(window, world, settings, ref seenSize);
             options.Presses.Apply(world.Input, frames + 1);
             // After the window's own sampling, so the scripted keys are what the frame sees.
             if (autoPlayer?.Drive(world) == true)
@@ -151,6 +186,29 @@ public static class Launcher
         log.Line($"peak memory {PeakMegabytes():F0} MB");
         return saved ? Ok : Failure;
     }
+
+    /// <summary>F11, Alt+Enter and a window dragged to a new size: the settings screen shows what the window does.</summary>
+    private static void FollowWindow(DesktopWindow window, World world, SettingsStore settings, ref (int Width, int Height) seen)
+    {
+        var s = settings.Current;
+        var now = (world.Screen.Width, world.Screen.Height);
+        // Only a change of the window itself counts: a size just asked for may take a few frames to arrive.
+        bool resized = now != seen;
+        seen = now;
+        if (window.IsFullScreen != s.FullScreen)
+        {
+            Remember(settings, window.IsFullScreen);
+        }
+        else if (resized && !window.IsFullScreen && now.Width >= PlayerSettings.MinWindowSide && now.Height >= PlayerSettings.MinWindowSide)
+        {
+            // Kept in force only; the file takes the window's last size at exit.
+            s.WindowWidth = world.Screen.Width;
+            s.WindowHeight = world.Screen.Height;
+        }
+    }
+
+    // Apart, so the closure is made only on a toggle and not every frame.
+    private static void Remember(SettingsStore settings, bool fullScreen) => settings.Change(c => c.FullScreen = fullScreen);
 
     private static double MillisecondsSinceStart()
     {

@@ -11,6 +11,9 @@ public sealed class AudioSource : Behaviour
 
     public bool Loop { get; set; }
 
+    /// <summary>Music follows the music volume; everything else the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>Start playing the clip when the component is created.</summary>
     public bool PlayOnCreate { get; set; }
 
@@ -33,7 +36,7 @@ public sealed class AudioSource : Behaviour
         PlayCount++;
         if (Clip is not null)
         {
-            World.Audio.Play(this, Clip, Volume, Loop, oneShot: false);
+            World.Audio.Play(this, Clip, Volume * World.Audio.Gain(IsMusic), Loop, oneShot: false);
         }
     }
 
@@ -42,7 +45,7 @@ public sealed class AudioSource : Behaviour
         PlayCount++;
         if (clip is not null)
         {
-            World.Audio.Play(this, clip, Volume * volumeScale, loop: false, oneShot: true);
+            World.Audio.Play(this, clip, Volume * volumeScale * World.Audio.Gain(IsMusic), loop: false, oneShot: true);
         }
     }
 

@@ -11,5 +11,8 @@ public sealed class Screen
 
     public bool IsFocused { get; set; } = true;
 
+    /// <summary>The player's interface size on top of the window's own scaling (1 as designed).</summary>
+    public float InterfaceScale { get; set; } = 1f;
+
     public float Aspect => Height > 0 ? Width / (float)Height : 16f / 9f;
 }

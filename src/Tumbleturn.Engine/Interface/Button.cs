@@ -75,6 +75,21 @@ public sealed class Button : Widget
         return this;
     }
 
+    /// <summary>Replaces every bound key and pad button at once (the player rebound them).</summary>
+    public void SetBindings(IReadOnlyList<Key> keys, IReadOnlyList<PadButton> pads)
+    {
+        _keys.Clear();
+        _pads.Clear();
+        foreach (var k in keys)
+        {
+            BindKey(k);
+        }
+        foreach (var p in pads)
+        {
+            BindPad(p);
+        }
+    }
+
     /// <summary>Runs when created: finds its graphic on the same object and, switched off or not, starts taking presses.</summary>
     protected internal override void OnCreated()
     {

@@ -4,6 +4,7 @@ using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Consent;
+using Tumbleturn.Game.Privacy;
 
 namespace Tumbleturn.Game.Ads;
 
@@ -22,7 +23,7 @@ public static class AdsSceneWiring
         "Tumbleturn is free because it shows ads. With your consent our ad partner may use data about this "
         + "device to pick ads that suit you. If you decline you still see ads, only not personalised ones. "
         + "MORE INFO opens our privacy policy.";
-    public const string PrivacyPolicyUrl = "https://tumbleturn.example/privacy";
+    public const string PrivacyPolicyUrl = PrivacyPolicy.Address;
 
     /// <summary>Real seconds between automatic interstitials in the menu.</summary>
     public const float MenuAdInterval = 120f;
@@ -188,6 +189,7 @@ public static class AdsSceneWiring
         var source = obj.AddComponent<Engine.Audio.AudioSource>();
         source.Clip = clip;
         source.Loop = true;
+        source.IsMusic = true;
         source.Volume = 0.35f;
         obj.AddComponent<LoopingMusic>();
     }

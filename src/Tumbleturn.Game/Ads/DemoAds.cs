@@ -1,4 +1,5 @@
 using Tumbleturn.Engine.Core;
+using Tumbleturn.Game.Privacy;
 using Tumbleturn.Platform.Ads;
 
 namespace Tumbleturn.Game.Ads;
@@ -6,7 +7,7 @@ namespace Tumbleturn.Game.Ads;
 /// <summary>Demonstration screen: logs ad events, offers an interstitial, a reward that only logs, and the privacy policy.</summary>
 public sealed class DemoAds : Behaviour
 {
-    public const string PlaceholderPrivacyPolicyUrl = "https://tumbleturn.example/privacy";
+    public const string PlaceholderPrivacyPolicyUrl = PrivacyPolicy.Address;
 
     /// <summary>The privacy-policy address (a setting).</summary>
     public string privacyPolicyUrl = PlaceholderPrivacyPolicyUrl;
@@ -27,7 +28,7 @@ public sealed class DemoAds : Behaviour
 
     public void GetReward() => Log.Line("Get Reward");
 
-    public void OpenPrivacyPolicy() => World.Web.Open(privacyPolicyUrl);
+    public void OpenPrivacyPolicy() => PrivacyPage.Open(World, privacyPolicyUrl);
 
     private void AdRequest() => Log.Line("Ad Request");
 

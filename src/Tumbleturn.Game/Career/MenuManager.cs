@@ -5,7 +5,9 @@ using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Game.Privacy;
 using Tumbleturn.Game.Race;
+using Tumbleturn.Game.Settings;
 using Tumbleturn.Game.Util;
 
 namespace Tumbleturn.Game.Career;
@@ -27,7 +29,7 @@ public sealed class MenuManager : Behaviour
     public const int RaceSceneIndex = 1;
     public const float CameraMoveSeconds = 0.5f;
 
-    public string privacyPolicyUrl = "https://tumbleturn.example/privacy";
+    public string privacyPolicyUrl = PrivacyPolicy.Address;
 
     public int money;
     public int selectedLevel;
@@ -380,8 +382,8 @@ public sealed class MenuManager : Behaviour
         Prefs.SetInt(SavedProgress.Money, menu.money);
     }
 
-    /// <summary>Opens the privacy policy in the browser; only http and https addresses are opened.</summary>
-    public void OpenPrivacyPolicy() => World.Web.Open(privacyPolicyUrl);
+    /// <summary>Opens the privacy policy: a web address in the browser (http and https only), else the copy that ships with the game.</summary>
+    public void OpenPrivacyPolicy() => PrivacyPage.Open(World, privacyPolicyUrl);
 
     /// <summary>Hides the refusal panel.</summary>
     public void CloseNoMoneyPanel() => noMoneyPanel?.SetActive(false);
@@ -449,6 +451,12 @@ public sealed class MenuManager : Behaviour
         cameraMove = null;
         if (target is null)
         {
+            return;
+        }
+        if (ReducedEffects.Motion(World) && camera is not null)
+        {
+            camera.Position = target.Position;
+            camera.Rotation = target.Rotation;
             return;
         }
         var move = StartRoutine(SetCamPos(CameraMoveSeconds, target));

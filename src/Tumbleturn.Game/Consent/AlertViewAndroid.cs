@@ -1,4 +1,5 @@
 using Tumbleturn.Engine.Core;
+using Tumbleturn.Game.Privacy;
 using Tumbleturn.Platform.Ads;
 using Tumbleturn.Platform.Dialogs;
 
@@ -102,7 +103,7 @@ public static class AlertViewAndroid
         {
             case neutralButton:
                 world.Log.Line("GDPR: OpenUrl by USER = " + gdprInfo.privacyPolicy);
-                world.Web.Open(gdprInfo.privacyPolicy);
+                PrivacyPage.Open(world, gdprInfo.privacyPolicy);
                 break;
             case negativeButton:
                 world.Log.Line("GDPR: Set consent = FALSE by USER");

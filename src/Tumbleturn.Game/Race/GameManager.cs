@@ -5,6 +5,7 @@ using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Career;
+using Tumbleturn.Game.Settings;
 using Tumbleturn.Game.Util;
 using Tumbleturn.Platform.Water;
 
@@ -432,7 +433,7 @@ public sealed class GameManager : Behaviour
             failedImageCoroutine?.Stop();
             if (failedImage is not null)
             {
-                failedImageCoroutine = RestartRoutine(failedImageCoroutine, CrossFadeAlpha(failedImage, Color.Red));
+                failedImageCoroutine = RestartRoutine(failedImageCoroutine, CrossFadeAlpha(failedImage, ReducedEffects.Flash(World, Color.Red)));
             }
             return;
         }
@@ -449,7 +450,7 @@ public sealed class GameManager : Behaviour
         successImageCoroutine?.Stop();
         if (successImage is not null)
         {
-            successImageCoroutine = RestartRoutine(successImageCoroutine, CrossFadeAlpha(successImage, Color.Green));
+            successImageCoroutine = RestartRoutine(successImageCoroutine, CrossFadeAlpha(successImage, ReducedEffects.Flash(World, Color.Green)));
         }
     }
 

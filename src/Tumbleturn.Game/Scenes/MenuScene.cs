@@ -9,6 +9,7 @@ using Tumbleturn.Game.Ads;
 using Tumbleturn.Game.Career;
 using Tumbleturn.Game.Content;
 using Tumbleturn.Game.Race;
+using Tumbleturn.Game.Settings;
 using Tumbleturn.Game.Util;
 
 namespace Tumbleturn.Game.Scenes;
@@ -70,6 +71,7 @@ public static class MenuScene
         BuildLevel(controls, menu);
         BuildStart(controls, menu);
         BuildPrivacy(controls, menu);
+        BuildSettingsAndQuit(controls);
         BuildRefusalPanel(world, menu);
         BuildShop(world, controls, menu, characters, trunks, hats);
         BuildDevPanel(world);
@@ -196,7 +198,7 @@ public static class MenuScene
         const float rowTop = 62f;
         const float rowHeight = 78f;
         var row = Area(panel, name + "Row", new Vector2(0f, 0f), new Vector2(16f, rowTop + (rowHeight * idSkill)), new Vector2(408f, 70f));
-        Text(row, "Name", new Vector2(0f, 0f), Vector2.Zero, new Vector2(260f, 28f), $"{name}  [{key}]", 22f, TextAlign.Left);
+        var caption = Text(row, "Name", new Vector2(0f, 0f), Vector2.Zero, new Vector2(260f, 28f), $"{name}  [{key}]", 22f, TextAlign.Left);
 
         var barObject = Area(row, "Bar", new Vector2(0f, 1f), new Vector2(0f, -6f), new Vector2(250f, 22f));
         var bar = barObject.AddComponent<Bar>();
@@ -221,6 +223,9 @@ public static class MenuScene
         coin.Color = Gold;
         priceLabel = Text(row, "Price", new Vector2(1f, 0.5f), new Vector2(-64f, 8f), new Vector2(76f, 30f), "", 24f, TextAlign.Right);
         var upgrade = MakeButton(row, "Upgrade", new Vector2(1f, 0.5f), new Vector2(0f, 8f), new Vector2(52f, 52f), "+", key);
+        var action = idSkill switch { 0 => GameAction.UpgradeStamina, 1 => GameAction.UpgradeSpeed, _ => GameAction.UpgradeDash };
+        ActionBinder.Bind(upgrade, action);
+        ActionBinder.Describe(caption, action);
         upgrade.Click.Add(() => menu.UpgradeSkill(idSkill));
         return bar;
     }
@@ -229,14 +234,14 @@ public static class MenuScene
     {
         var bottom = new Vector2(0.5f, 1f);
         var previous = MakeButton(canvas, "PreviousModel", bottom, new Vector2(-230f, -40f), new Vector2(76f, 76f), "<", Key.Left);
-        previous.BindPad(PadButton.DpadLeft);
+        ActionBinder.Bind(previous, GameAction.PreviousSwimmer);
         previous.Click.Add(() => menu.ChangeSelectedModel(-1));
         var next = MakeButton(canvas, "NextModel", bottom, new Vector2(230f, -40f), new Vector2(76f, 76f), ">", Key.Right);
-        next.BindPad(PadButton.DpadRight);
+        ActionBinder.Bind(next, GameAction.NextSwimmer);
         next.Click.Add(() => menu.ChangeSelectedModel(1));
 
         var buy = MakeButton(canvas, "BuyOrSelect", bottom, new Vector2(0f, -36f), new Vector2(300f, 84f), "", Key.B);
-        buy.BindPad(PadButton.West);
+        ActionBinder.Bind(buy, GameAction.BuyOrSelect);
         buy.Click.Add(menu.BuyOrSelectModel);
         menu.buyOrSelectButton = buy;
         menu.btnBuyText = buy.Object.FindChild("Caption")!.GetComponent<Label>();
@@ -275,6 +280,7 @@ public static class MenuScene
             marker.BlocksPointer = false;
             menu.racesSelection.Add(marker.Object);
             var button = MakeButton(row, "Select", new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(170f, 44f), $"RACE {i + 1}  [{i + 1}]", Key.Digit1 + i);
+            ActionBinder.Bind(button, GameAction.Race1 + i);
             button.Click.Add(() =>
             {
                 menu.SelectRace(idRace);
@@ -288,10 +294,10 @@ public static class MenuScene
     {
         var panel = Panel(canvas, "LevelPanel", new Vector2(1f, 0.5f), new Vector2(-24f, 106f), new Vector2(360f, 76f));
         var down = MakeButton(panel, "LevelDown", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(56f, 56f), "-", Key.Down);
-        down.BindPad(PadButton.DpadDown);
+        ActionBinder.Bind(down, GameAction.LevelDown);
         down.Click.Add(() => menu.ChangeLevel(-1));
         var up = MakeButton(panel, "LevelUp", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(56f, 56f), "+", Key.Up);
-        up.BindPad(PadButton.DpadUp);
+        ActionBinder.Bind(up, GameAction.LevelUp);
         up.Click.Add(() => menu.ChangeLevel(1));
         Text(panel, "Caption", new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(120f, 40f), "LEVEL", 26f, TextAlign.Center).Color = Muted;
         menu.levelText = Text(panel, "LevelText", new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(60f, 44f), "", 36f, TextAlign.Center);
@@ -302,7 +308,7 @@ public static class MenuScene
     {
         var start = MakeButton(canvas, "Start", new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(300f, 90f), "START  [Enter]", Key.Enter);
         start.Graphic!.Color = StartColor;
-        start.BindPad(PadButton.Start);
+        ActionBinder.Bind(start, GameAction.StartRace);
         start.Click.Add(menu.StartGame);
     }
 
@@ -310,7 +316,20 @@ public static class MenuScene
     {
         var privacy = MakeButton(canvas, "PrivacyPolicy", new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(220f, 44f), "PRIVACY  [P]", Key.P);
         privacy.Graphic!.Color = PanelColor;
+        ActionBinder.Bind(privacy, GameAction.Privacy);
         privacy.Click.Add(menu.OpenPrivacyPolicy);
+    }
+
+    private static void BuildSettingsAndQuit(SceneObject canvas)
+    {
+        var settings = MakeButton(canvas, "Settings", new Vector2(1f, 0f), new Vector2(-260f, 20f), new Vector2(220f, 44f), "SETTINGS  [O]", Key.O);
+        settings.Graphic!.Color = PanelColor;
+        ActionBinder.Bind(settings, GameAction.OpenSettings);
+        settings.Click.Add(() => SettingsScreen.Open(canvas.World));
+        var quit = MakeButton(canvas, "Quit", new Vector2(1f, 0f), new Vector2(-260f, 74f), new Vector2(220f, 44f), "QUIT  [Esc]", Key.Escape);
+        quit.Graphic!.Color = PanelColor;
+        ActionBinder.Bind(quit, GameAction.Quit);
+        quit.Click.Add(() => QuitDialog.Open(canvas.World));
     }
 
     // ---- dialogs ----
@@ -331,7 +350,7 @@ public static class MenuScene
         menu.noMoneyText.Bold = true;
         Text(panel, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(520f, 28f), "Win races to earn more money.", 20f, TextAlign.Center).Color = Muted;
         var ok = MakeButton(panel, "Close", new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(200f, 56f), "OK  [Esc]", Key.Escape);
-        ok.BindKey(Key.Enter).BindKey(Key.Space).BindPad(PadButton.South);
+        ActionBinder.Bind(ok, GameAction.CloseNotice);
         ok.Click.Add(menu.CloseNoMoneyPanel);
         menu.noMoneyPanel = canvas;
         canvas.SetActive(false);
@@ -350,7 +369,7 @@ public static class MenuScene
         ShopSection(panel, shops, characters, ShopType.SwimmintHats, "HATS", hats, 220f, (Key.Up, PadButton.DpadUp), (Key.Down, PadButton.DpadDown), (Key.H, PadButton.North));
 
         var back = MakeButton(panel, "Back", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(220f, 52f), "BACK  [Esc]", Key.Escape);
-        back.BindKey(Key.T).BindPad(PadButton.East);
+        ActionBinder.Bind(back, GameAction.CloseShop);
         back.Click.Add(() =>
         {
             canvas.SetActive(false);
@@ -360,7 +379,7 @@ public static class MenuScene
         canvas.SetActive(false);
 
         var open = MakeButton(menuControls, "Shop", new Vector2(1f, 0f), new Vector2(-24f, 74f), new Vector2(220f, 44f), "SHOP  [T]", Key.T);
-        open.BindPad(PadButton.North);
+        ActionBinder.Bind(open, GameAction.OpenShop);
         open.Graphic!.Color = new Color(0.85f, 0.35f, 0.6f);
         open.Click.Add(() =>
         {
@@ -394,10 +413,10 @@ public static class MenuScene
         var section = Area(panel, title, new Vector2(0f, 0f), new Vector2(20f, top), new Vector2(420f, 140f));
         Text(section, "Title", new Vector2(0f, 0f), Vector2.Zero, new Vector2(420f, 28f), $"{title}   [{previousKey.Key}] [{nextKey.Key}]  [{buyKey.Key}] BUY / SELECT", 20f, TextAlign.Left).Color = Muted;
         var previous = MakeButton(section, "Previous", new Vector2(0f, 0f), new Vector2(0f, 34f), new Vector2(50f, 50f), "<", previousKey.Key);
-        previous.BindPad(previousKey.Pad);
+        ActionBinder.Bind(previous, type == ShopType.SwimmingTrunks ? GameAction.PreviousTrunks : GameAction.PreviousHat);
         previous.Click.Add(shop.PrevItem);
         var next = MakeButton(section, "Next", new Vector2(1f, 0f), new Vector2(0f, 34f), new Vector2(50f, 50f), ">", nextKey.Key);
-        next.BindPad(nextKey.Pad);
+        ActionBinder.Bind(next, type == ShopType.SwimmingTrunks ? GameAction.NextTrunks : GameAction.NextHat);
         next.Click.Add(shop.NextItem);
         shop.itemName = Text(section, "ItemName", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(300f, 44f), "", 28f, TextAlign.Center);
 
@@ -407,7 +426,7 @@ public static class MenuScene
         shop.price = Text(section, "Price", new Vector2(0f, 1f), new Vector2(40f, -12f), new Vector2(120f, 34f), "", 26f, TextAlign.Left);
 
         var choose = MakeButton(section, "Choose", new Vector2(1f, 1f), new Vector2(0f, -4f), new Vector2(200f, 50f), "", buyKey.Key);
-        choose.BindPad(buyKey.Pad);
+        ActionBinder.Bind(choose, type == ShopType.SwimmingTrunks ? GameAction.BuyTrunks : GameAction.BuyHat);
         choose.Click.Add(shop.BuyItem);
         shop.button = choose;
         shop.buttonText = choose.Object.FindChild("Caption")!.GetComponent<Label>();

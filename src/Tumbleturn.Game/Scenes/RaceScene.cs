@@ -10,6 +10,7 @@ using Tumbleturn.Game.Content;
 using Tumbleturn.Game.Presentation;
 using Tumbleturn.Game.Ads;
 using Tumbleturn.Game.Race;
+using Tumbleturn.Game.Settings;
 using Tumbleturn.Game.Util;
 using Tumbleturn.Platform.Water;
 
@@ -254,7 +255,7 @@ public static class RaceScene
 
         var start = Box(world, parent, "StartButton", Center, new Vector2(0, 30), new Vector2(260, 64), Accent);
         var button = AsButton(start, "GET READY  [Space]", world);
-        button.BindKey(Key.Space).BindPad(PadButton.South);
+        ActionBinder.Bind(button, GameAction.GetReady);
         button.Click.Add(gm.SetPhase);
         gm.startButton = button;
         controls.Add(button);
@@ -283,8 +284,8 @@ public static class RaceScene
         panel.AddComponent<Group>().Stretch();
         gm.controllPanel = panel;
         // The start needs both buttons held before the panel shows, so the buttons live beside it.
-        gm.btnRunLeft = RunButton(world, parent, "BtnRunLeft", BottomLeft, new Vector2(40, -40), "LEFT  [A / ←]", Key.A, Key.Left, PadButton.LeftShoulder, gm.SetLeftTrigger, () => gm.AddSpeed(false));
-        gm.btnRunRight = RunButton(world, parent, "BtnRunRight", BottomRight, new Vector2(-40, -40), "RIGHT  [D / →]", Key.D, Key.Right, PadButton.RightShoulder, gm.SetRightTrigger, () => gm.AddSpeed(true));
+        gm.btnRunLeft = RunButton(world, parent, "BtnRunLeft", BottomLeft, new Vector2(40, -40), "LEFT  [A / ←]", GameAction.RunLeft, gm.SetLeftTrigger, () => gm.AddSpeed(false));
+        gm.btnRunRight = RunButton(world, parent, "BtnRunRight", BottomRight, new Vector2(-40, -40), "RIGHT  [D / →]", GameAction.RunRight, gm.SetRightTrigger, () => gm.AddSpeed(true));
         gm.tapRun1 = TapHint(world, gm.btnRunRight.Object, "TapRun1");
         gm.tapRun2 = TapHint(world, gm.btnRunLeft.Object, "TapRun2");
         controls.Add(gm.btnRunLeft);
@@ -294,11 +295,11 @@ public static class RaceScene
         panel.SetActive(false);
     }
 
-    private static Button RunButton(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, string caption, Key key, Key arrow, PadButton pad, Action<bool> hold, Action stroke)
+    private static Button RunButton(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, string caption, GameAction action, Action<bool> hold, Action stroke)
     {
         var o = Box(world, parent, name, anchor, position, new Vector2(240, 150), Accent.WithAlpha(0.85f));
         var b = AsButton(o, caption, world);
-        b.BindKey(key).BindKey(arrow).BindPad(pad);
+        ActionBinder.Bind(b, action);
         b.Press.Add(() => hold(true));
         b.Release.Add(() => hold(false));
         b.Click.Add(stroke);
@@ -341,13 +342,13 @@ public static class RaceScene
     private static void BuildViewButtons(World world, SceneObject parent, GameManager gm, PauseMenu pause, List<Widget> controls)
     {
         var cam = ViewButton(world, parent, "BtnCamera", -ViewButtonSpacing, "CAMERA\n[C]");
-        cam.BindKey(Key.C).BindPad(PadButton.North);
+        ActionBinder.Bind(cam, GameAction.NextCamera);
         cam.Click.Add(gm.ChangeCamera);
         var water = ViewButton(world, parent, "BtnWater", 0f, "WATER\n[W]");
-        water.BindKey(Key.W);
+        ActionBinder.Bind(water, GameAction.ToggleWater);
         water.Click.Add(gm.ToggleWater);
         var p = ViewButton(world, parent, "BtnPause", ViewButtonSpacing, "PAUSE\n[Esc]");
-        p.BindKey(Key.Escape).BindPad(PadButton.Start);
+        ActionBinder.Bind(p, GameAction.Pause);
         p.Click.Add(pause.Pause);
         controls.Add(cam);
         controls.Add(water);
@@ -362,16 +363,19 @@ public static class RaceScene
     private static PauseMenu BuildPausePanel(World world, GameManager gm)
     {
         var pause = world.CreateObject("PauseMenu").AddComponent<PauseMenu>();
-        var (root, window) = Window(world, "PauseCanvas", PauseSortOrder, modal: true, "PausePanel", new Vector2(420, 330), "PauseTitle", "PAUSED");
+        var (root, window) = Window(world, "PauseCanvas", PauseSortOrder, modal: true, "PausePanel", new Vector2(420, 400), "PauseTitle", "PAUSED");
         var resume = WindowButton(world, window, "BtnResume", 90, "RESUME [Esc / Enter]");
-        resume.BindKey(Key.Escape).BindKey(Key.Enter).BindPad(PadButton.Start);
+        ActionBinder.Bind(resume, GameAction.Resume);
         resume.Click.Add(pause.Resume);
         var restart = WindowButton(world, window, "BtnRestart", 160, "RESTART [R]");
-        restart.BindKey(Key.R);
+        ActionBinder.Bind(restart, GameAction.Restart);
         restart.Click.Add(() => { gm.SetTimeScale(1); gm.ReplayLevel(BuildIndex); });
         var menu = WindowButton(world, window, "BtnMenu", 230, "MENU [M]");
-        menu.BindKey(Key.M);
+        ActionBinder.Bind(menu, GameAction.PauseToMenu);
         menu.Click.Add(() => { gm.SetTimeScale(1); gm.LoadLevel(MenuIndex); });
+        var settings = WindowButton(world, window, "BtnSettings", 300, "SETTINGS [O]");
+        ActionBinder.Bind(settings, GameAction.PauseSettings);
+        settings.Click.Add(() => SettingsScreen.Open(world));
         // A live modal canvas takes every key, so the whole canvas comes and goes.
         pause.panel = root;
         root.SetActive(false);
@@ -401,10 +405,10 @@ public static class RaceScene
         }
         var again = AsButton(Box(world, window, "BtnRaceAgain", new Vector2(0.5f, 1f), new Vector2(-150, -24), new Vector2(260, 60), Accent), "RACE AGAIN [Enter]", world);
         // R belongs to the rewarded video below the window.
-        again.BindKey(Key.Enter).BindPad(PadButton.South);
+        ActionBinder.Bind(again, GameAction.RaceAgain);
         again.Click.Add(() => gm.ReplayLevel(BuildIndex));
         var menu = AsButton(Box(world, window, "BtnMenu", new Vector2(0.5f, 1f), new Vector2(150, -24), new Vector2(260, 60), Accent), "MENU [M]", world);
-        menu.BindKey(Key.M).BindPad(PadButton.East);
+        ActionBinder.Bind(menu, GameAction.ResultToMenu);
         menu.Click.Add(() => gm.LoadLevel(MenuIndex));
         AdsSceneWiring.AddToRace(window, gm.GetReward);
         window.SetActive(false);
@@ -421,7 +425,7 @@ public static class RaceScene
             + "Wait for the hand to show before the next tap to save stamina.\n"
             + "Hold both buttons near the wall to turn.", 24f);
         var ok = AsButton(Box(world, window, "BtnOk", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(220, 60), Accent), "OK [Enter]", world);
-        ok.BindKey(Key.Enter).BindKey(Key.Space).BindPad(PadButton.South);
+        ActionBinder.Bind(ok, GameAction.TutorialOk);
         ok.Click.Add(() => { gm.SetTimeScale(1); root.SetActive(false); });
         root.SetActive(false);
         return root;

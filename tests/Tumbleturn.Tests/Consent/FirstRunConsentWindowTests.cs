@@ -23,7 +23,7 @@ public sealed class FirstRunConsentWindowTests
         var log = File.ReadAllLines(data.File(Launcher.LogFileName)).Select(l => l[(l.IndexOf(' ') + 1)..]).ToList();
         string[] expected =
         [
-            "GDPRInfo.privacyPolicy https://tumbleturn.example/privacy",
+            "GDPRInfo.privacyPolicy " + Game.Privacy.PrivacyPolicy.Address,
             "dialog: \"Your privacy in Tumbleturn\" shown",
             "Button tapped: -1",
             "GDPR: Try set RESULT with ID = -1",

@@ -1,0 +1,67 @@
+using System.Runtime.CompilerServices;
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Interface;
+
+namespace Tumbleturn.Game.Settings;
+
+/// <summary>
+/// Gives the scene's buttons the keys of their actions, and again whenever the player rebinds: a
+/// caption's "[key]" part is rewritten to match.
+/// </summary>
+public sealed class ActionBinder
+{
+    private static readonly ConditionalWeakTable<World, ActionBinder> Binders = [];
+    private readonly SettingsStore store;
+    private readonly List<Bound> bound = [];
+
+    private ActionBinder(World world)
+    {
+        store = SettingsStore.Of(world);
+        store.Changed += ApplyAll;
+    }
+
+    /// <summary>Binds <paramref name="button"/> to <paramref name="action"/>'s keys and pad buttons, from now on.</summary>
+    public static Button Bind(Button button, GameAction action)
+    {
+        var binder = Binders.GetValue(button.World, w => new ActionBinder(w));
+        var caption = button.Object.FindChild("Caption")?.GetComponent<Label>();
+        var entry = new Bound(button, action, caption, caption?.Text ?? "");
+        binder.bound.RemoveAll(b => b.Button is not null && (!b.Button.IsAlive || b.Button == button));
+        binder.bound.Add(entry);
+        binder.Apply(entry);
+        return button;
+    }
+
+    /// <summary>Keeps the "[key]" part of a label that is not on a button in step with <paramref name="action"/>'s keys.</summary>
+    public static Label Describe(Label label, GameAction action)
+    {
+        var binder = Binders.GetValue(label.World, w => new ActionBinder(w));
+        var entry = new Bound(null, action, label, label.Text);
+        binder.bound.Add(entry);
+        binder.Apply(entry);
+        return label;
+    }
+
+    private void ApplyAll()
+    {
+        bound.RemoveAll(b => !(b.Button?.IsAlive ?? b.Caption!.IsAlive));
+        foreach (var b in bound)
+        {
+            Apply(b);
+        }
+    }
+
+    private void Apply(Bound b)
+    {
+        var map = store.Current.Bindings;
+        b.Button?.SetBindings(map.Keys(b.Action), map.Pads(b.Action));
+        int open = b.Template.LastIndexOf('[');
+        int close = b.Template.LastIndexOf(']');
+        if (b.Caption is not null && open >= 0 && close > open)
+        {
+            b.Caption.Text = string.Concat(b.Template.AsSpan(0, open + 1), KeyNames.Describe(map.Keys(b.Action)), b.Template.AsSpan(close));
+        }
+    }
+
+    private sealed record Bound(Button? Button, GameAction Action, Label? Caption, string Template);
+}

@@ -1,0 +1,526 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Input;
+using Tumbleturn.Engine.Interface;
+
+namespace Tumbleturn.Game.Settings;
+
+/// <summary>
+/// The settings screen, over the menu or the race's pause panel: a page of sound, window and comfort
+/// settings and a page of key bindings. Built when it opens and gone when it closes. Its own keys are
+/// fixed (arrows, Enter, Tab, Esc, the d-pad), so no rebinding can lock a player out of it.
+/// </summary>
+public sealed class SettingsScreen : Behaviour
+{
+    public const int SortOrder = 800;
+    public const int VisibleRows = 10;
+    private const float RowHeight = 42f;
+    private const float RowsTop = 124f;
+    private const float PanelWidth = 900f;
+    private const float PanelHeight = 690f;
+
+    private static readonly ConditionalWeakTable<World, SettingsScreen> Shown = [];
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly PadButton[] AllPads = Enum.GetValues<PadButton>();
+    private static readonly int[] VolumeSteps = [0, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100];
+    private static readonly int[] FrameCaps = [0, 30, 60, 90, 120, 144, 240];
+    private static readonly (int Width, int Height)[] WindowSizes = [(800, 600), (1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
+
+    private readonly Row[] rows = new Row[VisibleRows];
+    private SettingsStore store = null!;
+    private Label message = null!;
+    private Label pageHint = null!;
+    private Image generalTab = null!;
+    private Image controlsTab = null!;
+    private bool controlsPage;
+    private int selected;
+    private int firstShown;
+    private bool padColumn;
+    private Capture capture;
+
+    private enum Capture
+    {
+        None,
+        Key,
+        Pad,
+    }
+
+    private enum Setting
+    {
+        MasterVolume,
+        MusicVolume,
+        EffectsVolume,
+        Display,
+        WindowSize,
+        VSync,
+        FrameCap,
+        InterfaceScale,
+        ReducedMotion,
+        ReducedFlashes,
+    }
+
+    private static int SettingCount => (int)Setting.ReducedFlashes + 1;
+
+    /// <summary>True while the screen is up in <paramref name="world"/>.</summary>
+    public static bool IsOpen(World world) => Shown.TryGetValue(world, out var s) && s.IsAlive && !s.IsDestroyPending;
+
+    public bool ShowsControls => controlsPage;
+
+    /// <summary>What the message line says now (a refusal, a new binding, the capture prompt).</summary>
+    public string Message => message.Text;
+
+    /// <summary>Opens the screen over whatever is up; a second call while it is open does nothing.</summary>
+    public static SettingsScreen Open(World world)
+    {
+        if (Shown.TryGetValue(world, out var open) && open.IsAlive && !open.IsDestroyPending)
+        {
+            return open;
+        }
+        var root = ScreenKit.ModalCanvas(world, "SettingsScreen", SortOrder);
+        var screen = root.AddComponent<SettingsScreen>();
+        screen.Build(root);
+        Shown.AddOrUpdate(world, screen);
+        return screen;
+    }
+
+    public void Close()
+    {
+        if (!IsDestroyPending)
+        {
+            World.Destroy(Object);
+        }
+    }
+
+    public void ShowPage(bool controls)
+    {
+        controlsPage = controls;
+        selected = 0;
+        firstShown = 0;
+        padColumn = false;
+        capture = Capture.None;
+        message.Text = "";
+        Refresh();
+    }
+
+    private void Build(SceneObject root)
+    {
+        store = SettingsStore.Of(World);
+        var panel = ScreenKit.Panel(root, "Panel", new Vector2(PanelWidth, PanelHeight));
+        var top = new Vector2(0.5f, 0f);
+        ScreenKit.Text(panel, "Title", top, new Vector2(0f, 14f), new Vector2(600f, 44f), "SETTINGS", 34f).Bold = true;
+        generalTab = ScreenKit.Button(panel, "GeneralTab", top, new Vector2(-130f, 68f), new Vector2(240f, 44f), "GENERAL", () => ShowPage(false)).Graphic!;
+        controlsTab = ScreenKit.Button(panel, "ControlsTab", top, new Vector2(130f, 68f), new Vector2(240f, 44f), "CONTROLS", () => ShowPage(true)).Graphic!;
+        for (int i = 0; i < VisibleRows; i++)
+        {
+            rows[i] = BuildRow(panel, i);
+        }
+        message = ScreenKit.Text(panel, "Message", top, new Vector2(0f, RowsTop + (VisibleRows * RowHeight) + 4f), new Vector2(PanelWidth - 40f, 28f), "", 20f);
+        pageHint = ScreenKit.Text(panel, "Hint", top, new Vector2(0f, RowsTop + (VisibleRows * RowHeight) + 34f), new Vector2(PanelWidth - 40f, 24f), "", 17f);
+        pageHint.Color = ScreenKit.Muted;
+        var bottom = new Vector2(0.5f, 1f);
+        ScreenKit.Button(panel, "Defaults", bottom, new Vector2(-150f, -16f), new Vector2(260f, 50f), "DEFAULT KEYS [F5]", ResetKeys, ScreenKit.QuietButtonColor);
+        ScreenKit.Button(panel, "Back", bottom, new Vector2(150f, -16f), new Vector2(260f, 50f), "BACK [Esc]", Close);
+        Refresh();
+    }
+
+    private Row BuildRow(SceneObject panel, int index)
+    {
+        int slot = index;
+        var back = ScreenKit.Box(panel, "Row" + index, new Vector2(0.5f, 0f), new Vector2(0f, RowsTop + (index * RowHeight)), new Vector2(PanelWidth - 40f, RowHeight - 6f), ScreenKit.RowColor);
+        var select = back.Object.AddComponent<Button>();
+        select.Graphic = back;
+        back.BlocksPointer = true;
+        select.Click.Add(() => ClickRow(slot, pad: false));
+        var name = ScreenKit.Text(back.Object, "Name", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(380f, 34f), "", 21f, TextAlign.Left);
+        var right = new Vector2(1f, 0.5f);
+        var less = ScreenKit.Button(back.Object, "Less", right, new Vector2(-300f, 0f), new Vector2(40f, 32f), "<", () => ClickStep(slot, -1), ScreenKit.QuietButtonColor);
+        var value = ScreenKit.Text(back.Object, "Value", right, new Vector2(-70f, 0f), new Vector2(220f, 34f), "", 21f);
+        value.Bold = true;
+        var more = ScreenKit.Button(back.Object, "More", right, new Vector2(-20f, 0f), new Vector2(40f, 32f), ">", () => ClickStep(slot, 1), ScreenKit.QuietButtonColor);
+        var keys = ScreenKit.Text(back.Object, "Keys", right, new Vector2(-320f, 0f), new Vector2(260f, 34f), "", 21f);
+        keys.Bold = true;
+        var padCell = ScreenKit.Box(back.Object, "PadCell", right, new Vector2(-10f, 0f), new Vector2(290f, 32f), ScreenKit.RowColor);
+        var padButton = padCell.Object.AddComponent<Button>();
+        padButton.Graphic = padCell;
+        padCell.BlocksPointer = true;
+        padButton.Click.Add(() => ClickRow(slot, pad: true));
+        var pad = ScreenKit.Text(padCell.Object, "Pad", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 32f), "", 20f);
+        return new Row(back, name, value, keys, pad, less.Object, more.Object, padCell.Object);
+    }
+
+    /// <summary>Runs every frame while the screen is up: its own keys, or the key being captured.</summary>
+    protected override void OnFrame()
+    {
+        var input = Input;
+        if (capture != Capture.None)
+        {
+            // Capture starts in this handler, so the Enter that started it is never taken for the new key.
+            Capturing(input);
+            return;
+        }
+        if (input.WentDown(Key.Escape) || input.WentDown(PadButton.East))
+        {
+            Close();
+            return;
+        }
+        if (input.WentDown(Key.Tab) || input.WentDown(PadButton.RightShoulder) || input.WentDown(PadButton.LeftShoulder))
+        {
+            ShowPage(!controlsPage);
+            return;
+        }
+        if (input.WentDown(Key.F5))
+        {
+            ResetKeys();
+            return;
+        }
+        int count = controlsPage ? ActionCatalogue.All.Count : SettingCount;
+        if (input.WentDown(Key.Down) || input.WentDown(PadButton.DpadDown))
+        {
+            Select((selected + 1) % count);
+        }
+        else if (input.WentDown(Key.Up) || input.WentDown(PadButton.DpadUp))
+        {
+            Select((selected + count - 1) % count);
+        }
+        else if (input.WentDown(Key.PageDown))
+        {
+            Select(Math.Min(count - 1, selected + VisibleRows));
+        }
+        else if (input.WentDown(Key.PageUp))
+        {
+            Select(Math.Max(0, selected - VisibleRows));
+        }
+        int step = input.WentDown(Key.Left) || input.WentDown(PadButton.DpadLeft) ? -1
+            : input.WentDown(Key.Right) || input.WentDown(PadButton.DpadRight) ? 1 : 0;
+        if (step != 0)
+        {
+            if (controlsPage)
+            {
+                padColumn = step > 0;
+                Refresh();
+            }
+            else
+            {
+                Step((Setting)selected, step);
+            }
+        }
+        if (input.WentDown(Key.Enter) || input.WentDown(PadButton.South))
+        {
+            if (controlsPage)
+            {
+                StartCapture(padColumn);
+            }
+            else
+            {
+                Step((Setting)selected, 1);
+            }
+        }
+    }
+
+    private void Capturing(InputState input)
+    {
+        var action = ActionCatalogue.All[selected];
+        if (input.WentDown(Key.Backspace) || (capture == Capture.Pad && input.WentDown(Key.Escape)))
+        {
+            capture = Capture.None;
+            message.Text = "Kept the keys of " + ActionCatalogue.Caption(action) + ".";
+            message.Color = ScreenKit.Muted;
+            Refresh();
+            return;
+        }
+        string? refusal = null;
+        bool bound = false, pressed = false;
+        if (capture == Capture.Key)
+        {
+            foreach (var key in AllKeys)
+            {
+                if (key != Key.None && input.WentDown(key))
+                {
+                    pressed = true;
+                    bound = store.TryBind(action, key, out refusal);
+                    break;
+                }
+            }
+        }
+        else
+        {
+            foreach (var pad in AllPads)
+            {
+                if (pad != PadButton.None && input.WentDown(pad))
+                {
+                    pressed = true;
+                    bound = store.TryBind(action, pad, out refusal);
+                    break;
+                }
+            }
+        }
+        if (!pressed)
+        {
+            return;
+        }
+        capture = Capture.None;
+        if (bound)
+        {
+            var map = store.Current.Bindings;
+            message.Color = ScreenKit.Gold;
+            ShowSaveProblem(ActionCatalogue.Caption(action) + ": " + (padColumn ? KeyNames.Describe(map.Pads(action)) : KeyNames.Describe(map.Keys(action))));
+        }
+        else
+        {
+            message.Text = "Not bound: " + refusal + ".";
+            message.Color = ScreenKit.Alert;
+        }
+        Refresh();
+    }
+
+    private void StartCapture(bool pad)
+    {
+        padColumn = pad;
+        capture = pad ? Capture.Pad : Capture.Key;
+        var action = ActionCatalogue.All[selected];
+        message.Text = pad
+            ? $"Press a pad button for {ActionCatalogue.Caption(action)} (Esc keeps the old one)"
+            : $"Press a key for {ActionCatalogue.Caption(action)} (Backspace keeps the old one)";
+        message.Color = ScreenKit.Gold;
+        Refresh();
+    }
+
+    private void ResetKeys()
+    {
+        store.ResetBindings();
+        capture = Capture.None;
+        message.Text = "Every action has its default keys again.";
+        message.Color = ScreenKit.Gold;
+        Refresh();
+    }
+
+    private void ClickRow(int slot, bool pad)
+    {
+        if (capture != Capture.None)
+        {
+            return;
+        }
+        int index = firstShown + slot;
+        Select(index);
+        if (controlsPage)
+        {
+            StartCapture(pad);
+        }
+    }
+
+    private void ClickStep(int slot, int step)
+    {
+        if (capture != Capture.None || controlsPage)
+        {
+            return;
+        }
+        Select(firstShown + slot);
+        Step((Setting)selected, step);
+    }
+
+    private void Select(int index)
+    {
+        selected = index;
+        if (selected < firstShown)
+        {
+            firstShown = selected;
+        }
+        else if (selected >= firstShown + VisibleRows)
+        {
+            firstShown = selected - VisibleRows + 1;
+        }
+        Refresh();
+    }
+
+    /// <summary>Moves one setting a step up or down (on and off settings flip) and applies it at once.</summary>
+    private void Step(Setting setting, int step)
+    {
+        var s = store.Current;
+        switch (setting)
+        {
+            case Setting.MasterVolume:
+                float master = Next(VolumeSteps, Percent(s.MasterVolume), step) / 100f;
+                store.Change(c => c.MasterVolume = master);
+                break;
+            case Setting.MusicVolume:
+                float music = Next(VolumeSteps, Percent(s.MusicVolume), step) / 100f;
+                store.Change(c => c.MusicVolume = music);
+                break;
+            case Setting.EffectsVolume:
+                float effects = Next(VolumeSteps, Percent(s.EffectsVolume), step) / 100f;
+                store.Change(c => c.EffectsVolume = effects);
+                break;
+            case Setting.Display:
+                bool full = !s.FullScreen;
+                store.Change(c => c.FullScreen = full);
+                break;
+            case Setting.WindowSize:
+                var size = NextSize(s.WindowWidth, s.WindowHeight, step);
+                store.Change(c => (c.WindowWidth, c.WindowHeight) = size);
+                break;
+            case Setting.VSync:
+                bool vsync = !s.VSync;
+                store.Change(c => c.VSync = vsync);
+                break;
+            case Setting.FrameCap:
+                int cap = Next(FrameCaps, s.FrameCap, step);
+                store.Change(c => c.FrameCap = cap);
+                break;
+            case Setting.InterfaceScale:
+                int percent = Math.Clamp(Percent(s.InterfaceScale) + (5 * step), (int)(PlayerSettings.MinInterfaceScale * 100), (int)(PlayerSettings.MaxInterfaceScale * 100));
+                store.Change(c => c.InterfaceScale = percent / 100f);
+                break;
+            case Setting.ReducedMotion:
+                bool motion = !s.ReducedMotion;
+                store.Change(c => c.ReducedMotion = motion);
+                break;
+            case Setting.ReducedFlashes:
+                bool flashes = !s.ReducedFlashes;
+                store.Change(c => c.ReducedFlashes = flashes);
+                break;
+        }
+        ShowSaveProblem("");
+        Refresh();
+    }
+
+    /// <summary>Says on screen when settings.json could not be written, else shows <paramref name="otherwise"/>.</summary>
+    private void ShowSaveProblem(string otherwise)
+    {
+        if (store.SaveFailed)
+        {
+            message.Text = "The settings hold for now but could not be saved (see log.txt).";
+            message.Color = ScreenKit.Alert;
+        }
+        else
+        {
+            message.Text = otherwise;
+        }
+    }
+
+    private static int Percent(float fraction) => (int)MathF.Round(fraction * 100f);
+
+    /// <summary>The step after <paramref name="current"/> in <paramref name="steps"/>, from the nearest one when it is off the list; stops at the ends.</summary>
+    private static int Next(int[] steps, int current, int step)
+    {
+        int at = 0;
+        for (int i = 0; i < steps.Length; i++)
+        {
+            if (Math.Abs(steps[i] - current) < Math.Abs(steps[at] - current))
+            {
+                at = i;
+            }
+        }
+        if (steps[at] != current && Math.Sign(steps[at] - current) == Math.Sign(step))
+        {
+            return steps[at];
+        }
+        return steps[Math.Clamp(at + step, 0, steps.Length - 1)];
+    }
+
+    private static (int, int) NextSize(int width, int height, int step)
+    {
+        int area = width * height;
+        if (step > 0)
+        {
+            foreach (var size in WindowSizes)
+            {
+                if (size.Width * size.Height > area)
+                {
+                    return size;
+                }
+            }
+            return WindowSizes[^1];
+        }
+        for (int i = WindowSizes.Length - 1; i >= 0; i--)
+        {
+            if (WindowSizes[i].Width * WindowSizes[i].Height < area)
+            {
+                return WindowSizes[i];
+            }
+        }
+        return WindowSizes[0];
+    }
+
+    private void Refresh()
+    {
+        generalTab.Color = controlsPage ? ScreenKit.QuietButtonColor : ScreenKit.ButtonColor;
+        controlsTab.Color = controlsPage ? ScreenKit.ButtonColor : ScreenKit.QuietButtonColor;
+        int count = controlsPage ? ActionCatalogue.All.Count : SettingCount;
+        for (int i = 0; i < VisibleRows; i++)
+        {
+            int index = firstShown + i;
+            var row = rows[i];
+            bool used = index < count;
+            row.Back.Object.SetActive(used);
+            if (!used)
+            {
+                continue;
+            }
+            bool isSelected = index == selected;
+            row.Back.Color = isSelected && (!controlsPage || !padColumn) ? ScreenKit.SelectedRowColor : ScreenKit.RowColor;
+            row.Less.SetActive(!controlsPage);
+            row.More.SetActive(!controlsPage);
+            row.PadCell.SetActive(controlsPage);
+            row.PadCell.GetComponent<Image>()!.Color = isSelected && padColumn ? ScreenKit.SelectedRowColor : ScreenKit.RowColor;
+            if (controlsPage)
+            {
+                var action = ActionCatalogue.All[index];
+                var map = store.Current.Bindings;
+                row.Name.Text = ActionCatalogue.Caption(action);
+                bool waiting = isSelected && capture != Capture.None;
+                row.Value.Text = "";
+                row.Keys.Text = waiting && capture == Capture.Key ? "press a key…" : KeyNames.Describe(map.Keys(action));
+                row.Pad.Text = waiting && capture == Capture.Pad ? "press a button…" : KeyNames.Describe(map.Pads(action));
+            }
+            else
+            {
+                row.Name.Text = SettingName((Setting)index);
+                row.Value.Text = SettingValue((Setting)index);
+                row.Keys.Text = "";
+                row.Pad.Text = "";
+            }
+        }
+        pageHint.Text = controlsPage
+            ? "↑ ↓ choose   ← → keys or pad   Enter rebind   F5 defaults   Tab general   Esc back"
+            : "↑ ↓ choose   ← → change   Tab controls   Esc back";
+    }
+
+    private static string SettingName(Setting setting) => setting switch
+    {
+        Setting.MasterVolume => "Master volume",
+        Setting.MusicVolume => "Music volume",
+        Setting.EffectsVolume => "Effects volume",
+        Setting.Display => "Display",
+        Setting.WindowSize => "Window size",
+        Setting.VSync => "Vertical sync",
+        Setting.FrameCap => "Frame cap",
+        Setting.InterfaceScale => "Interface size",
+        Setting.ReducedMotion => "Reduced motion",
+        Setting.ReducedFlashes => "Reduced flashes",
+        _ => "",
+    };
+
+    private string SettingValue(Setting setting)
+    {
+        var s = store.Current;
+        var c = CultureInfo.InvariantCulture;
+        return setting switch
+        {
+            Setting.MasterVolume => Percent(s.MasterVolume).ToString(c) + " %",
+            Setting.MusicVolume => Percent(s.MusicVolume).ToString(c) + " %",
+            Setting.EffectsVolume => Percent(s.EffectsVolume).ToString(c) + " %",
+            Setting.Display => s.FullScreen ? "Full screen" : "Window",
+            Setting.WindowSize => s.WindowWidth.ToString(c) + " × " + s.WindowHeight.ToString(c),
+            Setting.VSync => s.VSync ? "On" : "Off",
+            Setting.FrameCap => s.FrameCap == 0 ? "No cap" : s.FrameCap.ToString(c) + " fps",
+            Setting.InterfaceScale => Percent(s.InterfaceScale).ToString(c) + " %",
+            Setting.ReducedMotion => s.ReducedMotion ? "On" : "Off",
+            Setting.ReducedFlashes => s.ReducedFlashes ? "On" : "Off",
+            _ => "",
+        };
+    }
+
+    private sealed record Row(Image Back, Label Name, Label Value, Label Keys, Label Pad, SceneObject Less, SceneObject More, SceneObject PadCell);
+}

@@ -1,0 +1,111 @@
+using System.Runtime.CompilerServices;
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Engine.Input;
+
+namespace Tumbleturn.Game.Settings;
+
+/// <summary>
+/// The settings in force for one run: what settings.json holds, with the command line's overrides on
+/// top. A change made on the settings screen goes to both and is saved at once; an override is only
+/// ever in force, never saved.
+/// </summary>
+public sealed class SettingsStore
+{
+    private static readonly ConditionalWeakTable<World, SettingsStore> Attached = [];
+    private readonly string? folder;
+    private readonly Log log;
+    private readonly SettingsOverrides overrides;
+    private readonly PlayerSettings stored;
+
+    /// <summary>A store over settings.json in <paramref name="folder"/>, or in memory only when it is null.</summary>
+    public SettingsStore(string? folder, Log log, SettingsOverrides? overrides = null)
+    {
+        this.folder = folder;
+        this.log = log;
+        this.overrides = overrides ?? new SettingsOverrides();
+        stored = folder is null ? new PlayerSettings() : SettingsFile.Load(folder, log);
+        Current = stored.Clone();
+        this.overrides.ApplyTo(Current);
+    }
+
+    /// <summary>The settings in force now. Read them; change them through <see cref="Change"/>.</summary>
+    public PlayerSettings Current { get; }
+
+    /// <summary>What settings.json holds (or will hold after the next save).</summary>
+    public PlayerSettings Stored => stored;
+
+    /// <summary>Raised after any change.</summary>
+    public event Action? Changed;
+
+    /// <summary>The last write of settings.json failed (the reason is in the log); the settings still hold for this run.</summary>
+    public bool SaveFailed { get; private set; }
+
+    /// <summary>The settings of <paramref name="world"/>; a world nobody gave any gets the defaults, in memory.</summary>
+    public static SettingsStore Of(World world) => Attached.GetValue(world, w => new SettingsStore(null, w.Log).Follow(w));
+
+    /// <summary>Makes these the settings of <paramref name="world"/>: its sound mix and interface size follow them from now on.</summary>
+    public void AttachTo(World world) => Attached.AddOrUpdate(world, Follow(world));
+
+    private SettingsStore Follow(World world)
+    {
+        ReducedEffects.ApplyToWorld(world, Current);
+        Changed += () => ReducedEffects.ApplyToWorld(world, Current);
+        return this;
+    }
+
+    /// <summary>Applies one choice of the player to the settings in force and to the file, and saves.</summary>
+    public void Change(Action<PlayerSettings> change)
+    {
+        change(Current);
+        change(stored);
+        Save();
+        Changed?.Invoke();
+    }
+
+    public bool TryBind(GameAction action, Key key, out string? refusal) =>
+        Rebind(Current.Bindings.TryBind(action, key, out refusal));
+
+    public bool TryBind(GameAction action, PadButton pad, out string? refusal) =>
+        Rebind(Current.Bindings.TryBind(action, pad, out refusal));
+
+    public void ResetBindings()
+    {
+        Current.Bindings.ResetToDefaults();
+        Rebind(true);
+    }
+
+    /// <summary>At exit: the window's last state, unless the command line chose it for this run.</summary>
+    public void RememberWindow(int width, int height, int x, int y, bool fullScreen)
+    {
+        if (overrides.WindowSize is null && width >= PlayerSettings.MinWindowSide && height >= PlayerSettings.MinWindowSide)
+        {
+            stored.WindowWidth = width;
+            stored.WindowHeight = height;
+            stored.WindowX = x;
+            stored.WindowY = y;
+        }
+        if (overrides.FullScreen is null)
+        {
+            stored.FullScreen = fullScreen;
+        }
+        Save();
+    }
+
+    public bool Save()
+    {
+        SaveFailed = folder is not null && !SettingsFile.Save(folder, stored, log);
+        return !SaveFailed;
+    }
+
+    private bool Rebind(bool changed)
+    {
+        if (changed)
+        {
+            stored.Bindings.CopyFrom(Current.Bindings);
+            Save();
+            Changed?.Invoke();
+        }
+        return changed;
+    }
+}

@@ -1,0 +1,135 @@
+using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Engine.Input;
+using Tumbleturn.Game.Settings;
+
+namespace Tumbleturn.Game.Tests.Settings;
+
+public sealed class SettingsFileTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "tumbleturn-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly Log log = new() { EchoToConsole = false };
+
+    public SettingsFileTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string FilePath => SettingsFile.PathIn(folder);
+
+    private void Store(string json) => File.WriteAllText(FilePath, json);
+
+    [Fact]
+    public void EveryChangeSurvivesARestartInSettingsJsonAndPrefsJsonIsNotTouched()
+    {
+        var store = new SettingsStore(folder, log);
+        store.Change(s =>
+        {
+            s.MasterVolume = 0.3f;
+            s.FullScreen = true;
+            s.VSync = false;
+            s.FrameCap = 144;
+            s.InterfaceScale = 1.1f;
+            s.ReducedMotion = true;
+            s.ReducedFlashes = true;
+        });
+        Assert.True(store.TryBind(GameAction.RunLeft, Key.J, out _));
+        Assert.True(store.TryBind(GameAction.RunLeft, PadButton.West, out _));
+        store.RememberWindow(1600, 900, 40, 30, fullScreen: true);
+
+        var back = new SettingsStore(folder, log).Current;
+
+        Assert.Equal((0.3f, true, false, 144, 1.1f, true, true), (back.MasterVolume, back.FullScreen, back.VSync, back.FrameCap, back.InterfaceScale, back.ReducedMotion, back.ReducedFlashes));
+        Assert.Equal((1600, 900, 40, 30), (back.WindowWidth, back.WindowHeight, back.WindowX!.Value, back.WindowY!.Value));
+        Assert.Equal([Key.J], back.Bindings.Keys(GameAction.RunLeft));
+        Assert.Equal([PadButton.West], back.Bindings.Pads(GameAction.RunLeft));
+        Assert.Equal([Key.D, Key.Right], back.Bindings.Keys(GameAction.RunRight));
+        Assert.False(File.Exists(Path.Combine(folder, "prefs.json")));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ \"version\": 1, ")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"masterVolume\": 0.5 }")]
+    [InlineData("{ \"version\": 2 }")]
+    [InlineData("{ \"version\": 1, \"masterVolume\": \"loud\" }")]
+    [InlineData("{ \"version\": 1, \"vsync\": 1 }")]
+    [InlineData("{ \"version\": 1, \"colour\": \"blue\" }")]
+    [InlineData("{ \"version\": 1, \"window\": { \"width\": 800, \"depth\": 3 } }")]
+    [InlineData("{ \"version\": 1, \"bindings\": { \"RunLeft\": { \"keys\": \"A\" } } }")]
+    public void ADamagedFileIsKeptAsideWithALogLineAndTheDefaultsAreUsed(string json)
+    {
+        Store(json);
+
+        var settings = new SettingsStore(folder, log).Current;
+
+        Assert.Equal((1f, 60, false), (settings.MasterVolume, settings.FrameCap, settings.FullScreen));
+        Assert.Equal([Key.A, Key.Left], settings.Bindings.Keys(GameAction.RunLeft));
+        Assert.False(File.Exists(FilePath));
+        var aside = Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));
+        Assert.Equal(json, File.ReadAllText(aside));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(FilePath, StringComparison.Ordinal) && e.Text.Contains(aside, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("\"masterVolume\": 1.5", "masterVolume")]
+    [InlineData("\"effectsVolume\": -0.1", "effectsVolume")]
+    [InlineData("\"frameCap\": -5", "frameCap")]
+    [InlineData("\"interfaceScale\": 3", "interfaceScale")]
+    [InlineData("\"window\": { \"width\": 10, \"height\": 720 }", "window size")]
+    [InlineData("\"window\": { \"width\": 1280, \"height\": 720, \"x\": 9000000, \"y\": 0 }", "window position")]
+    public void AnOutOfRangeValueFallsBackWithAWarningAndTheRestIsKept(string entry, string name)
+    {
+        Store("{ \"version\": 1, \"musicVolume\": 0.25, " + entry + " }");
+
+        var s = new SettingsStore(folder, log).Current;
+
+        var d = new PlayerSettings();
+        Assert.Equal(0.25f, s.MusicVolume);
+        Assert.Equal((d.MasterVolume, d.EffectsVolume, d.FrameCap, d.InterfaceScale, d.WindowWidth, d.WindowHeight, d.WindowX), (s.MasterVolume, s.EffectsVolume, s.FrameCap, s.InterfaceScale, s.WindowWidth, s.WindowHeight, s.WindowX));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(name + " ", StringComparison.Ordinal) && e.Text.Contains("out of range", StringComparison.Ordinal));
+        Assert.True(File.Exists(FilePath));
+    }
+
+    [Theory]
+    [InlineData("\"RunLeft\": { \"keys\": [\"D\"] }", "clash")]
+    [InlineData("\"RunLeft\": { \"keys\": [\"Telephone\"] }", "not a key")]
+    [InlineData("\"RunLeft\": { \"keys\": [\"7\"] }", "not a key")]
+    public void StoredKeysThatCannotWorkLeaveTheDefaultKeysWithAWarning(string binding, string said)
+    {
+        Store("{ \"version\": 1, \"bindings\": { " + binding + " } }");
+
+        var map = new SettingsStore(folder, log).Current.Bindings;
+
+        Assert.Equal([Key.A, Key.Left], map.Keys(GameAction.RunLeft));
+        Assert.Null(map.FirstConflict());
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(said, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void StoredKeysSwappedBetweenTwoActionsAreTakenTogether()
+    {
+        Store("{ \"version\": 1, \"bindings\": { \"RunLeft\": { \"keys\": [\"D\"] }, \"RunRight\": { \"keys\": [\"A\"] } } }");
+
+        var map = new SettingsStore(folder, log).Current.Bindings;
+
+        Assert.Equal([Key.D], map.Keys(GameAction.RunLeft));
+        Assert.Equal([Key.A], map.Keys(GameAction.RunRight));
+        // No "pad" list: the pad buttons stay as they were.
+        Assert.Equal([PadButton.LeftShoulder], map.Pads(GameAction.RunLeft));
+    }
+
+    [Fact]
+    public void CommandLineValuesWinForTheRunButAreNotWrittenBack()
+    {
+        new SettingsStore(folder, log).Change(s => (s.MasterVolume, s.WindowWidth, s.WindowHeight) = (0.6f, 1600, 900));
+        var overrides = new SettingsOverrides { MasterVolume = 0f, FullScreen = true, WindowSize = (800, 600) };
+
+        var run = new SettingsStore(folder, log, overrides);
+        Assert.Equal((0f, true, 800, 600), (run.Current.MasterVolume, run.Current.FullScreen, run.Current.WindowWidth, run.Current.WindowHeight));
+        run.Change(s => s.FrameCap = 30);
+        run.RememberWindow(800, 600, 5, 5, fullScreen: true);
+
+        var next = new SettingsStore(folder, log).Current;
+        Assert.Equal((0.6f, false, 1600, 900, 30), (next.MasterVolume, next.FullScreen, next.WindowWidth, next.WindowHeight, next.FrameCap));
+    }
+}

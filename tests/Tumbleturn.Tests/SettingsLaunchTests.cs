@@ -1,0 +1,44 @@
+namespace Tumbleturn.Tests;
+
+public class SettingsLaunchTests
+{
+    private static (int Code, string Error) Launch(params string[] args)
+    {
+        var error = new StringWriter();
+        int code = Launcher.Run(args, new StringWriter(), error, _ => null);
+        return (code, error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--volume", "150")]
+    [InlineData("--music-volume", "-1")]
+    [InlineData("--ui-scale", "50")]
+    [InlineData("--fps-cap", "fast")]
+    [InlineData("--vsync", "maybe")]
+    [InlineData("--fullscreen", "--windowed")]
+    public void A_setting_out_of_its_range_on_the_command_line_is_refused_with_the_usage(params string[] args)
+    {
+        var (code, error) = Launch([.. args, "--headless"]);
+
+        Assert.Equal(Launcher.Usage, code);
+        Assert.Contains("Usage:", error);
+    }
+
+    [Fact]
+    public void Quit_on_its_stored_key_and_confirmed_ends_the_run_early_with_the_store_written_and_the_settings_as_chosen()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("settings.json"), "{ \"version\": 1, \"masterVolume\": 0.7, \"bindings\": { \"Quit\": { \"keys\": [\"K\"] } } }");
+
+        // Q buys a stamina level; K, the player's own quit key, asks to quit; Enter confirms.
+        var (code, error) = Launch("--headless", "--data-dir", data.Path, "--frames", "600", "--volume", "0",
+            "--press", "Q@10", "--press", "K@20", "--press", "Enter@30");
+
+        Assert.True(code == Launcher.Ok, error);
+        string log = File.ReadAllText(data.File(Launcher.LogFileName));
+        Assert.Contains("quit from the menu", log);
+        Assert.DoesNotContain("ran 600 frames", log);
+        Assert.Contains("\"money\": 50", File.ReadAllText(data.File("prefs.json")));
+        Assert.Contains("\"masterVolume\": 0.7", File.ReadAllText(data.File("settings.json")));
+    }
+}
