@@ -62,7 +62,7 @@ public abstract class Behaviour
             _enabled = value;
             if (IsCreated && Object.IsLive && IsAlive)
             {
-                World.SetEnabledState(this, value);
+                World.Life.SetEnabledState(this, value);
             }
         }
     }
@@ -70,7 +70,19 @@ public abstract class Behaviour
     /// <summary>False once its destruction (or its object's) has been carried out.</summary>
     public bool IsAlive { get; internal set; } = true;
 
+    /// <summary>Its destruction, or its object's or an ancestor's, has been asked for and waits for step 7.</summary>
     public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>This component's own destruction was asked for (not only its object's).</summary>
+    internal bool DestroyRequested { get; set; }
+
+    /// <summary>
+    /// Keeps this component's frame handlers and routines running while the world is suspended, as for an object
+    /// whose root has <see cref="SceneObject.RunsWhileSuspended"/> (timers that count real time under an overlay).
+    /// </summary>
+    public bool RunsWhileSuspended { get; set; }
+
+    internal bool RunsDuringSuspension => RunsWhileSuspended || Object.Root.RunsWhileSuspended;
 
     /// <summary>Enabled, alive, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && IsAlive && Object is not null && Object.IsLive;
@@ -174,6 +186,7 @@ public abstract class Behaviour
         Id = Interlocked.Increment(ref s_nextId);
         IsAlive = true;
         IsDestroyPending = false;
+        DestroyRequested = false;
         IsCreated = false;
         IsStarted = false;
         IsEnabledCalled = false;

@@ -152,9 +152,8 @@ public class FrameOrderTests
         world.Destroy(stepper);
         journal.Clear();
         world.Step();
-        // Its routines run on until the destruction is carried out at the end of the frame.
-        Assert.Equal(["routine"], journal);
-        journal.Clear();
+        // Like its frame handlers, its routines stop the moment the destruction is asked for.
+        Assert.Empty(journal);
         world.Step();
 
         Assert.Empty(journal);
