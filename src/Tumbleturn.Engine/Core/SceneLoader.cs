@@ -117,7 +117,7 @@ internal sealed class SceneLoader
         _life.RunPendingCreates();
     }
 
-    private int CountObjects()
+    internal int CountObjects()
     {
         int n = 0;
         foreach (var root in _world.RootList)

@@ -113,6 +113,12 @@ public sealed class World
 
     internal List<SceneObject> RootList => _roots;
 
+    /// <summary>Components of the loaded objects (templates are not loaded), for leak checks and the load log.</summary>
+    public int LiveComponentCount => _life.All.Count;
+
+    /// <summary>Loaded objects, roots and their descendants, counted by walking them (not for per-frame use).</summary>
+    public int CountLiveObjects() => _loader.CountObjects();
+
     internal Lifecycle Life => _life;
 
     // ---- objects ----
