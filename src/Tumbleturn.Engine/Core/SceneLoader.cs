@@ -56,6 +56,9 @@ internal sealed class SceneLoader
                 }
                 _pending = null;
                 TearDown();
+                // The old scene is garbage now, all of it: given back before the next is built, the memory a
+                // run needs stays that of one scene, however many loads it makes.
+                GC.Collect();
                 Build(next);
                 loaded = next;
             }
