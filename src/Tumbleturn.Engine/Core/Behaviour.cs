@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Physics;
@@ -26,8 +27,18 @@ namespace Tumbleturn.Engine.Core;
 /// every object of the scene exists), or when its object first becomes active. All creation handlers of a
 /// scene run before any first-frame handler.
 /// </summary>
+/// <remarks>
+/// Copies move references by field and named messages call methods by name, so trimming keeps the fields and
+/// methods of every component type (the annotation holds for each type derived from this one).
+/// </remarks>
+[DynamicallyAccessedMembers(Behaviour.ReflectedMembers)]
 public abstract class Behaviour
 {
+    /// <summary>What copies and messages read of a component type by reflection.</summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static int s_nextId;
     private bool _enabled = true;
 
