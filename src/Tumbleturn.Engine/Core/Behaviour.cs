@@ -20,12 +20,17 @@ namespace Tumbleturn.Engine.Core;
 /// <item>timed routines resume (those waiting a frame and those whose wait ran out), in start order;</item>
 /// <item><see cref="OnAfterFrame"/>, in creation order;</item>
 /// <item>deferred work: destructions are carried out (<see cref="OnDestroyed"/> runs; destructions those ask for
-/// follow in the same frame), then a requested scene load, then changed preferences reach the disk;</item>
+/// follow in the same frame), then a requested scene load (see <see cref="World.LoadSceneNow"/>), then changed
+/// preferences reach the disk;</item>
 /// <item>the window draws the 3D view of the active camera, then the interface.</item>
 /// </list>
 /// <see cref="OnCreated"/> runs when the component is added to a live object (for a loading scene: after
 /// every object of the scene exists), or when its object first becomes active. All creation handlers of a
-/// scene run before any first-frame handler.
+/// scene run before any first-frame handler. From the moment a component's destruction (or its object's, or an
+/// ancestor's) is asked for, it gets no more first-frame, physics-step, per-frame or after-update calls, routine
+/// steps, trigger events or clicks, whichever step of the frame asked; at step 7 <see cref="OnDisabled"/> and
+/// <see cref="OnDestroyed"/> end it. While the world is suspended only overlays and components that
+/// <see cref="RunsWhileSuspended"/> get frame calls and routine steps.
 /// </summary>
 /// <remarks>
 /// Copies move references by field and named messages call methods by name, so trimming keeps the fields and
