@@ -56,9 +56,10 @@ internal sealed class SceneLoader
                 }
                 _pending = null;
                 TearDown();
-                // The old scene is garbage now, all of it: given back before the next is built, the memory a
-                // run needs stays that of one scene, however many loads it makes.
-                GC.Collect();
+                // The old scene is garbage now, all of it: offered back before the next is built, the memory a run
+                // needs stays that of one scene however many loads it makes. Left to the collector's judgement and
+                // in the background, so a load never waits for it (and parallel test worlds do not stall each other).
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
                 Build(next);
                 loaded = next;
             }
