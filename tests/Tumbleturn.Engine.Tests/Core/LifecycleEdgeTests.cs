@@ -7,29 +7,6 @@ namespace Tumbleturn.Engine.Tests.Core;
 
 public class LifecycleEdgeTests
 {
-    /// <summary>Journals its frame moments and a routine that steps every frame.</summary>
-    private sealed class Runner : Behaviour
-    {
-        public List<string> journal = [];
-
-        protected internal override void OnFirstFrame() => StartRoutine(Run());
-
-        protected internal override void OnPhysicsStep() => journal.Add("physics");
-
-        protected internal override void OnFrame() => journal.Add("frame");
-
-        protected internal override void OnAfterFrame() => journal.Add("after");
-
-        private IEnumerator Run()
-        {
-            while (true)
-            {
-                yield return null;
-                journal.Add("routine");
-            }
-        }
-    }
-
     private sealed class Holder : Behaviour
     {
         public SceneObject? part;
