@@ -9,6 +9,7 @@ public sealed class Probe : Behaviour
     public string label = "";
     public Action<Probe>? onCreated;
     public Action<Probe>? onFrame;
+    public Action<Probe>? onDestroyed;
 
     protected internal override void OnCreated()
     {
@@ -32,5 +33,9 @@ public sealed class Probe : Behaviour
 
     protected internal override void OnPhysicsStep() => journal.Add(label + ":physics");
 
-    protected internal override void OnDestroyed() => journal.Add(label + ":destroyed");
+    protected internal override void OnDestroyed()
+    {
+        journal.Add(label + ":destroyed");
+        onDestroyed?.Invoke(this);
+    }
 }

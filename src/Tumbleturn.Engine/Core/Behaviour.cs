@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Physics;
@@ -19,15 +20,30 @@ namespace Tumbleturn.Engine.Core;
 /// <item>timed routines resume (those waiting a frame and those whose wait ran out), in start order;</item>
 /// <item><see cref="OnAfterFrame"/>, in creation order;</item>
 /// <item>deferred work: destructions are carried out (<see cref="OnDestroyed"/> runs; destructions those ask for
-/// follow in the same frame), then a requested scene load, then changed preferences reach the disk;</item>
+/// follow in the same frame), then a requested scene load (see <see cref="World.LoadSceneNow"/>), then changed
+/// preferences reach the disk;</item>
 /// <item>the window draws the 3D view of the active camera, then the interface.</item>
 /// </list>
 /// <see cref="OnCreated"/> runs when the component is added to a live object (for a loading scene: after
 /// every object of the scene exists), or when its object first becomes active. All creation handlers of a
-/// scene run before any first-frame handler.
+/// scene run before any first-frame handler. From the moment a component's destruction (or its object's, or an
+/// ancestor's) is asked for, it gets no more first-frame, physics-step, per-frame or after-update calls, routine
+/// steps, trigger events or clicks, whichever step of the frame asked; at step 7 <see cref="OnDisabled"/> and
+/// <see cref="OnDestroyed"/> end it. While the world is suspended only overlays and components that
+/// <see cref="RunsWhileSuspended"/> get frame calls and routine steps.
 /// </summary>
+/// <remarks>
+/// Copies move references by field and named messages call methods by name, so trimming keeps the fields and
+/// methods of every component type (the annotation holds for each type derived from this one).
+/// </remarks>
+[DynamicallyAccessedMembers(Behaviour.ReflectedMembers)]
 public abstract class Behaviour
 {
+    /// <summary>What copies and messages read of a component type by reflection.</summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static int s_nextId;
     private bool _enabled = true;
 
@@ -62,7 +78,7 @@ public abstract class Behaviour
             _enabled = value;
             if (IsCreated && Object.IsLive && IsAlive)
             {
-                World.SetEnabledState(this, value);
+                World.Life.SetEnabledState(this, value);
             }
         }
     }
@@ -70,7 +86,19 @@ public abstract class Behaviour
     /// <summary>False once its destruction (or its object's) has been carried out.</summary>
     public bool IsAlive { get; internal set; } = true;
 
+    /// <summary>Its destruction, or its object's or an ancestor's, has been asked for and waits for step 7.</summary>
     public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>This component's own destruction was asked for (not only its object's).</summary>
+    internal bool DestroyRequested { get; set; }
+
+    /// <summary>
+    /// Keeps this component's frame handlers and routines running while the world is suspended, as for an object
+    /// whose root has <see cref="SceneObject.RunsWhileSuspended"/> (timers that count real time under an overlay).
+    /// </summary>
+    public bool RunsWhileSuspended { get; set; }
+
+    internal bool RunsDuringSuspension => RunsWhileSuspended || Object.Root.RunsWhileSuspended;
 
     /// <summary>Enabled, alive, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && IsAlive && Object is not null && Object.IsLive;
@@ -174,6 +202,7 @@ public abstract class Behaviour
         Id = Interlocked.Increment(ref s_nextId);
         IsAlive = true;
         IsDestroyPending = false;
+        DestroyRequested = false;
         IsCreated = false;
         IsStarted = false;
         IsEnabledCalled = false;

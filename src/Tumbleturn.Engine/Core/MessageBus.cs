@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tumbleturn.Engine.Core;
@@ -55,7 +56,9 @@ public sealed class MessageBus
         return n;
     }
 
-    private MethodInfo? Find(Type type, string method)
+    // Each type on the walk up derives from Behaviour, whose annotation keeps the methods of every one of them.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the base types walked are component types, annotated through Behaviour")]
+    private MethodInfo? Find([DynamicallyAccessedMembers(Behaviour.ReflectedMembers)] Type type, string method)
     {
         if (!_cache.TryGetValue((type, method), out var m))
         {

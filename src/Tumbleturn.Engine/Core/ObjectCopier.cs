@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tumbleturn.Engine.Interface;
 
@@ -32,7 +33,7 @@ internal static class ObjectCopier
                     f.SetValue(copy, RemapArray(array, map));
                     break;
                 case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                    var fresh = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    var fresh = NewListLike(value);
                     foreach (var item in list)
                     {
                         fresh.Add(MapItem(item, map));
@@ -48,6 +49,11 @@ internal static class ObjectCopier
             }
         }
     }
+
+    // Every component list is made by its field initialiser or the scene with List<T>'s parameterless
+    // constructor, so that constructor is compiled for each T a copy can meet.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<T>() exists for every List<T> the program made")]
+    private static IList NewListLike(object list) => (IList)Activator.CreateInstance(list.GetType())!;
 
     private static object? MapItem(object? item, Dictionary<object, object> map) =>
         item is SceneObject or Behaviour && map.TryGetValue(item, out var m) ? m : item;
@@ -82,7 +88,9 @@ internal static class ObjectCopier
         return changed ? Delegate.Combine(parts)! : d;
     }
 
-    private static FieldInfo[] FieldsOf(Type t)
+    // Each type on the walk up derives from Behaviour, whose annotation keeps the fields of every one of them.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the base types walked are component types, annotated through Behaviour")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Behaviour.ReflectedMembers)] Type t)
     {
         lock (s_fields)
         {

@@ -2,31 +2,6 @@ using System.Collections;
 
 namespace Tumbleturn.Engine.Core;
 
-/// <summary>
-/// Yield this from a routine to wait scaled seconds; it stands still while the time scale is 0. Every wait
-/// lasts at least one frame. A wait holds no state, so one instance can be yielded again and again.
-/// </summary>
-public sealed class WaitSeconds
-{
-    public WaitSeconds(float seconds)
-    {
-        Seconds = seconds;
-    }
-
-    public float Seconds { get; }
-}
-
-/// <summary>Yield this from a routine to wait real seconds, whatever the time scale; reusable like <see cref="WaitSeconds"/>.</summary>
-public sealed class WaitRealSeconds
-{
-    public WaitRealSeconds(float seconds)
-    {
-        Seconds = seconds;
-    }
-
-    public float Seconds { get; }
-}
-
 /// <summary>A running timed routine; the handle stops it. Yielding a handle waits until that routine ends.</summary>
 public sealed class Routine
 {

@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Tumbleturn.Engine.Core;
 
-/// <summary>Runs timed routines in start order at step 5 of the frame.</summary>
+/// <summary>
+/// Runs timed routines in start order at step 5 of the frame. A routine whose host (or the host's object, or an
+/// object above it) is being destroyed resumes no more from the moment the destruction is asked for.
+/// </summary>
 public sealed class RoutineScheduler
 {
     // Sums of frame times miss round numbers by a rounding error; a wait must not slip a frame for it.
@@ -140,7 +143,8 @@ public sealed class RoutineScheduler
                 _anyDone = true;
                 continue;
             }
-            if (_world.IsSuspended && !r.Host.Object.Root.RunsWhileSuspended)
+            // Destruction asked for: no more steps from this frame on (dropped at step 7, unless the object is rescued).
+            if (r.Host.IsDestroyPending || (_world.IsSuspended && !r.Host.RunsDuringSuspension))
             {
                 continue;
             }

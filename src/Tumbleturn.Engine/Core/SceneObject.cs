@@ -16,7 +16,15 @@ public sealed class SceneObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
     private bool _persist;
+
+    // The world pose, kept until a local pose above or here changes. A dirty object's whole tree is dirty, so
+    // marking stops at the first object already marked and reading cleans from the top down.
+    private bool _worldDirty = true;
+    private Matrix4x4 _worldMatrix;
+    private Quaternion _worldRotation;
+    private Vector3 _lossyScale;
 
     internal SceneObject(World world, string name, bool isTemplate)
     {
@@ -40,8 +48,11 @@ public sealed class SceneObject
     /// <summary>False once a destruction has been carried out (or for a template that was dropped).</summary>
     public bool IsAlive { get; internal set; } = true;
 
-    /// <summary>Destruction asked for, carried out at the end of the frame.</summary>
+    /// <summary>Destruction of this object or an ancestor asked for, carried out at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>This object's own destruction was asked for (not only an ancestor's).</summary>
+    internal bool DestroyRequested { get; set; }
 
     public SceneObject? Parent { get; private set; }
 
@@ -80,24 +91,11 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    /// <summary>Active itself and all its ancestors.</summary>
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var o = this; o is not null; o = o.Parent)
-            {
-                if (!o._activeSelf)
-                {
-                    return false;
-                }
-            }
-            return true;
-        }
-    }
+    /// <summary>Active itself and all its ancestors (kept up to date on every activation and move, not walked per read).</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     /// <summary>Whether this object's components take part in the frame now.</summary>
-    internal bool IsLive => !IsTemplate && IsAlive && ActiveInHierarchy;
+    internal bool IsLive => _activeInHierarchy && IsAlive && !IsTemplate;
 
     public void SetActive(bool active)
     {
@@ -107,18 +105,42 @@ public sealed class SceneObject
         }
         bool wasLive = IsLive;
         _activeSelf = active;
+        RefreshActive();
         bool isLive = IsLive;
         if (wasLive != isLive)
         {
-            World.OnLiveChanged(this, isLive);
+            World.Life.OnLiveChanged(this, isLive);
         }
     }
 
-    internal void SetActiveRaw(bool active) => _activeSelf = active;
+    internal void SetActiveRaw(bool active)
+    {
+        _activeSelf = active;
+        RefreshActive();
+    }
+
+    private void RefreshActive()
+    {
+        bool active = _activeSelf && (Parent is null || Parent._activeInHierarchy);
+        if (active == _activeInHierarchy)
+        {
+            return;
+        }
+        _activeInHierarchy = active;
+        foreach (var child in _children)
+        {
+            child.RefreshActive();
+        }
+    }
 
     // ---- hierarchy ----
 
-    /// <summary>Moves the object under <paramref name="parent"/> (null: a root), keeping its world pose unless told not to.</summary>
+    /// <summary>
+    /// Moves the object under <paramref name="parent"/> (null: a root). With <paramref name="keepWorldPose"/> its
+    /// world position, rotation and scale stay where they were and its local pose changes; without, its local pose
+    /// stays and it moves with its new parent. An object moved out from under an object whose destruction is
+    /// pending is rescued: alive and whole, unless it was destroyed itself; one moved under it goes with it.
+    /// </summary>
     public void SetParent(SceneObject? parent, bool keepWorldPose = true)
     {
         if (parent == Parent)
@@ -136,8 +158,13 @@ public sealed class SceneObject
         {
             throw new InvalidOperationException($"cannot mix template and scene objects ({Name} under {parent.Name})");
         }
+        if (parent is not null && !parent.IsAlive)
+        {
+            throw new InvalidOperationException($"cannot move {Name} under {parent.Name}: it is destroyed");
+        }
         Vector3 worldPos = Position;
         Quaternion worldRot = Rotation;
+        Vector3 worldScale = LossyScale;
         bool wasLive = IsLive;
         if (Parent is not null)
         {
@@ -156,17 +183,31 @@ public sealed class SceneObject
         {
             World.AddRoot(this);
         }
+        MarkWorldDirty();
+        RefreshActive();
         if (keepWorldPose)
         {
             Position = worldPos;
             Rotation = worldRot;
+            LocalScale = parent is null ? worldScale : Unscale(worldScale, parent.LossyScale);
+        }
+        if (!IsTemplate)
+        {
+            Lifecycle.RefreshPending(this);
+            World.Interface.Invalidate();
         }
         bool isLive = IsLive;
         if (wasLive != isLive)
         {
-            World.OnLiveChanged(this, isLive);
+            World.Life.OnLiveChanged(this, isLive);
         }
     }
+
+    // A parent flattened to zero along an axis leaves that axis's scale as it was.
+    private Vector3 Unscale(Vector3 world, Vector3 parent) => new(
+        parent.X != 0f ? world.X / parent.X : _localScale.X,
+        parent.Y != 0f ? world.Y / parent.Y : _localScale.Y,
+        parent.Z != 0f ? world.Z / parent.Z : _localScale.Z);
 
     /// <summary>Place among the parent's children (draw order follows it); 0 for a root.</summary>
     public int SiblingIndex => Parent is null ? 0 : Parent._children.IndexOf(this);
@@ -231,12 +272,15 @@ public sealed class SceneObject
         {
             World.RemoveRoot(this);
         }
+        MarkWorldDirty();
     }
 
     internal void AttachChildRaw(SceneObject child)
     {
         child.Parent = this;
         _children.Add(child);
+        child.MarkWorldDirty();
+        child.RefreshActive();
     }
 
     // ---- pose ----
@@ -244,19 +288,31 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            MarkWorldDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkWorldDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>Local Euler angles in degrees, read back in [0, 360).</summary>
@@ -276,21 +332,33 @@ public sealed class SceneObject
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    /// <summary>Local to world; kept until a pose on the way up changes.</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            UpdateWorld();
+            return _worldMatrix;
+        }
+    }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.WorldMatrix);
+        get
+        {
+            UpdateWorld();
+            return _worldMatrix.Translation;
+        }
         set
         {
             if (Parent is null)
             {
-                _localPosition = value;
+                LocalPosition = value;
             }
             else if (Matrix4x4.Invert(Parent.WorldMatrix, out var inverse))
             {
-                _localPosition = Vector3.Transform(value, inverse);
+                LocalPosition = Vector3.Transform(value, inverse);
             }
         }
     }
@@ -298,12 +366,59 @@ public sealed class SceneObject
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            UpdateWorld();
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>World scale along the object's own axes (ignores shear).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            UpdateWorld();
+            return _lossyScale;
+        }
+    }
+
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty)
+        {
+            return;
+        }
+        _worldDirty = true;
+        foreach (var child in _children)
+        {
+            child.MarkWorldDirty();
+        }
+    }
+
+    private void UpdateWorld()
+    {
+        if (!_worldDirty)
+        {
+            return;
+        }
+        var local = LocalMatrix;
+        if (Parent is null)
+        {
+            _worldMatrix = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            Parent.UpdateWorld();
+            _worldMatrix = local * Parent._worldMatrix;
+            _worldRotation = Quaternion.Normalize(Parent._worldRotation * _localRotation);
+            _lossyScale = _localScale * Parent._lossyScale;
+        }
+        _worldDirty = false;
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -342,7 +457,7 @@ public sealed class SceneObject
         }
         component.Object = this;
         _components.Add(component);
-        World.OnComponentAdded(component);
+        World.Life.OnComponentAdded(component);
         return component;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Tumbleturn.Engine.Audio;
 using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Input;
@@ -19,23 +18,10 @@ namespace Tumbleturn.Engine.Core;
 /// </summary>
 public sealed class World
 {
-    private const int MaxDestroyRounds = 8;
-    private static readonly Dictionary<Type, Moments> s_moments = [];
     private readonly List<SceneObject> _roots = [];
-    private readonly List<Behaviour> _all = [];
-    private readonly List<Behaviour> _frame = [];
-    private readonly List<Behaviour> _afterFrame = [];
-    private readonly List<Behaviour> _physicsStep = [];
-    private readonly List<Behaviour> _pendingFirst = [];
-    private readonly List<Behaviour> _pendingCreate = [];
-    private readonly Stack<List<Behaviour>> _liveChangeLists = new();
-    private readonly List<SceneObject> _destroyObjects = [];
-    private readonly List<Behaviour> _destroyComponents = [];
     private readonly FrameSource _frames;
-    private long _nextOrder;
-    private int _building;
-    private int? _pendingLoad;
-    private bool _listsDirty;
+    private readonly Lifecycle _life;
+    private readonly SceneLoader _loader;
     private bool _inFrame;
 
     public World(WorldOptions? options = null)
@@ -55,6 +41,8 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Interface = new InterfaceSystem(this);
         Rendering = new RenderRegistry();
+        _life = new Lifecycle(this);
+        _loader = new SceneLoader(this, _life);
         Current = this;
     }
 
@@ -96,19 +84,19 @@ public sealed class World
     public bool Headless { get; }
 
     /// <summary>Build index of the loaded scene, -1 before the first load.</summary>
-    public int ActiveSceneIndex { get; private set; } = -1;
+    public int ActiveSceneIndex { get; internal set; } = -1;
 
     /// <summary>Name of the loaded scene.</summary>
     public string ActiveSceneName => ActiveSceneIndex >= 0 ? Scenes[ActiveSceneIndex].Name : "";
 
-    /// <summary>Raised after a scene has been built and its creation handlers ran.</summary>
+    /// <summary>Raised once a scene has been built and its creation handlers ran; once per load, however many it chained.</summary>
     public event Action<int>? SceneLoaded;
 
     /// <summary>Raised when the window gains (true) or loses (false) focus.</summary>
     public event Action<bool>? FocusChanged;
 
     /// <summary>Whether a scene load has been asked for and waits for the end of the frame.</summary>
-    public bool IsLoadPending => _pendingLoad is not null;
+    public bool IsLoadPending => _loader.Pending is not null;
 
     /// <summary>
     /// While set (an ad or a system dialog covers the game), game time stands still and only objects
@@ -122,6 +110,16 @@ public sealed class World
     public void Quit() => QuitRequested = true;
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal List<SceneObject> RootList => _roots;
+
+    /// <summary>Components of the loaded objects (templates are not loaded), for leak checks and the load log.</summary>
+    public int LiveComponentCount => _life.All.Count;
+
+    /// <summary>Loaded objects, roots and their descendants, counted by walking them (not for per-frame use).</summary>
+    public int CountLiveObjects() => _loader.CountObjects();
+
+    internal Lifecycle Life => _life;
 
     // ---- objects ----
 
@@ -180,32 +178,7 @@ public sealed class World
         {
             throw new InvalidOperationException($"{template.Name}: a copy is a scene object and cannot go under the template {parent.Name}");
         }
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(template, parent, map);
-        if (position is { } p)
-        {
-            copy.Position = p;
-        }
-        if (rotation is { } r)
-        {
-            copy.Rotation = r;
-        }
-        foreach (var (from, to) in map)
-        {
-            if (to is Behaviour b)
-            {
-                ObjectCopier.Remap(b, map);
-                b.OnCopied((Behaviour)from);
-            }
-        }
-        foreach (var (_, to) in map)
-        {
-            if (to is Behaviour b)
-            {
-                OnComponentAdded(b);
-            }
-        }
-        return copy;
+        return _loader.Copy(template, position, rotation, parent);
     }
 
     private static void ThrowIfGone(SceneObject? obj, string what)
@@ -216,84 +189,22 @@ public sealed class World
         }
     }
 
-    private SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map)
-    {
-        var o = new SceneObject(this, source.Name, isTemplate: false) { Tag = source.Tag };
-        map[source] = o;
-        if (parent is null)
-        {
-            _roots.Add(o);
-        }
-        else
-        {
-            parent.AttachChildRaw(o);
-        }
-        o.LocalPosition = source.LocalPosition;
-        o.LocalRotation = source.LocalRotation;
-        o.LocalScale = source.LocalScale;
-        if (!source.ActiveSelf)
-        {
-            o.SetActiveRaw(false);
-        }
-        foreach (var c in source.Components)
-        {
-            if (!c.IsAlive)
-            {
-                continue;
-            }
-            var clone = c.CloneRaw();
-            clone.ResetForCopy();
-            o.AddComponentRaw(clone);
-            map[c] = clone;
-        }
-        foreach (var child in source.Children)
-        {
-            if (child.IsAlive && !child.IsDestroyPending)
-            {
-                CopyTree(child, o, map);
-            }
-        }
-        return o;
-    }
-
     /// <summary>Destroys the object and its tree at step 7 of this frame; until then it still answers look-ups.</summary>
     public void Destroy(SceneObject? obj)
     {
-        if (obj is null || !obj.IsAlive || obj.IsDestroyPending)
+        if (obj is not null)
         {
-            return;
-        }
-        if (obj.IsTemplate)
-        {
-            obj.IsAlive = false;
-            return;
-        }
-        MarkPending(obj);
-        _destroyObjects.Add(obj);
-    }
-
-    private static void MarkPending(SceneObject obj)
-    {
-        obj.IsDestroyPending = true;
-        foreach (var c in obj.Components)
-        {
-            c.IsDestroyPending = true;
-        }
-        foreach (var child in obj.Children)
-        {
-            MarkPending(child);
+            _life.Destroy(obj);
         }
     }
 
     /// <summary>Destroys one component at step 7 of this frame.</summary>
     public void Destroy(Behaviour? component)
     {
-        if (component is null || !component.IsAlive || component.IsDestroyPending)
+        if (component is not null)
         {
-            return;
+            _life.Destroy(component);
         }
-        component.IsDestroyPending = true;
-        _destroyComponents.Add(component);
     }
 
     // ---- look-ups ----
@@ -301,7 +212,7 @@ public sealed class World
     /// <summary>First enabled component of the type on an active loaded object, in creation order; null if none.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var c in _all)
+        foreach (var c in _life.All)
         {
             if (c is T t && c.IsAlive && c.Enabled && c.Object.IsLive)
             {
@@ -344,51 +255,38 @@ public sealed class World
     /// <summary>Asks for the scene at <paramref name="index"/> to be loaded at the end of this frame.</summary>
     public void LoadScene(int index)
     {
-        if (index < 0 || index >= Scenes.Count)
-        {
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {Scenes.Count} scenes in the build list");
-        }
-        _pendingLoad = index;
+        CheckSceneIndex(index);
+        _loader.Request(index);
     }
 
     /// <summary>
-    /// Loads a scene at once (start-up and tests): every non-persistent object goes, the scene is built, creation
-    /// handlers run. Asked for by a handler during a frame, it waits for the end of the frame like <see cref="LoadScene"/>.
+    /// Loads a scene at once (start-up and tests): every non-persistent object goes, with whatever its destroyed
+    /// handlers make, the scene is built, creation handlers run. Asked for by a handler during a frame, it waits
+    /// for the end of the frame like <see cref="LoadScene"/>. Asked for (either way) while a load runs, it is
+    /// resolved by that load: the last scene asked for is the one loaded, and <see cref="SceneLoaded"/> reports
+    /// only that one. Each load's end is logged as <c>scene "menu" loaded: 312 objects, 904 components</c>.
     /// </summary>
     public void LoadSceneNow(int index)
+    {
+        CheckSceneIndex(index);
+        if (_inFrame)
+        {
+            // Tearing the scene down under the running handlers would corrupt the frame: wait for its end.
+            _loader.Request(index);
+            return;
+        }
+        _loader.LoadNow(index);
+    }
+
+    private void CheckSceneIndex(int index)
     {
         if (index < 0 || index >= Scenes.Count)
         {
             throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {Scenes.Count} scenes in the build list");
         }
-        if (_inFrame)
-        {
-            // Tearing the scene down under the running handlers would corrupt the frame: wait for its end.
-            _pendingLoad = index;
-            return;
-        }
-        _pendingLoad = null;
-        foreach (var root in _roots.ToArray())
-        {
-            if (!root.PersistAcrossLoads)
-            {
-                DestroyNow(root);
-            }
-        }
-        CompactLists();
-        ActiveSceneIndex = index;
-        _building++;
-        try
-        {
-            Scenes[index].Build(this);
-        }
-        finally
-        {
-            _building--;
-        }
-        RunPendingCreates();
-        SceneLoaded?.Invoke(index);
     }
+
+    internal void ReportSceneLoaded(int index) => SceneLoaded?.Invoke(index);
 
     // ---- the frame ----
 
@@ -401,15 +299,15 @@ public sealed class World
         {
             RunHandlers();
             // 7. deferred work
-            CarryOutDestructions();
+            _life.CarryOutDestructions();
         }
         finally
         {
             _inFrame = false;
         }
-        if (_pendingLoad is int load)
+        if (_loader.Pending is int load)
         {
-            LoadSceneNow(load);
+            _loader.LoadNow(load);
         }
         Prefs.Flush();
         Input.EndFrame();
@@ -422,9 +320,9 @@ public sealed class World
         Interface.ProcessInput();
 
         // 2. first-frame handlers, in creation order
-        if (_pendingFirst.Count > 0)
+        if (_life.HasFirstFrames)
         {
-            RunFirstFrames();
+            _life.RunFirstFrames();
         }
 
         // 3. physics steps
@@ -437,7 +335,7 @@ public sealed class World
             Time.EnterPhysicsStep();
             try
             {
-                Dispatch(_physicsStep, Moment.PhysicsStep);
+                _life.DispatchPhysicsStep();
                 Physics.Step(step);
             }
             finally
@@ -453,13 +351,13 @@ public sealed class World
         PhysicsStepsLastFrame = steps;
 
         // 4. per-frame handlers
-        Dispatch(_frame, Moment.Frame);
+        _life.DispatchFrame();
 
         // 5. routines
         Routines.ResumeAll();
 
         // 6. after-update handlers
-        Dispatch(_afterFrame, Moment.AfterFrame);
+        _life.DispatchAfterFrame();
     }
 
     /// <summary>Physics steps run in the last frame.</summary>
@@ -490,368 +388,10 @@ public sealed class World
 
     public void ReportFocus(bool focused) => FocusChanged?.Invoke(focused);
 
-    // ---- internals: component life ----
+    // ---- internals ----
 
-    internal void OnComponentAdded(Behaviour c)
-    {
-        c.Order = _nextOrder++;
-        _all.Add(c);
-        var m = MomentsOf(c.GetType());
-        if (m.HasFlag(Moments.Frame))
-        {
-            _frame.Add(c);
-        }
-        if (m.HasFlag(Moments.AfterFrame))
-        {
-            _afterFrame.Add(c);
-        }
-        if (m.HasFlag(Moments.PhysicsStep))
-        {
-            _physicsStep.Add(c);
-        }
-        if (c.Object.IsTemplate)
-        {
-            return;
-        }
-        if (_building > 0)
-        {
-            _pendingCreate.Add(c);
-        }
-        else if (c.Object.IsLive)
-        {
-            Create(c);
-        }
-    }
-
-    private void RunPendingCreates()
-    {
-        // Creation handlers may add objects; those run at once because building is over.
-        var pending = _pendingCreate.ToArray();
-        _pendingCreate.Clear();
-        foreach (var c in pending)
-        {
-            if (c.IsAlive && !c.IsCreated && c.Object.IsLive)
-            {
-                Create(c);
-            }
-        }
-    }
-
-    private void Create(Behaviour c)
-    {
-        c.IsCreated = true;
-        Invoke(c, Moment.Created);
-        _pendingFirst.Add(c);
-        if (c.Enabled && c.IsAlive && c.Object.IsLive && !c.IsEnabledCalled)
-        {
-            c.IsEnabledCalled = true;
-            Invoke(c, Moment.Enabled);
-        }
-    }
-
-    internal void SetEnabledState(Behaviour c, bool on)
-    {
-        if (on && !c.IsEnabledCalled)
-        {
-            c.IsEnabledCalled = true;
-            Invoke(c, Moment.Enabled);
-        }
-        else if (!on && c.IsEnabledCalled)
-        {
-            c.IsEnabledCalled = false;
-            Invoke(c, Moment.Disabled);
-        }
-    }
-
-    /// <summary>An object's tree became live or stopped being live (activation, parenting).</summary>
-    internal void OnLiveChanged(SceneObject obj, bool live)
-    {
-        if (obj.IsTemplate)
-        {
-            return;
-        }
-        if (!live)
-        {
-            Routines.StopTree(obj);
-        }
-        // Lists are reused (handlers may activate objects in turn, hence a pool): toggling a hint allocates nothing.
-        var comps = _liveChangeLists.Count > 0 ? _liveChangeLists.Pop() : new List<Behaviour>();
-        try
-        {
-            obj.CollectInChildren(comps, includeInactive: true);
-            ApplyLiveChange(comps, live);
-        }
-        finally
-        {
-            comps.Clear();
-            _liveChangeLists.Push(comps);
-        }
-    }
-
-    private void ApplyLiveChange(List<Behaviour> comps, bool live)
-    {
-        foreach (var c in comps)
-        {
-            if (!c.Object.IsLive && live)
-            {
-                continue;
-            }
-            if (live)
-            {
-                if (!c.IsCreated)
-                {
-                    if (_building > 0)
-                    {
-                        if (!_pendingCreate.Contains(c))
-                        {
-                            _pendingCreate.Add(c);
-                        }
-                        continue;
-                    }
-                    Create(c);
-                }
-                else if (c.Enabled)
-                {
-                    SetEnabledState(c, true);
-                }
-            }
-            else if (c.IsCreated)
-            {
-                SetEnabledState(c, false);
-            }
-        }
-    }
-
-    private void RunFirstFrames()
-    {
-        int count = _pendingFirst.Count;
-        bool anyLeft = false;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _pendingFirst[i];
-            if (c.IsStarted || !c.IsAlive || c.IsDestroyPending)
-            {
-                continue;
-            }
-            if (IsSuspended && !c.Object.Root.RunsWhileSuspended)
-            {
-                anyLeft = true;
-                continue;
-            }
-            if (!c.Enabled || !c.Object.IsLive)
-            {
-                anyLeft = true;
-                continue;
-            }
-            c.IsStarted = true;
-            Invoke(c, Moment.FirstFrame);
-        }
-        if (!anyLeft && _pendingFirst.Count == count)
-        {
-            _pendingFirst.Clear();
-        }
-        else
-        {
-            _pendingFirst.RemoveAll(static c => c.IsStarted || !c.IsAlive || c.IsDestroyPending);
-        }
-    }
-
-    private void Dispatch(List<Behaviour> list, Moment moment)
-    {
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (c.CanRunFrame && (!IsSuspended || c.Object.Root.RunsWhileSuspended))
-            {
-                Invoke(c, moment);
-            }
-        }
-    }
-
-    internal void DeliverTrigger(Behaviour c, Collider other)
-    {
-        if (!c.IsAlive || c.IsDestroyPending || !c.Enabled || !c.Object.IsLive)
-        {
-            return;
-        }
-        try
-        {
-            c.OnTriggerEntered(other);
-        }
-        catch (Exception e) when (!RethrowFaults)
-        {
-            ReportFault(c, e);
-        }
-    }
-
-    private void Invoke(Behaviour c, Moment moment)
-    {
-        try
-        {
-            switch (moment)
-            {
-                case Moment.Created: c.OnCreated(); break;
-                case Moment.Enabled: c.OnEnabled(); break;
-                case Moment.Disabled: c.OnDisabled(); break;
-                case Moment.FirstFrame: c.OnFirstFrame(); break;
-                case Moment.Frame: c.OnFrame(); break;
-                case Moment.AfterFrame: c.OnAfterFrame(); break;
-                case Moment.PhysicsStep: c.OnPhysicsStep(); break;
-                case Moment.Destroyed: c.OnDestroyed(); break;
-            }
-        }
-        catch (Exception e) when (!RethrowFaults)
-        {
-            ReportFault(c, e);
-        }
-    }
+    internal void DeliverTrigger(Behaviour c, Collider other) => _life.DeliverTrigger(c, other);
 
     internal void ReportFault(Behaviour c, Exception e) =>
         Log.Error($"{c.GetType().Name} on {c.Object?.Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-
-    private void CarryOutDestructions()
-    {
-        // A destroyed handler may destroy more; those go in the same frame, within a few rounds.
-        for (int round = 0; round < MaxDestroyRounds && (_destroyComponents.Count > 0 || _destroyObjects.Count > 0); round++)
-        {
-            CarryOutDestructionRound();
-        }
-        if (_listsDirty)
-        {
-            CompactLists();
-        }
-    }
-
-    private void CarryOutDestructionRound()
-    {
-        if (_destroyComponents.Count > 0)
-        {
-            var comps = _destroyComponents.ToArray();
-            _destroyComponents.Clear();
-            foreach (var c in comps)
-            {
-                DestroyComponentNow(c);
-            }
-        }
-        if (_destroyObjects.Count > 0)
-        {
-            var objs = _destroyObjects.ToArray();
-            _destroyObjects.Clear();
-            foreach (var o in objs)
-            {
-                if (o.IsAlive)
-                {
-                    DestroyNow(o);
-                }
-            }
-        }
-    }
-
-    private void DestroyComponentNow(Behaviour c)
-    {
-        if (!c.IsAlive)
-        {
-            return;
-        }
-        Routines.StopAll(c);
-        if (c.IsCreated)
-        {
-            SetEnabledState(c, false);
-            Invoke(c, Moment.Destroyed);
-        }
-        c.IsAlive = false;
-        c.Object.RemoveComponentRaw(c);
-        _listsDirty = true;
-    }
-
-    private void DestroyNow(SceneObject o)
-    {
-        Routines.StopTree(o);
-        DestroyTreeHandlers(o);
-        o.DetachForDestroy();
-        _listsDirty = true;
-    }
-
-    private void DestroyTreeHandlers(SceneObject o)
-    {
-        MarkPending(o);
-        foreach (var c in o.Components)
-        {
-            if (c.IsCreated && c.IsAlive)
-            {
-                SetEnabledState(c, false);
-                Invoke(c, Moment.Destroyed);
-            }
-            c.IsAlive = false;
-        }
-        foreach (var child in o.Children.ToArray())
-        {
-            DestroyTreeHandlers(child);
-        }
-        o.IsAlive = false;
-    }
-
-    private void CompactLists()
-    {
-        _all.RemoveAll(static c => !c.IsAlive);
-        _frame.RemoveAll(static c => !c.IsAlive);
-        _afterFrame.RemoveAll(static c => !c.IsAlive);
-        _physicsStep.RemoveAll(static c => !c.IsAlive);
-        _pendingFirst.RemoveAll(static c => !c.IsAlive);
-        Physics.Compact();
-        Interface.Compact();
-        Rendering.Compact();
-        _listsDirty = false;
-    }
-
-    private static Moments MomentsOf(Type t)
-    {
-        lock (s_moments)
-        {
-            if (s_moments.TryGetValue(t, out var m))
-            {
-                return m;
-            }
-            m = Moments.None;
-            if (Overrides(t, nameof(Behaviour.OnFrame)))
-            {
-                m |= Moments.Frame;
-            }
-            if (Overrides(t, nameof(Behaviour.OnAfterFrame)))
-            {
-                m |= Moments.AfterFrame;
-            }
-            if (Overrides(t, nameof(Behaviour.OnPhysicsStep)))
-            {
-                m |= Moments.PhysicsStep;
-            }
-            s_moments[t] = m;
-            return m;
-        }
-    }
-
-    private static bool Overrides(Type t, string name) =>
-        t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
-
-    [Flags]
-    private enum Moments
-    {
-        None = 0,
-        Frame = 1,
-        AfterFrame = 2,
-        PhysicsStep = 4,
-    }
-
-    private enum Moment
-    {
-        Created,
-        Enabled,
-        Disabled,
-        FirstFrame,
-        Frame,
-        AfterFrame,
-        PhysicsStep,
-        Destroyed,
-    }
 }

@@ -50,7 +50,7 @@ public sealed class Button : Widget
     /// <summary>Held down by the pointer, a key or a pad button.</summary>
     public bool IsHeld { get; internal set; }
 
-    public bool CanClick => Enabled && Interactable && IsAlive && Object.IsLive;
+    public bool CanClick => Enabled && Interactable && IsAlive && !IsDestroyPending && Object.IsLive;
 
     /// <summary>The tint the window draws the graphic with now.</summary>
     public Color CurrentTint => !Enabled || !Interactable ? DisabledTint : IsHeld ? PressedTint : IsHovered ? HoverTint : NormalTint;

@@ -4,16 +4,37 @@ namespace Tumbleturn.Engine.Interface;
 
 /// <summary>
 /// The root of an interface tree, laid out in a reference resolution 720 units high (1280 wide at 16:9)
-/// scaled to the window's height. Higher sort orders draw on top; a modal canvas takes all input while live.
+/// scaled to the window's height. Higher sort orders draw on top and are hit first; a modal canvas takes all
+/// input while live (the highest one, when several are). Both hold however and whenever they are set: before or
+/// after the canvas is switched on, and changed while it is drawn, so an overlay is always above and takes input.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
-    public int SortOrder { get; set; }
+    private int _sortOrder;
 
-    /// <summary>While live, only this canvas's buttons get pointer and key input.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value)
+            {
+                return;
+            }
+            _sortOrder = value;
+            if (IsEnabledCalled)
+            {
+                // Taken out and put back in its new place, in both lists the canvas is in.
+                World.Rendering.Resort(this);
+                World.Interface.Resort(this);
+            }
+        }
+    }
+
+    /// <summary>While live, only this canvas's buttons get pointer and key input (read at every frame's input step).</summary>
     public bool Modal { get; set; }
 
     /// <summary>Runs when switched on: the window starts drawing it.</summary>

@@ -4,7 +4,11 @@ using Tumbleturn.Engine.Input;
 
 namespace Tumbleturn.Engine.Interface;
 
-/// <summary>Lays out the widgets and turns pointer, key and pad input into button press, release and click.</summary>
+/// <summary>
+/// Lays out the widgets and turns pointer, key and pad input into button press, release and click. Events reach
+/// only buttons that are live at the moment of the event: a button destroyed, deactivated or switched off by an
+/// earlier event of the same frame gets nothing more from it (switched off, it still takes press and release).
+/// </summary>
 public sealed class InterfaceSystem
 {
     private readonly World _world;
@@ -67,6 +71,15 @@ public sealed class InterfaceSystem
         if (!_canvases.Contains(c))
         {
             // Kept sorted, so the draw order needs no sort of its own.
+            Canvas.InsertSorted(_canvases, c);
+            _orderDirty = true;
+        }
+    }
+
+    internal void Resort(Canvas c)
+    {
+        if (_canvases.Remove(c))
+        {
             Canvas.InsertSorted(_canvases, c);
             _orderDirty = true;
         }
@@ -213,7 +226,7 @@ public sealed class InterfaceSystem
         {
             b.IsHovered = b == hit;
         }
-        if (input.WentDown(MouseButton.Left) && hit is not null)
+        if (input.WentDown(MouseButton.Left) && hit is not null && !hit.IsDestroyPending)
         {
             _pointerHeld = hit;
             hit.IsHeld = true;
@@ -223,6 +236,10 @@ public sealed class InterfaceSystem
         {
             _pointerHeld = null;
             held.IsHeld = HeldByKeys(held, input);
+            if (held.IsDestroyPending || !held.Object.IsLive)
+            {
+                return;
+            }
             held.Release.InvokeFrom(held);
             if (held == hit && held.CanClick)
             {
@@ -256,7 +273,7 @@ public sealed class InterfaceSystem
         for (int i = 0; i < count && i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (!b.IsAlive || !b.Object.IsLive || !Under(b, modal))
+            if (!b.IsAlive || b.IsDestroyPending || !b.Object.IsLive || !Under(b, modal))
             {
                 continue;
             }
@@ -294,7 +311,7 @@ public sealed class InterfaceSystem
         for (int i = _drawOrder.Count - 1; i >= 0; i--)
         {
             var w = _drawOrder[i];
-            if (!w.BlocksPointer || !w.IsAlive || !w.Object.IsLive || !w.ScreenRect.Contains(point))
+            if (!w.BlocksPointer || !w.IsAlive || w.IsDestroyPending || !w.Object.IsLive || !w.ScreenRect.Contains(point))
             {
                 continue;
             }

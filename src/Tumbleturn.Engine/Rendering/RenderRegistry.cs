@@ -60,6 +60,14 @@ public sealed class RenderRegistry
 
     internal void Remove(Canvas c) => _canvases.Remove(c);
 
+    internal void Resort(Canvas c)
+    {
+        if (_canvases.Remove(c))
+        {
+            Canvas.InsertSorted(_canvases, c);
+        }
+    }
+
     internal void Compact()
     {
         _renderers.RemoveAll(static r => !r.IsAlive);

@@ -107,6 +107,8 @@ public sealed class AdController : LifetimeComponent
     protected override void Construct()
     {
         base.Construct();
+        // The delay is real time: it runs on under an ad or a dialog that suspends the game.
+        RunsWhileSuspended = true;
         if (IsPresent(instance) && instance != this)
         {
             Destroy(this);

@@ -8,6 +8,9 @@ public sealed class AdManager : LifetimeComponent
 {
     private static AdManager? instance;
 
+    // Whether this manager made its object persist, so a second manager can hand that back when it goes.
+    private bool madePersistent;
+
     /// <summary>Source of the store id.</summary>
     public AdInfo? adInfo;
 
@@ -41,6 +44,11 @@ public sealed class AdManager : LifetimeComponent
         if (instance is { IsAlive: true } && instance.Object.World == World.Current && instance != this)
         {
             Destroy(this);
+            // Left persistent, the emptied object of every reloaded scene's manager would pile up, one per load.
+            if (madePersistent)
+            {
+                Object.PersistAcrossLoads = false;
+            }
             return;
         }
         if (adInfo is null || androidPermissionsList is null)
@@ -72,6 +80,7 @@ public sealed class AdManager : LifetimeComponent
     protected override void Initialize()
     {
         base.Initialize();
+        madePersistent = !Object.PersistAcrossLoads;
         Object.PersistAcrossLoads = true;
     }
 

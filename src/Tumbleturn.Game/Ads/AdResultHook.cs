@@ -13,6 +13,8 @@ public sealed class AdResultHook
     {
         if (handler is not null)
         {
+            // Scenes subscribe again on every load and may never see a request: their gone subscribers go here too.
+            handlers.RemoveAll(static h => AdHook.IsGone(h.Target));
             handlers.Add(handler);
         }
     }

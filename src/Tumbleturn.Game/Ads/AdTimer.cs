@@ -47,6 +47,9 @@ public sealed class AdTimer : Behaviour
 
     public static void ResetTimer() => Instance.ResetTimerInternal();
 
+    /// <summary>Runs when created: the count is real time, so it goes on while an overlay suspends the game.</summary>
+    protected override void OnCreated() => RunsWhileSuspended = true;
+
     /// <summary>Runs before the first frame: follows every request and result of the controller.</summary>
     protected override void OnFirstFrame()
     {

@@ -7,36 +7,14 @@ namespace Tumbleturn.Engine.Tests.Core;
 
 public class FrameOrderTests
 {
-    private sealed class Stepper : Behaviour
-    {
-        public List<string> journal = [];
-
-        protected internal override void OnFirstFrame() => StartRoutine(Run());
-
-        protected internal override void OnFrame() => journal.Add("frame");
-
-        protected internal override void OnAfterFrame() => journal.Add("after");
-
-        protected internal override void OnPhysicsStep() => journal.Add("physics");
-
-        private IEnumerator Run()
-        {
-            while (true)
-            {
-                yield return null;
-                journal.Add("routine");
-            }
-        }
-    }
-
     [Fact]
     public void OneFrameRunsInputFirstFramePhysicsFrameRoutinesAfterFrameThenDestruction()
     {
         var journal = new List<string>();
         var world = TestWorld.WithScene(w =>
         {
-            var o = w.CreateObject("stepper");
-            o.AddComponent(new Stepper { journal = journal });
+            var o = w.CreateObject("runner");
+            o.AddComponent(new Runner { journal = journal });
             w.CreateObject("probe").AddComponent(new Probe { journal = journal, label = "p" });
             var ui = w.CreateObject("ui");
             ui.AddComponent<Canvas>();
@@ -144,24 +122,23 @@ public class FrameOrderTests
     public void ADestroyedComponentGetsNoMoreFrameCallsAndItsRoutinesAreDropped()
     {
         var journal = new List<string>();
-        Stepper? stepper = null;
-        var world = TestWorld.WithScene(w => stepper = w.CreateObject("o").AddComponent(new Stepper { journal = journal }));
+        Runner? runner = null;
+        var world = TestWorld.WithScene(w => runner = w.CreateObject("o").AddComponent(new Runner { journal = journal }));
         world.Step();
         Assert.Equal(1, world.Routines.Count);
 
-        world.Destroy(stepper);
+        world.Destroy(runner);
         journal.Clear();
         world.Step();
-        // Its routines run on until the destruction is carried out at the end of the frame.
-        Assert.Equal(["routine"], journal);
-        journal.Clear();
+        // Like its frame handlers, its routines stop the moment the destruction is asked for.
+        Assert.Empty(journal);
         world.Step();
 
         Assert.Empty(journal);
-        Assert.False(stepper!.IsAlive);
-        Assert.True(stepper.Object.IsAlive);
+        Assert.False(runner!.IsAlive);
+        Assert.True(runner.Object.IsAlive);
         Assert.Equal(0, world.Routines.Count);
-        Assert.Throws<InvalidOperationException>(() => stepper.StartRoutine(Array.Empty<object>().GetEnumerator()));
+        Assert.Throws<InvalidOperationException>(() => runner.StartRoutine(Array.Empty<object>().GetEnumerator()));
     }
 
     [Fact]

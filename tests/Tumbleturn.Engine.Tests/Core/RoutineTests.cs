@@ -84,12 +84,31 @@ public class RoutineTests
         Assert.Equal(1, world.Routines.Count);
     }
 
-    [Fact]
-    public void AZeroSecondWaitStillLastsAFrame()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void AZeroSecondWaitStillLastsAFrame(bool startedInAFrameHandler, bool real)
     {
-        var (world, host) = MakeHost();
         var steps = new List<int>();
-        host.StartRoutine(Count(steps, new WaitSeconds(0f)));
+        object wait = real ? new WaitRealSeconds(0f) : new WaitSeconds(0f);
+        var starter = new Probe();
+        var world = TestWorld.WithScene(w => w.CreateObject("host").AddComponent(starter));
+        if (startedInAFrameHandler)
+        {
+            // Started at step 4: the resume pass of step 5 in the same frame must leave it be.
+            starter.onFrame = p =>
+            {
+                p.onFrame = null;
+                p.StartRoutine(Count(steps, wait));
+            };
+            world.Step();
+            Assert.Equal([0], steps);
+        }
+        else
+        {
+            starter.StartRoutine(Count(steps, wait));
+        }
 
         world.Step();
 

@@ -52,6 +52,27 @@ public class TriggerTests
     }
 
     [Fact]
+    public void TwoTriggersThatComeToOverlapEachHearOfTheOtherOnce()
+    {
+        var world = TestWorld.WithScene(w =>
+        {
+            var buoy = w.CreateObject("buoy");
+            buoy.AddComponent(new Body { UseGravity = false, Velocity = new Vector3(0, 0, 10) });
+            buoy.AddComponent(new SphereCollider { IsTrigger = true });
+            buoy.AddComponent<Toucher>();
+            var gate = w.CreateObject("gate");
+            gate.LocalPosition = new Vector3(0, 0, 3);
+            gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4, 4, 2) });
+            gate.AddComponent<Toucher>();
+        });
+
+        world.Step(20);
+
+        Assert.Equal(["gate"], world.FindObject("buoy")!.GetComponent<Toucher>()!.touched);
+        Assert.Equal(["buoy"], world.FindObject("gate")!.GetComponent<Toucher>()!.touched);
+    }
+
+    [Fact]
     public void ATriggerThatSwitchesItselfOffOnEntryDoesNotUpsetTheOthers()
     {
         var world = Lane(hideWall: true);

@@ -23,10 +23,11 @@ public sealed class AdControllerTests
     }
 
     [Theory]
-    [InlineData(ShowResult.Finished, 1f)]
-    [InlineData(ShowResult.Skipped, 1f)]
-    [InlineData(ShowResult.Finished, 0f)]
-    public void A_shown_interstitial_blocks_the_next_for_30_real_seconds_whatever_the_time_scale(ShowResult result, float timeScale)
+    [InlineData(ShowResult.Finished, 1f, false)]
+    [InlineData(ShowResult.Skipped, 1f, false)]
+    [InlineData(ShowResult.Finished, 0f, false)]
+    [InlineData(ShowResult.Finished, 1f, true)]
+    public void A_shown_interstitial_blocks_the_next_for_30_real_seconds_whatever_the_time_scale(ShowResult result, float timeScale, bool suspended)
     {
         w.World.Time.TimeScale = timeScale;
         int callbacks = 0;
@@ -35,6 +36,8 @@ public sealed class AdControllerTests
         w.Ads.Finish(result);
         Assert.Equal(1, callbacks);
         Assert.False(controller.adsIsAvailable);
+        // A rewarded video or a dialog over the game suspends it: the delay is real time and runs on.
+        w.World.IsSuspended = suspended;
 
         w.Seconds(10);
         Assert.Equal(20f, controller.leftTimeToTurnOnAds, 0.05f);

@@ -20,11 +20,14 @@ public sealed class AdTimerTests
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(0f)]
-    public void The_first_automatic_interstitial_comes_after_the_interval_of_real_time_and_the_count_restarts_after_it(float timeScale)
+    [InlineData(1f, false)]
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    public void The_first_automatic_interstitial_comes_after_the_interval_of_real_time_and_the_count_restarts_after_it(float timeScale, bool suspended)
     {
         w.World.Time.TimeScale = timeScale;
+        // An overlay (a dialog, an ad of the platform) suspends the game: real time goes on under it.
+        w.World.IsSuspended = suspended;
         w.Seconds(59.5f);
         Assert.Empty(w.Ads.Shown);
 
