@@ -26,7 +26,8 @@ public sealed class ActionBinder
         var binder = Binders.GetValue(button.World, w => new ActionBinder(w));
         var caption = button.Object.FindChild("Caption")?.GetComponent<Label>();
         var entry = new Bound(button, action, caption, caption?.Text ?? "");
-        binder.bound.RemoveAll(b => b.Button is not null && (!b.Button.IsAlive || b.Button == button));
+        binder.Prune();
+        binder.bound.RemoveAll(b => b.Button == button);
         binder.bound.Add(entry);
         binder.Apply(entry);
         return button;
@@ -37,14 +38,18 @@ public sealed class ActionBinder
     {
         var binder = Binders.GetValue(label.World, w => new ActionBinder(w));
         var entry = new Bound(null, action, label, label.Text);
+        binder.Prune();
         binder.bound.Add(entry);
         binder.Apply(entry);
         return label;
     }
 
+    // Entries of earlier scenes go as soon as a new one binds: a dead label kept here would keep its whole scene alive.
+    private void Prune() => bound.RemoveAll(b => !(b.Button?.IsAlive ?? b.Caption!.IsAlive));
+
     private void ApplyAll()
     {
-        bound.RemoveAll(b => !(b.Button?.IsAlive ?? b.Caption!.IsAlive));
+        Prune();
         foreach (var b in bound)
         {
             Apply(b);
