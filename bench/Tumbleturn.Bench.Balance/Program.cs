@@ -9,14 +9,14 @@ using Tumbleturn.Game.Race;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 int seeds = 5;
-int[] levels = [0, 5, 10];
+string[] levels = ["0", "5", "10", "stamina10", "speed10", "dash10"];
 int[] races = [0, 1, 2];
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
     {
         case "--seeds": seeds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-        case "--levels": levels = Array.ConvertAll(args[i + 1].Split(','), s => int.Parse(s, CultureInfo.InvariantCulture)); break;
+        case "--levels": levels = args[i + 1].Split(','); break;
         case "--races": races = Array.ConvertAll(args[i + 1].Split(','), s => int.Parse(s, CultureInfo.InvariantCulture)); break;
     }
 }
@@ -40,10 +40,10 @@ var entrants = new List<(string Name, Func<int, Action<World>> Make)>
 };
 
 var misses = new List<string>();
-var results = new Dictionary<(string, int, int), Summary>();
-foreach (int level in levels)
+var results = new Dictionary<(string, string, int), Summary>();
+foreach (string level in levels)
 {
-    var skills = Skills.All(level);
+    var skills = Skills.Parse(level);
     Console.WriteLine($"## skills {skills.Name}, {seeds} seeds: mean time (place range); field: winner, best bot, bots finished");
     Console.WriteLine();
     Console.Write("| player |");
@@ -88,7 +88,7 @@ foreach (int level in levels)
 }
 
 // The targets, on the rows measured.
-foreach (int level in levels)
+foreach (string level in levels)
 {
     foreach (int race in races)
     {
@@ -113,15 +113,16 @@ foreach (int level in levels)
         }
         if (race == 0)
         {
-            if (f.WorstPlace() != 1 && level == 0)
+            if (f.WorstPlace() != 1 && level == "0")
             {
                 misses.Add($"level 0 race 1: the 0.2 s follower places as low as {f.WorstPlace()}");
             }
-            if (level == 0 && f.MaxLead() > 5)
+            if (level == "0" && f.MaxLead() > 5)
             {
                 misses.Add($"level 0 race 1: the best bot finishes {f.MaxLead():0.0} s behind the follower");
             }
-            if (f.MinWinner() < 25 || f.MaxWinner() > 40)
+            // Upgrades are meant to make the player win faster: the window holds for a new player.
+            if (level == "0" && (f.MinWinner() < 25 || f.MaxWinner() > 40))
             {
                 misses.Add($"level {level} race 1: the winner swims {f.MinWinner():0.0}–{f.MaxWinner():0.0} s");
             }
@@ -130,21 +131,29 @@ foreach (int level in levels)
         {
             misses.Add($"level {level} race 3: the winner swims up to {f.MaxWinner():0.0} s");
         }
-        if (race == 2 && results.TryGetValue(("tutorial follower 0.20 s", level, 0), out var r1) && f.BestPlace() < r1.BestPlace())
+        if (race == 2)
         {
-            misses.Add($"level {level}: the follower places better in race 3 ({f.BestPlace()}) than in race 1 ({r1.BestPlace()})");
+            foreach (var (name, _) in entrants)
+            {
+                if (results.TryGetValue((name, level, 0), out var r1) && results[(name, level, 2)].WorstPlace() < r1.WorstPlace())
+                {
+                    misses.Add($"level {level}: {name} places better in race 3 ({results[(name, level, 2)].WorstPlace()}) than in race 1 ({r1.WorstPlace()})");
+                }
+            }
         }
     }
 }
-for (int i = 1; i < levels.Length; i++)
+// Every upgrade against the levels below it: all three a step up, or one skill on its own from nothing.
+foreach (string level in levels)
 {
+    string lower = Skills.Below(level);
     foreach (int race in races)
     {
-        if (results.TryGetValue(("tutorial follower 0.20 s", levels[i - 1], race), out var lo)
-            && results.TryGetValue(("tutorial follower 0.20 s", levels[i], race), out var hi)
+        if (results.TryGetValue(("tutorial follower 0.20 s", lower, race), out var lo)
+            && results.TryGetValue(("tutorial follower 0.20 s", level, race), out var hi)
             && hi.MeanMarginToBestBot() < lo.MeanMarginToBestBot() - 0.5)
         {
-            misses.Add($"race {race + 1}: the follower is nearer the field at level {levels[i]} ({hi.MeanMarginToBestBot():0.0} s ahead) than at {levels[i - 1]} ({lo.MeanMarginToBestBot():0.0} s)");
+            misses.Add($"race {race + 1}: the follower is nearer the field with {level} ({hi.MeanMarginToBestBot():0.0} s ahead) than with {lower} ({lo.MeanMarginToBestBot():0.0} s)");
         }
     }
 }

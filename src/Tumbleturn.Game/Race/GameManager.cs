@@ -80,6 +80,9 @@ public sealed class GameManager : Behaviour
     public int place = 1;
     public WaterSurface? waterSurface;
 
+    /// <summary>The swimmers' paces; none keeps every swimmer's own values.</summary>
+    public RaceTuning? tuning;
+
     private AudioSource? audioSource;
     private int shownTenths = -1;
     private long shownMilliseconds = -1;
@@ -127,6 +130,7 @@ public sealed class GameManager : Behaviour
             if (runner == player)
             {
                 runner.Object.Name = "Player";
+                tuning?.Apply(runner, idDistance);
                 continue;
             }
             runner.dashLevel = player.dashLevel;
@@ -138,6 +142,7 @@ public sealed class GameManager : Behaviour
                 case 1: runner.skillLevel = Random.Range(0.9f, 1.1f); break;
                 case 2: runner.skillLevel = Random.Range(0.9f, 1.2f); break;
             }
+            tuning?.Apply(runner, idDistance);
             if (names.Count == 0)
             {
                 Log.Error($"race: no bot name left for {runner.Object.Name}");

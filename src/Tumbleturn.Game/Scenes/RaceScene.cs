@@ -52,6 +52,7 @@ public static class RaceScene
         startSignal.Clip = SoundBank.StartSignal;
         gm.disRaces = [.. DisRaces];
         gm.names = [.. BotNames];
+        gm.tuning = RaceTuning.Standard;
 
         // No stand: its crowd costs a third of the frame rate under a software renderer.
         var pool = PoolBuilder.Build(world, new PoolSettings { LaneCount = LaneCount, LaneWidth = LaneWidth, Length = PoolLength, WithStand = false });
