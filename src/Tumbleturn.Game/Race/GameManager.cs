@@ -83,6 +83,12 @@ public sealed class GameManager : Behaviour
     /// <summary>The swimmers' paces; none keeps every swimmer's own values.</summary>
     public RaceTuning? tuning;
 
+    /// <summary>The screen's words for the start, the strokes and the turns, when the scene has them.</summary>
+    public RaceCallouts? callouts;
+
+    /// <summary>Set when a rival's turn moved the player's next side back to the right; cleared by a good stroke.</summary>
+    public bool sideResetByRival;
+
     private AudioSource? audioSource;
     private int shownTenths = -1;
     private long shownMilliseconds = -1;
@@ -289,6 +295,7 @@ public sealed class GameManager : Behaviour
         }
         isStarted = true;
         startTime = (float)Time.Time;
+        callouts?.StartSignal();
     }
 
     private static string[] BuildCountdownTexts()
@@ -440,14 +447,19 @@ public sealed class GameManager : Behaviour
                 failedFlash ??= new FlashRoutine(Time);
                 failedImageCoroutine = RestartRoutine(failedImageCoroutine, failedFlash.Begin(failedImage, Color.Red));
             }
+            callouts?.StrokeFailed(sideResetByRival);
             return;
         }
         if (player.staminaCurrent < MinStrokeStamina)
         {
+            callouts?.StrokeRefused();
             return;
         }
         player.dontClick = false;
         isRightBtn = rBtn;
+        sideResetByRival = false;
+        player.Pull();
+        callouts?.GoodStroke();
         player.tempoCurrent = MathF.Min(player.tempoCurrent + player.speed, MaxTempoFactor * player.tempoMax);
         float cost = player.tempoCurrent / player.tempoMax;
         player.staminaCurrent -= runButtonTimer > 0f ? EarlyCostFactor * cost : cost;
@@ -493,6 +505,12 @@ public sealed class GameManager : Behaviour
     /// <summary>A swimmer (any) has started its turn: the player's strokes start afresh on the right.</summary>
     public void ApplyReverse()
     {
+        // The player's own turn has already begun when it calls; any other caller is a rival.
+        if (player.phase != RunPhase.Reversing && isRightBtn)
+        {
+            sideResetByRival = true;
+            callouts?.SideReset();
+        }
         runButtonTimer = StrokeTimerAfterDive;
         SetRunButtonsOn(true);
         isRightBtn = false;

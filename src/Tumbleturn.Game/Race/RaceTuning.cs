@@ -15,7 +15,7 @@ public sealed class RaceTuning
         Player = new SwimmerPace(4f, 0.5f, 1f),
         // Floors just under the caps: a bot's stamina, which copies the player's level, barely
         // changes its pace, so buying stamina never brings the field closer.
-        Bots = [new SwimmerPace(1.33f, 1.3f, 0f), new SwimmerPace(1.25f, 1.22f, 0f), new SwimmerPace(1.2f, 1.17f, 0f)],
+        Bots = [new SwimmerPace(1.33f, 1.3f, 0f), new SwimmerPace(1.25f, 1.24f, 0f), new SwimmerPace(1.2f, 1.2f, 0f)],
     };
 
     public SwimmerPace Player { get; init; }

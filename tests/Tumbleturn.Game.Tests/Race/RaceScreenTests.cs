@@ -10,19 +10,18 @@ namespace Tumbleturn.Game.Tests.Race;
 public sealed class RaceScreenTests
 {
     [Fact]
-    public void EveryBotWearsATagWithTheNameTheRaceGaveItAndThePlayerNone()
+    public void EveryBotWearsATagWithTheNameTheRaceGaveItAndThePlayerOneSayingYou()
     {
         var race = new RaceFixture(headless: false);
         race.Step(2);
 
         var tags = race.World.FindAll<NameTag>();
         Assert.Equal(GameManager.PlayerLane, Array.IndexOf(race.Gm.runners, race.Player));
-        Assert.Equal(race.Gm.runners.Length - 1, tags.Count);
+        Assert.Equal(race.Gm.runners.Length, tags.Count);
         foreach (var tag in tags)
         {
             var swimmer = tag.Object.Parent!.GetComponent<PlayerController>()!;
-            Assert.True(swimmer.isBot);
-            Assert.Equal(swimmer.Object.Name, tag.label!.Text);
+            Assert.Equal(swimmer.isBot ? swimmer.Object.Name : PlayerMarker.TagText, tag.label!.Text);
             Assert.DoesNotContain("Swimmer", tag.label.Text, StringComparison.Ordinal);
         }
     }
