@@ -430,11 +430,13 @@ public static class RaceScene
     {
         var (root, window) = Window(world, "TutorialCanvas", TutorialSortOrder, modal: true, "WindowTutorial", new Vector2(700, 420), "TutorialTitle", "HOW TO SWIM");
         Text(world, window, "TutorialText", TopCenter, new Vector2(0, 90), new Vector2(640, 220),
-            "Hold LEFT and RIGHT together after the start signal to dive.\n"
-            + "Then tap LEFT and RIGHT in turn: start with RIGHT.\n"
-            + "Tapping the same side twice slows you down.\n"
-            + "Wait for the hand to show before the next tap to save stamina.\n"
-            + "Hold both buttons near the wall to turn.", 24f);
+            "After GO, hold LEFT + RIGHT together to dive.\n"
+            + "Then tap LEFT and RIGHT in turn. Every length starts\n"
+            + "on RIGHT, and so does your stroke after a rival's turn.\n"
+            + "The same side twice fails: it costs stamina and tempo.\n"
+            + "Tap when the hand shows: early taps cost 5x stamina.\n"
+            + "Under 10 stamina taps do nothing: wait for the hand.\n"
+            + "Near the wall, hold both to turn.", 22f);
         var ok = AsButton(Box(world, window, "BtnOk", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(220, 60), Accent), "OK [Enter]", world);
         ok.BindKey(Key.Enter).BindKey(Key.Space).BindPad(PadButton.South);
         ok.Click.Add(() => { gm.SetTimeScale(1); root.SetActive(false); });
