@@ -26,7 +26,8 @@ public sealed class GameManager : Behaviour
     private const float StrokeTimerAfterStroke = 0.5f;
     private const float StrokeTimerAfterDive = 1f;
     private const float MaxTempoFactor = 1.2f;
-    private const float MinStrokeStamina = 10f;
+    /// <summary>Stamina below which a good-side tap is refused.</summary>
+    public const float MinStrokeStamina = 10f;
     private const float EarlyCostFactor = 5f;
     private const float FailedCostFactor = 10f;
     private const float FailedTempoLoss = 0.5f;
@@ -131,12 +132,13 @@ public sealed class GameManager : Behaviour
         player.dashLevel = SavedProgress.ReadSkillLevel(Prefs, Log, SavedProgress.DashLevel(0));
         player.staminaLevel = SavedProgress.ReadSkillLevel(Prefs, Log, SavedProgress.StaminaLevel(0));
         player.speedLevel = SavedProgress.ReadSkillLevel(Prefs, Log, SavedProgress.SpeedLevel(0));
+        int level = ReadLevel();
         foreach (var runner in runners)
         {
             if (runner == player)
             {
                 runner.Object.Name = "Player";
-                tuning?.Apply(runner, idDistance);
+                tuning?.Apply(runner, idDistance, level);
                 continue;
             }
             runner.dashLevel = player.dashLevel;
@@ -148,7 +150,7 @@ public sealed class GameManager : Behaviour
                 case 1: runner.skillLevel = Random.Range(0.9f, 1.1f); break;
                 case 2: runner.skillLevel = Random.Range(0.9f, 1.2f); break;
             }
-            tuning?.Apply(runner, idDistance);
+            tuning?.Apply(runner, idDistance, level);
             if (names.Count == 0)
             {
                 Log.Error($"race: no bot name left for {runner.Object.Name}");
@@ -163,6 +165,18 @@ public sealed class GameManager : Behaviour
         {
             startImage.Color = Color.White;
         }
+    }
+
+    /// <summary>The menu's level, which sets the bots' pace; a stored value out of range falls back to the nearest one.</summary>
+    private int ReadLevel()
+    {
+        int stored = Prefs.GetInt(SavedProgress.Level, MenuManager.MinLevel);
+        int level = Math.Clamp(stored, MenuManager.MinLevel, MenuManager.MaxLevel);
+        if (level != stored)
+        {
+            Log.Warning($"race: stored level {stored} is out of range; racing at level {level}");
+        }
+        return level;
     }
 
     /// <summary>Runs before the first frame: finds the water, shows the first camera, and on the first race ever pauses for the tutorial.</summary>

@@ -20,6 +20,7 @@ public sealed class RaceCallouts : Behaviour
     public const string RivalTurnReason = "A RIVAL TURNED: START AGAIN ON RIGHT";
     public const string RivalTurnNotice = "A RIVAL TURNED: NEXT STROKE RIGHT";
     public const string TiredReason = "TOO TIRED: WAIT FOR STAMINA";
+    public const string TiredHint = "RESTING: STAMINA COMES BACK WHILE THE HAND SHOWS";
 
     /// <summary>Seconds GO stays up after the signal.</summary>
     public const float GoSeconds = 1.2f;
@@ -154,7 +155,7 @@ public sealed class RaceCallouts : Behaviour
             case RunPhase.AwaitForReverse:
                 return TurnHint;
             case RunPhase.March when sinceStroke >= StoppedAfter:
-                return gm.isRightBtn ? TapLeftHint : TapRightHint;
+                return gm.player.staminaCurrent < GameManager.MinStrokeStamina ? TiredHint : gm.isRightBtn ? TapLeftHint : TapRightHint;
             default:
                 return null;
         }

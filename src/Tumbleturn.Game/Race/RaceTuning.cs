@@ -3,7 +3,7 @@ namespace Tumbleturn.Game.Race;
 /// <summary>
 /// The swimmers' paces, set on the race manager by the scene: one for the player, one per race for
 /// the bots. A bot's pace is scaled by its own skill level, so the field spreads out and the
-/// stronger fields of the longer races swim faster too.
+/// stronger fields of the longer races swim faster too, and by the level chosen in the menu.
 /// </summary>
 public sealed class RaceTuning
 {
@@ -20,11 +20,17 @@ public sealed class RaceTuning
 
     public SwimmerPace Player { get; init; }
 
+    /// <summary>How much faster the bots swim for every step of the menu's level above the first.</summary>
+    public float PacePerLevel { get; init; } = 0.06f;
+
     /// <summary>Per race index; a race without an entry keeps the swimmers' defaults.</summary>
     public SwimmerPace[] Bots { get; init; } = [];
 
-    /// <summary>Gives <paramref name="runner"/> its pace for race <paramref name="race"/>; bots after their skill level is drawn.</summary>
-    public void Apply(PlayerController runner, int race)
+    /// <summary>
+    /// Gives <paramref name="runner"/> its pace for race <paramref name="race"/> at the menu's
+    /// <paramref name="level"/> (1 and up); bots after their skill level is drawn.
+    /// </summary>
+    public void Apply(PlayerController runner, int race, int level)
     {
         if (!runner.isBot)
         {
@@ -32,7 +38,7 @@ public sealed class RaceTuning
         }
         else if (race >= 0 && race < Bots.Length)
         {
-            Set(runner, Bots[race], runner.skillLevel);
+            Set(runner, Bots[race], runner.skillLevel * (1f + (PacePerLevel * (level - 1))));
         }
     }
 

@@ -305,6 +305,7 @@ public static class MenuScene
         Text(panel, "Caption", new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(120f, 40f), "LEVEL", 26f, TextAlign.Center).Color = Muted;
         menu.levelText = Text(panel, "LevelText", new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(60f, 44f), "", 36f, TextAlign.Center);
         menu.levelText.Bold = true;
+        Text(panel, "Effect", new Vector2(0.5f, 1f), new Vector2(-40f, -4f), new Vector2(200f, 16f), "higher: faster rivals", 14f, TextAlign.Center).Color = Muted;
     }
 
     private static void BuildStart(SceneObject canvas, MenuManager menu)

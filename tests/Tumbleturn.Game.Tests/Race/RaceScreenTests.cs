@@ -160,6 +160,10 @@ public sealed class RaceScreenTests
         race.Step((int)(RaceCallouts.StoppedAfter * 60) + 2);
         Assert.Equal(RaceCallouts.TapLeftHint, callouts.CurrentHint);
         Assert.True(callouts.hint!.Enabled);
+        // Out of stamina, a tap does nothing: the hint says to wait instead.
+        race.Player.staminaCurrent = 5f;
+        race.Step();
+        Assert.Equal(RaceCallouts.TiredHint, callouts.CurrentHint);
     }
 
     [Fact]
