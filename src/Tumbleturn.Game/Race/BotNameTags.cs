@@ -36,6 +36,7 @@ public sealed class BotNameTags : Behaviour
         if (playerTag is not null)
         {
             tags.Add(playerTag);
+            playerTag.Object.AddComponent<TagHeight>().swimmer = gm.player;
         }
         foreach (var runner in gm.runners)
         {
@@ -43,6 +44,7 @@ public sealed class BotNameTags : Behaviour
             {
                 var tag = NameTag.Create(runner.Object, hud, runner.Object.Name, PlateColor, Lift);
                 tag.keepClearOf = keepClearOf;
+                tag.Object.AddComponent<TagHeight>().swimmer = runner;
                 tags.Add(tag);
             }
         }
