@@ -38,6 +38,10 @@ public abstract class ScriptedPlayer
         }
         double now = world.Time.Time;
         var phase = gm.player.phase;
+        if (phase != RunPhase.March)
+        {
+            OffLength();
+        }
         if (phase is RunPhase.ToStart or RunPhase.Attention)
         {
             if (gm.isStarted && double.IsNaN(signalSeen))
@@ -79,6 +83,11 @@ public abstract class ScriptedPlayer
 
     /// <summary>Whether it holds both keys when the wall's hands show; else it lets the swimmer turn on its own.</summary>
     protected virtual bool TurnsAtTheWall => true;
+
+    /// <summary>Called in every frame off a length (on the block, at the wall, turning): what was seen there is no cue.</summary>
+    protected virtual void OffLength()
+    {
+    }
 
     /// <summary>The key to tap this frame while swimming a length, if any.</summary>
     protected abstract Side Stroke(World world, GameManager gm, double now);

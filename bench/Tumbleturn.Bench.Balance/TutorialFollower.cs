@@ -50,6 +50,14 @@ public sealed class TutorialFollower(float reaction) : ScriptedPlayer($"tutorial
         return Side.None;
     }
 
+    // The hands shown at the wall are the turn's; after it, the hand that comes on is a fresh cue.
+    protected override void OffLength()
+    {
+        rightWasShown = false;
+        leftWasShown = false;
+        pending = Side.None;
+    }
+
     private void Cue(Side side, double now)
     {
         pending = side;

@@ -12,13 +12,19 @@ public sealed class RaceTuning
     {
         // A wide scale keeps the player's decay slow and the cap high; the start tempo lets the hand
         // show soon after the dive, and the floor keeps a swimmer that stops stroking moving to the wall.
-        Player = new SwimmerPace(4f, 0.5f, 1f),
+        Player = new SwimmerPace(4f, 0.8f, 1f),
+        // The stroke gain grows by a quarter a speed level and soon meets the tempo cap: a smaller
+        // scale then keeps each level about 8 % faster, so an upgraded player still has a race.
+        PlayerTempoMaxBySpeedLevel = [4f, 2.6f, 2f, 1.65f, 1.65f, 1.75f, 1.85f, 1.95f, 2.05f, 2.15f, 2.25f],
         // Floors just under the caps: a bot's stamina, which copies the player's level, barely
         // changes its pace, so buying stamina never brings the field closer.
-        Bots = [new SwimmerPace(1.33f, 1.3f, 0f), new SwimmerPace(1.25f, 1.24f, 0f), new SwimmerPace(1.2f, 1.2f, 0f)],
+        Bots = [new SwimmerPace(1.33f, 1.3f, 0f), new SwimmerPace(1.2f, 1.19f, 0f), new SwimmerPace(1.12f, 1.12f, 0f)],
     };
 
     public SwimmerPace Player { get; init; }
+
+    /// <summary>The player's tempo scale by its speed level, in place of the pace's; empty keeps the pace's.</summary>
+    public float[] PlayerTempoMaxBySpeedLevel { get; init; } = [];
 
     /// <summary>How much faster the bots swim for every step of the menu's level above the first.</summary>
     public float PacePerLevel { get; init; } = 0.06f;
@@ -34,7 +40,12 @@ public sealed class RaceTuning
     {
         if (!runner.isBot)
         {
-            Set(runner, Player, 1f);
+            var pace = Player;
+            if (runner.speedLevel >= 0 && runner.speedLevel < PlayerTempoMaxBySpeedLevel.Length)
+            {
+                pace = pace with { TempoMax = PlayerTempoMaxBySpeedLevel[runner.speedLevel] };
+            }
+            Set(runner, pace, 1f);
         }
         else if (race >= 0 && race < Bots.Length)
         {
