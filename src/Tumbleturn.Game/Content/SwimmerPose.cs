@@ -172,6 +172,11 @@ public sealed class SwimmerPose : PoseDriver
         }
         if (animator.ConsumeTrigger(Stroke))
         {
+            if (!strokeDriven)
+            {
+                // The right arm ahead: the first stroke of a race is a right one.
+                strokePhase = 0f;
+            }
             strokeDriven = true;
             pullOwed = MathF.Min(pullOwed + MathF.PI, MaxPullsOwed * MathF.PI);
         }
