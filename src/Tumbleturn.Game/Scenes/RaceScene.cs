@@ -251,6 +251,8 @@ public static class RaceScene
             if (window?.GetComponent<Image>() is { } panel)
             {
                 controls.Add(panel);
+                // Its buttons too: some hang below the panel.
+                controls.AddRange(window.GetComponentsInChildren<Button>(includeInactive: true));
             }
         }
     }
