@@ -66,6 +66,17 @@ public class WholeRaceTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLongRaceIsNoEasierThanTheShortOne(bool followsTheTutorial)
+    {
+        ScriptedPlayer Player() => followsTheTutorial ? new TutorialFollower(0.2f) : new OneKeyTapper(0.1f);
+        var shortRace = BalanceRace.Run(Player().Drive, Race1, Skills.All(0), Seed);
+        var longRace = BalanceRace.Run(Player().Drive, Race3, Skills.All(0), Seed);
+        Assert.True(longRace.Place >= shortRace.Place, $"place {longRace.Place} in race 3, {shortRace.Place} in race 1");
+    }
+
+    [Theory]
     [InlineData(10, 0, 0)]
     [InlineData(0, 10, 0)]
     [InlineData(0, 0, 10)]
