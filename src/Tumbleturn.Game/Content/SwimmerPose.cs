@@ -18,6 +18,9 @@ public sealed class SwimmerPose : PoseDriver
     public const string EndRace = "endRace";
     public const string Jump = "jump";
 
+    /// <summary>One arm pull per trigger; a model that has had one pulls only on them from then on.</summary>
+    public const string Stroke = "stroke";
+
     public const float TurnDuration = 0.7f;
     public const float DiveDuration = 0.7f;
     public const float JumpDuration = 1.0f;
@@ -32,6 +35,9 @@ public sealed class SwimmerPose : PoseDriver
     private const float ProneHipsBack = -0.12f;
     private const float CrouchLean = 55f;
     private const float TreadingHips = -0.5f;
+    // Half a cycle (one arm's pull) in about a fifth of a second, so even quick taps each show.
+    private const float PullSpeed = MathF.PI / 0.2f;
+    private const float MaxPullsOwed = 2f;
 
     private SceneObject? pivot;
     private SceneObject? body;
@@ -57,6 +63,8 @@ public sealed class SwimmerPose : PoseDriver
     private float turnYawApplied;
     private float jumpTimer = -1f;
     private bool finished;
+    private bool strokeDriven;
+    private float pullOwed;
 
     // The frame's target pose, filled by the state functions and eased into the joints.
     private Vector3 bodyPosition;
@@ -162,6 +170,16 @@ public sealed class SwimmerPose : PoseDriver
         {
             jumpTimer = 0f;
         }
+        if (animator.ConsumeTrigger(Stroke))
+        {
+            if (!strokeDriven)
+            {
+                // The right arm ahead: the first stroke of a race is a right one.
+                strokePhase = 0f;
+            }
+            strokeDriven = true;
+            pullOwed = MathF.Min(pullOwed + MathF.PI, MaxPullsOwed * MathF.PI);
+        }
         if (runPhase >= 2 && lastRunPhase < 2 && posed)
         {
             diveTimer = 0f;
@@ -173,7 +191,16 @@ public sealed class SwimmerPose : PoseDriver
         float strokeRate = tempo >= FullStrokeTempo
             ? StrokesPerSecondAtFullTempo * (tempo / FullStrokeTempo)
             : RestStrokesPerSecond + ((StrokesPerSecondAtFullTempo - RestStrokesPerSecond) * tempo / FullStrokeTempo);
-        strokePhase = WrapAngle(strokePhase + (dt * strokeRate * MathF.Tau));
+        if (strokeDriven)
+        {
+            float pull = MathF.Min(pullOwed, dt * PullSpeed);
+            pullOwed -= pull;
+            strokePhase = WrapAngle(strokePhase + pull);
+        }
+        else
+        {
+            strokePhase = WrapAngle(strokePhase + (dt * strokeRate * MathF.Tau));
+        }
         kickPhase = WrapAngle(kickPhase + (dt * MathF.Tau * MathF.Max(strokeRate * KicksPerStroke, 1.2f)));
         if (diveTimer >= 0f)
         {

@@ -21,6 +21,9 @@ public sealed class BotNameTags : Behaviour
     /// <summary>The race screen's controls, which no tag may cover.</summary>
     public Widget[] keepClearOf = [];
 
+    /// <summary>The player's own tag, if any: it always shows before a bot's that would overlap it.</summary>
+    public NameTag? playerTag;
+
     /// <summary>Runs before the first frame: the bots' names were given when the race manager was created.</summary>
     protected override void OnFirstFrame()
     {
@@ -29,13 +32,22 @@ public sealed class BotNameTags : Behaviour
             Log.Warning($"BotNameTags on {Object.Name} needs the race manager and the race screen's canvas");
             return;
         }
+        var tags = new List<NameTag>();
+        if (playerTag is not null)
+        {
+            tags.Add(playerTag);
+            playerTag.Object.AddComponent<TagHeight>().swimmer = gm.player;
+        }
         foreach (var runner in gm.runners)
         {
             if (runner.isBot)
             {
                 var tag = NameTag.Create(runner.Object, hud, runner.Object.Name, PlateColor, Lift);
                 tag.keepClearOf = keepClearOf;
+                tag.Object.AddComponent<TagHeight>().swimmer = runner;
+                tags.Add(tag);
             }
         }
+        World.CreateObject("NameTagDeclutter").AddComponent<NameTagDeclutter>().Watch([.. tags]);
     }
 }

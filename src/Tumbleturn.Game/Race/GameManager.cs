@@ -27,7 +27,8 @@ public sealed class GameManager : Behaviour
     private const float StrokeTimerAfterStroke = 0.5f;
     private const float StrokeTimerAfterDive = 1f;
     private const float MaxTempoFactor = 1.2f;
-    private const float MinStrokeStamina = 10f;
+    /// <summary>Stamina below which a good-side tap is refused.</summary>
+    public const float MinStrokeStamina = 10f;
     private const float EarlyCostFactor = 5f;
     private const float FailedCostFactor = 10f;
     private const float FailedTempoLoss = 0.5f;
@@ -81,6 +82,15 @@ public sealed class GameManager : Behaviour
     public int place = 1;
     public WaterSurface? waterSurface;
 
+    /// <summary>The swimmers' paces; none keeps every swimmer's own values.</summary>
+    public RaceTuning? tuning;
+
+    /// <summary>The screen's words for the start, the strokes and the turns, when the scene has them.</summary>
+    public RaceCallouts? callouts;
+
+    /// <summary>Set when a rival's turn moved the player's next side back to the right; cleared by a good stroke.</summary>
+    public bool sideResetByRival;
+
     private AudioSource? audioSource;
     private int shownTenths = -1;
     private long shownMilliseconds = -1;
@@ -123,11 +133,13 @@ public sealed class GameManager : Behaviour
         player.dashLevel = SavedProgress.ReadSkillLevel(Prefs, Log, SavedProgress.DashLevel(0));
         player.staminaLevel = SavedProgress.ReadSkillLevel(Prefs, Log, SavedProgress.StaminaLevel(0));
         player.speedLevel = SavedProgress.ReadSkillLevel(Prefs, Log, SavedProgress.SpeedLevel(0));
+        int level = ReadLevel();
         foreach (var runner in runners)
         {
             if (runner == player)
             {
                 runner.Object.Name = "Player";
+                tuning?.Apply(runner, idDistance, level);
                 continue;
             }
             runner.dashLevel = player.dashLevel;
@@ -139,6 +151,7 @@ public sealed class GameManager : Behaviour
                 case 1: runner.skillLevel = Random.Range(0.9f, 1.1f); break;
                 case 2: runner.skillLevel = Random.Range(0.9f, 1.2f); break;
             }
+            tuning?.Apply(runner, idDistance, level);
             if (names.Count == 0)
             {
                 Log.Error($"race: no bot name left for {runner.Object.Name}");
@@ -153,6 +166,18 @@ public sealed class GameManager : Behaviour
         {
             startImage.Color = Color.White;
         }
+    }
+
+    /// <summary>The menu's level, which sets the bots' pace; a stored value out of range falls back to the nearest one.</summary>
+    private int ReadLevel()
+    {
+        int stored = Prefs.GetInt(SavedProgress.Level, MenuManager.MinLevel);
+        int level = Math.Clamp(stored, MenuManager.MinLevel, MenuManager.MaxLevel);
+        if (level != stored)
+        {
+            Log.Warning($"race: stored level {stored} is out of range; racing at level {level}");
+        }
+        return level;
     }
 
     /// <summary>Runs before the first frame: finds the water, shows the first camera, and on the first race ever pauses for the tutorial.</summary>
@@ -285,6 +310,7 @@ public sealed class GameManager : Behaviour
         }
         isStarted = true;
         startTime = (float)Time.Time;
+        callouts?.StartSignal();
     }
 
     private static string[] BuildCountdownTexts()
@@ -435,14 +461,19 @@ public sealed class GameManager : Behaviour
             {
                 failedImageCoroutine = RestartRoutine(failedImageCoroutine, CrossFadeAlpha(failedImage, ReducedEffects.Flash(World, Color.Red)));
             }
+            callouts?.StrokeFailed(sideResetByRival);
             return;
         }
         if (player.staminaCurrent < MinStrokeStamina)
         {
+            callouts?.StrokeRefused();
             return;
         }
         player.dontClick = false;
         isRightBtn = rBtn;
+        sideResetByRival = false;
+        player.Pull();
+        callouts?.GoodStroke();
         player.tempoCurrent = MathF.Min(player.tempoCurrent + player.speed, MaxTempoFactor * player.tempoMax);
         float cost = player.tempoCurrent / player.tempoMax;
         player.staminaCurrent -= runButtonTimer > 0f ? EarlyCostFactor * cost : cost;
@@ -491,6 +522,12 @@ public sealed class GameManager : Behaviour
     /// <summary>A swimmer (any) has started its turn: the player's strokes start afresh on the right.</summary>
     public void ApplyReverse()
     {
+        // The player's own turn has already begun when it calls; any other caller is a rival.
+        if (player.phase != RunPhase.Reversing && isRightBtn)
+        {
+            sideResetByRival = true;
+            callouts?.SideReset();
+        }
         runButtonTimer = StrokeTimerAfterDive;
         SetRunButtonsOn(true);
         isRightBtn = false;

@@ -30,6 +30,8 @@ public sealed class PlayerController : Behaviour
     private const float DiveApproach = 6f;
     private const float BotMinStamina = 10f;
     private const float SettledGap = 1e-4f;
+    private const float PullSplashVolume = 0.35f;
+    private const float PullSplashReach = 0.9f;
 
     public bool isBot = true;
     public RunPhase phase = RunPhase.ToStart;
@@ -62,6 +64,9 @@ public sealed class PlayerController : Behaviour
     public bool once;
     public RotateAnimationFix? animationRotationFix;
     public WaterInteraction[] waterSplashes = [];
+
+    // Cycled rather than drawn: a draw here would shift the shared generator, and with it the bots.
+    private int pulls;
 
     /// <summary>Runs when created: picks a splash sound and draws the bot's start delays.</summary>
     protected override void OnCreated()
@@ -265,6 +270,18 @@ public sealed class PlayerController : Behaviour
             Object.Position = p;
             yield return null;
         }
+    }
+
+    /// <summary>A good stroke of the player's: one arm pull, and a splash where the hand goes in.</summary>
+    public void Pull()
+    {
+        anim?.SetTrigger("stroke");
+        if (audioSource is not null && splashSounds.Length > 0)
+        {
+            audioSource.PlayOneShot(splashSounds[pulls % splashSounds.Length], PullSplashVolume);
+        }
+        pulls++;
+        GameManager.Instance?.waterSurface?.Disturb(Object.Position + (Object.Forward * PullSplashReach), 1f);
     }
 
     /// <summary>Starts the turn at a wall.</summary>

@@ -35,6 +35,14 @@ public static class MenuScene
     private const int RaceCount = 3;
     private const int SkillSegments = 10;
 
+    // What a level does, in the race's own numbers, by skill id.
+    private static readonly string[] SkillEffects =
+    [
+        "+20 stamina a level, for quick taps",
+        "+0.05 tempo a stroke per level",
+        "+1 stamina/s a level while resting",
+    ];
+
     private static readonly Color PanelColor = new(0.05f, 0.12f, 0.22f, 0.78f);
     private static readonly Color DialogColor = new(0.05f, 0.12f, 0.22f, 0.94f);
     private static readonly Color ButtonColor = new(0.12f, 0.45f, 0.85f);
@@ -199,6 +207,7 @@ public static class MenuScene
         const float rowHeight = 78f;
         var row = Area(panel, name + "Row", new Vector2(0f, 0f), new Vector2(16f, rowTop + (rowHeight * idSkill)), new Vector2(408f, 70f));
         var caption = Text(row, "Name", new Vector2(0f, 0f), Vector2.Zero, new Vector2(260f, 28f), $"{name}  [{key}]", 22f, TextAlign.Left);
+        Text(row, "Effect", new Vector2(0f, 0f), new Vector2(0f, 27f), new Vector2(300f, 16f), SkillEffects[idSkill], 14f, TextAlign.Left);
 
         var barObject = Area(row, "Bar", new Vector2(0f, 1f), new Vector2(0f, -6f), new Vector2(250f, 22f));
         var bar = barObject.AddComponent<Bar>();
@@ -302,6 +311,7 @@ public static class MenuScene
         Text(panel, "Caption", new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(120f, 40f), "LEVEL", 26f, TextAlign.Center).Color = Muted;
         menu.levelText = Text(panel, "LevelText", new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(60f, 44f), "", 36f, TextAlign.Center);
         menu.levelText.Bold = true;
+        Text(panel, "Effect", new Vector2(0.5f, 1f), new Vector2(-40f, -4f), new Vector2(200f, 16f), "higher: faster rivals", 14f, TextAlign.Center).Color = Muted;
     }
 
     private static void BuildStart(SceneObject canvas, MenuManager menu)

@@ -38,9 +38,9 @@ public static class RaceScene
 
     private static readonly int[] DisRaces = [50, 100, 200];
 
-    // Beside the player's lane and a little behind, looking a few metres ahead of the player.
-    private static readonly Vector3 SideCamOffset = new(9f, 6.5f, -8f);
-    private static readonly Vector3 SideCamLook = new(-2f, 0f, 4f);
+    // Close beside the player's lane and a little behind: the arms and the flip turn read at 720p.
+    private static readonly Vector3 SideCamOffset = new(4.6f, 3.4f, -3.2f);
+    private static readonly Vector3 SideCamLook = new(-0.4f, -0.2f, 2.2f);
 
     /// <summary>Builds the scene into <paramref name="world"/>.</summary>
     public static void Build(World world)
@@ -53,6 +53,7 @@ public static class RaceScene
         startSignal.Clip = SoundBank.StartSignal;
         gm.disRaces = [.. DisRaces];
         gm.names = [.. BotNames];
+        gm.tuning = RaceTuning.Standard;
 
         // No stand: its crowd costs a third of the frame rate under a software renderer.
         var pool = PoolBuilder.Build(world, new PoolSettings { LaneCount = LaneCount, LaneWidth = LaneWidth, Length = PoolLength, WithStand = false });
@@ -65,10 +66,13 @@ public static class RaceScene
         var controls = new List<Widget>();
         var hud = BuildScreen(world, gm, controls);
         BuildCrowd(world, gm, pool);
-        // Tags only show: a headless race (tests, simulations) runs without them.
+        RaceCallouts.Build(world, gm.wndGame!, gm);
+        // Tags only show: a headless race (tests, simulations) runs without them. No tag shows through a window.
         if (!world.Headless)
         {
-            BuildNameTags(world, gm, hud, [.. controls]);
+            AddWindows(world, gm, controls);
+            var you = PlayerMarker.Build(world, pool, gm.runners[GameManager.PlayerLane].Object, hud, [.. controls]);
+            BuildNameTags(world, gm, hud, [.. controls]).playerTag = you;
         }
         // Both carry across loads: a race opened first (--scene race) grades and shows colliders too.
         world.CreateObject(nameof(Career.PerfomanceChecker)).AddComponent<Career.PerfomanceChecker>();
@@ -201,6 +205,7 @@ public static class RaceScene
     private static readonly Vector2 BottomLeft = new(0, 1);
     private static readonly Vector2 BottomRight = new(1, 1);
     private static readonly Vector2 BottomCenter = new(0.5f, 1);
+    private static readonly Vector2 CountdownAnchor = new(0, 0.5f);
     // Over the screen, and over each other: the tutorial over the pause panel over the result.
     private const int ResultSortOrder = 10;
     private const int PauseSortOrder = 20;
@@ -234,17 +239,32 @@ public static class RaceScene
         return canvasObject;
     }
 
-    private static void BuildNameTags(World world, GameManager gm, SceneObject hud, Widget[] controls)
+    private static BotNameTags BuildNameTags(World world, GameManager gm, SceneObject hud, Widget[] controls)
     {
         var tags = world.CreateObject("NameTags").AddComponent<BotNameTags>();
         tags.gm = gm;
         tags.hud = hud;
         tags.keepClearOf = controls;
+        return tags;
+    }
+
+    private static void AddWindows(World world, GameManager gm, List<Widget> controls)
+    {
+        foreach (var window in (SceneObject?[])[gm.wndWin, gm.windowTutorial?.FindChild("WindowTutorial"), world.FindObject("PausePanel")])
+        {
+            if (window?.GetComponent<Image>() is { } panel)
+            {
+                controls.Add(panel);
+                // Its buttons too: some hang below the panel.
+                controls.AddRange(window.GetComponentsInChildren<Button>(includeInactive: true));
+            }
+        }
     }
 
     private static void BuildCountdown(World world, SceneObject parent, GameManager gm, List<Widget> controls)
     {
-        var panel = Box(world, parent, "CountdownPanel", Center, new Vector2(0, -150), new Vector2(190, 190), Color.Clear);
+        // On the left, over the far lanes: the player's own lane and swimmer stay in view.
+        var panel = Box(world, parent, "CountdownPanel", CountdownAnchor, new Vector2(170, -110), new Vector2(190, 190), Color.Clear);
         controls.Add(panel.GetComponent<Image>()!);
         var ring = Box(world, panel, "CountdownFill", Center, Vector2.Zero, new Vector2(180, 180), Accent);
         var fill = ring.GetComponent<Image>()!;
@@ -253,7 +273,7 @@ public static class RaceScene
         gm.startImage = fill;
         gm.startTimerText = Text(world, panel, "CountdownText", Center, Vector2.Zero, new Vector2(180, 100), "5", 72f);
 
-        var start = Box(world, parent, "StartButton", Center, new Vector2(0, 30), new Vector2(260, 64), Accent);
+        var start = Box(world, parent, "StartButton", CountdownAnchor, new Vector2(170, 60), new Vector2(260, 64), Accent);
         var button = AsButton(start, "GET READY  [Space]", world);
         ActionBinder.Bind(button, GameAction.GetReady);
         button.Click.Add(gm.SetPhase);
@@ -419,11 +439,13 @@ public static class RaceScene
     {
         var (root, window) = Window(world, "TutorialCanvas", TutorialSortOrder, modal: true, "WindowTutorial", new Vector2(700, 420), "TutorialTitle", "HOW TO SWIM");
         Text(world, window, "TutorialText", TopCenter, new Vector2(0, 90), new Vector2(640, 220),
-            "Hold LEFT and RIGHT together after the start signal to dive.\n"
-            + "Then tap LEFT and RIGHT in turn: start with RIGHT.\n"
-            + "Tapping the same side twice slows you down.\n"
-            + "Wait for the hand to show before the next tap to save stamina.\n"
-            + "Hold both buttons near the wall to turn.", 24f);
+            "After GO, hold LEFT + RIGHT together to dive.\n"
+            + "Then tap LEFT and RIGHT in turn. Every length starts\n"
+            + "on RIGHT, and so does your stroke after a rival's turn.\n"
+            + "The same side twice fails: it costs stamina and tempo.\n"
+            + "Tap when the hand shows: early taps cost 5x stamina.\n"
+            + "Under 10 stamina taps do nothing: wait for the hand.\n"
+            + "Near the wall, hold both to turn.", 22f);
         var ok = AsButton(Box(world, window, "BtnOk", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(220, 60), Accent), "OK [Enter]", world);
         ActionBinder.Bind(ok, GameAction.TutorialOk);
         ok.Click.Add(() => { gm.SetTimeScale(1); root.SetActive(false); });

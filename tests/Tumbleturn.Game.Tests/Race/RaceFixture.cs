@@ -11,7 +11,11 @@ internal sealed class RaceFixture
 {
     private readonly KeyboardAutoPlayer autoPlayer = new();
 
-    public RaceFixture(int idRace = 0, bool tutorialSeen = true, Action<World>? prefs = null, bool headless = true)
+    /// <param name="tuned">
+    /// Whether the swimmers keep the scene's tuned paces; by default they get the swimmer's own
+    /// (tempo scale 1.2, floor 0.5, start tempo 0), the values the rules are written with.
+    /// </param>
+    public RaceFixture(int idRace = 0, bool tutorialSeen = true, Action<World>? prefs = null, bool headless = true, bool tuned = false)
     {
         World = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = headless });
         GameScenes.Register(World.Scenes);
@@ -23,6 +27,16 @@ internal sealed class RaceFixture
         prefs?.Invoke(World);
         World.LoadSceneNow(RaceScene.BuildIndex);
         Gm = World.FindFirst<GameManager>()!;
+        if (!tuned)
+        {
+            var defaults = new PlayerController();
+            foreach (var runner in Gm.runners)
+            {
+                runner.tempoMax = defaults.tempoMax;
+                runner.tempoMin = defaults.tempoMin;
+                runner.tempoCurrent = defaults.tempoCurrent;
+            }
+        }
     }
 
     public World World { get; }

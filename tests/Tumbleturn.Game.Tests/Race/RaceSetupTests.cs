@@ -117,4 +117,25 @@ public class RaceSetupTests
         race.Tap(Key.W);
         Assert.True(surface.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1, 1f, false)]
+    [InlineData(10, 1.54f, false)]
+    [InlineData(99, 1.54f, true)]
+    [InlineData(-3, 1f, true)]
+    public void MenuLevelSetsTheBotsPaceAndAnOutOfRangeOneFallsBackWithAWarning(int stored, float factor, bool warned)
+    {
+        var race = new RaceFixture(tuned: true, prefs: w => w.Prefs.SetInt(SavedProgress.Level, stored));
+        var pace = RaceTuning.Standard.Bots[0];
+        foreach (var bot in race.Gm.runners)
+        {
+            if (bot.isBot)
+            {
+                Assert.Equal(pace.TempoMax * bot.skillLevel * factor, bot.tempoMax, 4);
+                Assert.Equal(pace.TempoMin * bot.skillLevel * factor, bot.tempoMin, 4);
+            }
+        }
+        Assert.Equal(RaceTuning.Standard.Player.TempoMax, race.Player.tempoMax);
+        Assert.Equal(warned, race.World.Log.Lines.Any(l => l.Contains("stored level", StringComparison.Ordinal)));
+    }
 }

@@ -29,7 +29,10 @@ public class StrokeTests
         {
             gm.controllPanel!.SetActive(false);
         }
+        int pulls = p.anim!.TriggerCount("stroke");
         gm.AddSpeed(rBtn: kind != Case.Failed);
+        // One arm pull for every good stroke, none for any other tap.
+        Assert.Equal(kind is Case.Early or Case.OnTime ? 1 : 0, p.anim.TriggerCount("stroke") - pulls);
         Assert.Equal(tempo, p.tempoCurrent, 4);
         Assert.Equal(stamina, p.staminaCurrent, 3);
         Assert.Equal(timer, gm.runButtonTimer, 4);

@@ -1,3 +1,4 @@
+using Tumbleturn.Bench.Balance;
 using Tumbleturn.Engine.Input;
 using Tumbleturn.Game.Career;
 
@@ -8,7 +9,7 @@ public class WholeRaceTests
     [Fact]
     public void KeyboardPlayerGoesFromTheTutorialToTheResultWindowOnAFreshStore()
     {
-        var race = new RaceFixture(tutorialSeen: false);
+        var race = new RaceFixture(tutorialSeen: false, tuned: true);
         race.Step(5);
         Assert.True(race.Gm.windowTutorial!.ActiveSelf);
         race.Tap(Key.Enter);
@@ -29,5 +30,61 @@ public class WholeRaceTests
         race.Tap(Key.M);
         Assert.Equal(0, race.World.ActiveSceneIndex);
         Assert.Equal(race.Gm.RewardFor(1), race.World.Prefs.GetInt(SavedProgress.Money, -1));
+    }
+
+    // The balance the race is tuned to, held on one seed with the bench's scripted players.
+    private const int Seed = 1;
+    private const int Race1 = 0;
+    private const int Race3 = 2;
+
+    [Fact]
+    public void TutorialFollowerWinsTheFirstRaceCloselyAtSkillZero()
+    {
+        var r = BalanceRace.Run(new TutorialFollower(0.2f).Drive, Race1, Skills.All(0), Seed);
+        Assert.Equal(1, r.Place);
+        Assert.InRange(r.PlayerTime, 25, 40);
+        Assert.InRange(r.BestBotTime - r.PlayerTime, 0, 5);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.5f)]
+    public void OneKeyTappingNeitherWinsTheFirstRaceNorBeatsTheFollower(float period)
+    {
+        var follower = BalanceRace.Run(new TutorialFollower(0.2f).Drive, Race1, Skills.All(0), Seed);
+        var tapper = BalanceRace.Run(new OneKeyTapper(period).Drive, Race1, Skills.All(0), Seed);
+        Assert.True(tapper.Place > 1, $"one key every {period} s won");
+        Assert.True(tapper.Place > follower.Place);
+    }
+
+    [Fact]
+    public void EveryBotSwimsTheLongRaceToTheEndWithinThreeMinutes()
+    {
+        var r = BalanceRace.Run(new TutorialFollower(0.2f).Drive, Race3, Skills.All(0), Seed);
+        Assert.Equal(r.Bots, r.BotsFinished);
+        Assert.InRange(r.WinnerTime, 60, 180);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLongRaceIsNoEasierThanTheShortOne(bool followsTheTutorial)
+    {
+        ScriptedPlayer Player() => followsTheTutorial ? new TutorialFollower(0.2f) : new OneKeyTapper(0.1f);
+        var shortRace = BalanceRace.Run(Player().Drive, Race1, Skills.All(0), Seed);
+        var longRace = BalanceRace.Run(Player().Drive, Race3, Skills.All(0), Seed);
+        Assert.True(longRace.Place >= shortRace.Place, $"place {longRace.Place} in race 3, {shortRace.Place} in race 1");
+    }
+
+    [Theory]
+    [InlineData(10, 0, 0)]
+    [InlineData(0, 10, 0)]
+    [InlineData(0, 0, 10)]
+    public void NoUpgradeBringsTheFieldCloserToTheFollower(int stamina, int speed, int dash)
+    {
+        var before = BalanceRace.Run(new TutorialFollower(0.2f).Drive, Race1, Skills.All(0), Seed);
+        var after = BalanceRace.Run(new TutorialFollower(0.2f).Drive, Race1, new Skills("upgraded", stamina, speed, dash), Seed);
+        Assert.True(after.BestBotTime - after.PlayerTime >= before.BestBotTime - before.PlayerTime - 0.5,
+            $"lead {after.BestBotTime - after.PlayerTime:0.0} s after the upgrade, {before.BestBotTime - before.PlayerTime:0.0} s before");
     }
 }
