@@ -214,16 +214,21 @@ public sealed class Prefs
 
     private static int ReadVersion(JsonObject root)
     {
-        foreach (var (key, _) in root)
+        int version = root["version"] is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int n) && n >= FormatVersion
+            ? n
+            : throw new BadFileException($"\"version\" is not a whole number of at least {FormatVersion}");
+        // A newer build may well have added keys of its own; only this version's files must be all known.
+        if (version == FormatVersion)
         {
-            if (key is not ("version" or "ints" or "floats"))
+            foreach (var (key, _) in root)
             {
-                throw new BadFileException($"unknown top-level key \"{key}\"");
+                if (key is not ("version" or "ints" or "floats"))
+                {
+                    throw new BadFileException($"unknown top-level key \"{key}\"");
+                }
             }
         }
-        return root["version"] is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int version) && version >= FormatVersion
-            ? version
-            : throw new BadFileException($"\"version\" is not a whole number of at least {FormatVersion}");
+        return version;
     }
 
     private static JsonObject Section(JsonObject root, string name)
