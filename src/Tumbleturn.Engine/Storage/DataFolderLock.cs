@@ -8,8 +8,11 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "lock";
 
-    // What .NET reports, on every platform, when another process holds the file.
+    // What .NET reports when another process holds the file: the system's code on Windows, and on
+    // Linux and macOS the errno of the refused flock (EWOULDBLOCK).
     private const int SharingViolation = unchecked((int)0x80070020);
+    private const int LinuxWouldBlock = 11;
+    private const int MacWouldBlock = 35;
 
     private readonly FileStream _stream;
 
@@ -30,7 +33,7 @@ public sealed class DataFolderLock : IDisposable
             // FileShare.None is an exclusive flock on Linux and macOS and a share-mode lock on Windows.
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (e.HResult is SharingViolation || e.HResult == (OperatingSystem.IsLinux() ? LinuxWouldBlock : MacWouldBlock))
         {
             return null;
         }
