@@ -227,6 +227,46 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void TwoWritersOnOneFolderNeverLetAReaderSeeABrokenOrMixedFile()
+    {
+        var writers = new[] { StartWriter(), StartWriter() };
+        try
+        {
+            int reads = 0;
+            var until = DateTime.UtcNow.AddSeconds(1.5);
+            while (DateTime.UtcNow < until)
+            {
+                using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(FilePath));
+                var ints = json.RootElement.GetProperty("ints");
+                int round = ints.GetProperty("key0").GetInt32();
+                Assert.Equal(round, ints.GetProperty("key3999").GetInt32());
+                reads++;
+            }
+            Assert.True(reads > 10, $"only {reads} reads");
+        }
+        finally
+        {
+            foreach (var writer in writers)
+            {
+                writer.Kill();
+                writer.WaitForExit();
+                writer.Dispose();
+            }
+        }
+    }
+
+    private Process StartWriter()
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tumbleturn.Engine.PrefsWriter.dll"));
+        info.ArgumentList.Add(folder);
+        var process = Process.Start(info)!;
+        Assert.Equal("writing", process.StandardOutput.ReadLine());
+        return process;
+    }
+
+    [Fact]
     public void AWriterKilledMidWriteLeavesTheOldFileOrTheNewOneNeverAMix()
     {
         string writer = Path.Combine(AppContext.BaseDirectory, "Tumbleturn.Engine.PrefsWriter.dll");
