@@ -38,6 +38,8 @@ public sealed class SaveNotice : Behaviour
     {
         var root = world.CreateObject(ObjectName);
         root.PersistAcrossLoads = true;
+        // A save can fail while a dialog holds the game; the player still has to hear of it.
+        root.RunsWhileSuspended = true;
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
 

@@ -11,7 +11,7 @@ public sealed class SaveNoticeTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void The_notice_shows_while_saves_fail_stays_through_scene_loads_and_goes_once_a_save_works()
+    public void The_notice_shows_while_saves_fail_even_under_a_dialog_stays_through_scene_loads_and_goes_once_a_save_works()
     {
         var world = new World(new WorldOptions { Seed = 1, Prefs = log => new Prefs(log, folder) });
         world.Log.EchoToConsole = false;
@@ -26,9 +26,12 @@ public sealed class SaveNoticeTests : IDisposable
         string file = Path.Combine(folder, Prefs.FileName);
         Directory.CreateDirectory(file);
         world.Prefs.SetInt("money", 1);
+        // Held by a dialog (consent, an ad), the game still tells the player.
+        world.IsSuspended = true;
         world.Step(2);
         Assert.True(notice.IsShowing);
         Assert.Equal("Progress is not being saved: the disk refuses the save", notice.Text);
+        world.IsSuspended = false;
 
         world.LoadSceneNow(1);
         world.Step();
