@@ -173,7 +173,7 @@ public sealed class Prefs
             if (version > FormatVersion)
             {
                 // Overwriting it would lose what the newer build stored; this copy plays without saving.
-                _saveProblem = "the save file is from a newer version of the game";
+                _saveProblem = "the save file is from a newer game";
                 _log.Error($"preferences file {_path} was written by a newer version of the game (format {version}, this build reads {FormatVersion}); "
                     + "it is left as it is and progress in this run is not saved");
                 return;

@@ -16,10 +16,11 @@ public sealed class SaveNotice : Behaviour
 
     // Over the scenes' own interface, under the loading screen.
     private const int SortOrder = 900;
-    private const float TextSize = 18f;
+    private const float TextSize = 17f;
     private static readonly Vector2 Corner = new(0f, 1f);
-    private static readonly Vector2 Offset = new(12f, -12f);
-    private static readonly Vector2 PlateSize = new(560f, 34f);
+    // Below the menu's and the race's bottom button rows.
+    private static readonly Vector2 Offset = new(12f, -6f);
+    private static readonly Vector2 PlateSize = new(470f, 30f);
     private static readonly Color PlateColour = new(0.05f, 0.05f, 0.08f, 0.72f);
     private static readonly Color TextColour = new(1f, 0.78f, 0.35f, 1f);
 
@@ -52,7 +53,7 @@ public sealed class SaveNotice : Behaviour
         back.BlocksPointer = false;
 
         var label = world.CreateObject("Text", plate).AddComponent<Label>();
-        label.Stretch(6f);
+        label.Stretch(4f);
         label.FontSize = TextSize;
         label.Align = TextAlign.Left;
         label.Color = TextColour;

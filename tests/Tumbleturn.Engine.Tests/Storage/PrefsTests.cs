@@ -176,7 +176,7 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(content, File.ReadAllText(FilePath));
         Assert.Equal([FilePath], Directory.GetFiles(folder));
         Assert.True(prefs.IsFailing);
-        Assert.Contains("newer version", prefs.SaveProblem);
+        Assert.Contains("newer game", prefs.SaveProblem);
         var error = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(FilePath, error.Text);
