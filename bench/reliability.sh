@@ -56,18 +56,28 @@ echo
 echo "== 1. kill -9 the real game, $KILLS times, one data folder =="
 DATA="$WORK/game"
 mkdir -p "$DATA"
-corrupt=0; temps=0; restarts=0; regressions=0; last_money=0
+corrupt=0; temps=0; restarts=0; regressions=0; last_money=0; in_flight=0; lost_wins=0
 # One race takes this long headless; kills land anywhere in it, start-up included.
 start=$(date +%s%N)
 dotnet "$GAME" --headless --scene race --autoplay --seed 1 --data-dir "$WORK/timing" 2>/dev/null
 race_ms=$(( ($(date +%s%N) - start) / 1000000 ))
-echo "one headless race: $race_ms ms"
+reward=$(check_prefs "$WORK/timing/prefs.json" money)
+echo "one headless race: $race_ms ms, paying $reward"
 for ((i = 1; i <= KILLS; i++)); do
-    dotnet "$GAME" --headless --scene race --autoplay --seed "$i" --data-dir "$DATA" 2>/dev/null &
+    # One seed: every race ends alike and pays alike, so the store's money counts the wins.
+    dotnet "$GAME" --headless --scene race --autoplay --seed 1 --data-dir "$DATA" 2>/dev/null &
     pid=$!
+    wins_before=$(grep -c "Win Level" "$DATA/log.txt" 2>/dev/null || true)
     sleep_ms "$(random_ms 50 $(( race_ms + race_ms / 4 )))"
     kill -9 "$pid" 2>/dev/null || true
     wait "$pid" 2>/dev/null || true
+    mid_write=$(find "$DATA" -name 'prefs.json.*.tmp' | wc -l)
+    if [[ -e "$DATA/prefs.json" ]] && money=$(check_prefs "$DATA/prefs.json" money 2>/dev/null) \
+        && (( $(grep -c "Win Level" "$DATA/log.txt" || true) > ${wins_before:-0} && money == last_money )); then
+        # The win was logged but its frame had not finished: with the write in flight, that frame is
+        # the one a crash may lose; with no write in flight, a finished frame was lost.
+        if (( mid_write > 0 )); then in_flight=$((in_flight + 1)); else lost_wins=$((lost_wins + 1)); echo "kill $i: a finished win frame was lost"; fi
+    fi
     if [[ -e "$DATA/prefs.json" ]]; then
         if ! money=$(check_prefs "$DATA/prefs.json" money); then
             corrupt=$((corrupt + 1)); echo "kill $i: prefs.json broken"; cp "$DATA/prefs.json" "$WORK/broken-$i.json"
@@ -77,7 +87,7 @@ for ((i = 1; i <= KILLS; i++)); do
             last_money=$money
         fi
     fi
-    temps=$(( temps + $(find "$DATA" -name 'prefs.json.*.tmp' | wc -l) ))
+    temps=$(( temps + mid_write ))
     # The next start must take the file as it stands and clear what the killed one left.
     if ! dotnet "$GAME" --headless --frames 1 --scene race --data-dir "$DATA" 2>"$WORK/restart.err"; then
         restarts=$((restarts + 1)); echo "kill $i: restart failed: $(head -c 300 "$WORK/restart.err")"
@@ -88,11 +98,12 @@ for ((i = 1; i <= KILLS; i++)); do
 done
 left=$(find "$DATA" -name 'prefs.json.*.tmp' | wc -l)
 wins_logged=$(grep -c "Win Level" "$DATA/log.txt" || true)
-wins_stored=$(( $(check_prefs "$DATA/prefs.json" money) / 100 ))
+wins_stored=$(( $(check_prefs "$DATA/prefs.json" money) / reward ))
 echo "corrupt files: $corrupt   failed restarts: $restarts   money going back: $regressions"
 echo "temporaries seen right after a kill: $temps   left after the last restart: $left"
-echo "wins in the log: $wins_logged   wins in the store: $wins_stored (a kill between the two loses at most that frame)"
-(( corrupt + restarts + regressions + left == 0 )) || FAILED=1
+echo "wins in the log: $wins_logged   wins in the store: $wins_stored"
+echo "wins lost with their own frame's write in flight (allowed: at most the current frame): $in_flight   finished win frames lost: $lost_wins"
+(( corrupt + restarts + regressions + left + lost_wins == 0 )) || FAILED=1
 
 echo
 echo "== 2. kill -9 the store's writer, $KILLS times =="
@@ -105,7 +116,8 @@ for ((i = 1; i <= KILLS; i++)); do
     until grep -q writing "$WORK/writer.out" 2>/dev/null; do sleep 0.02; done
     sleep_ms "$(random_ms 5 300)"
     kill -9 "$pid"; wait "$pid" 2>/dev/null || true
-    reported=$(grep -o 'flushed [0-9]*' "$WORK/writer.out" | tail -1 | cut -d' ' -f2)
+    reported=$(grep -o 'flushed [0-9]*' "$WORK/writer.out" | tail -1 | cut -d' ' -f2 || true)
+    reported=${reported:-1}
     if ! round=$(check_prefs "$DATA/prefs.json" round) \
         || ! python3 -c "import json,sys; d=json.load(open(sys.argv[1]))['ints']; sys.exit(len(set(d.values())) != 1)" "$DATA/prefs.json"; then
         mixed=$((mixed + 1)); echo "kill $i: the file is broken or mixes two writes"; continue
@@ -145,17 +157,18 @@ echo "reads while two writers ran: $reads   broken or mixed: $bad"
 both=0; refused=0
 for ((i = 1; i <= 10; i++)); do
     rm -rf "$DATA"; mkdir -p "$DATA"
-    dotnet "$GAME" --headless --scene race --autoplay --data-dir "$DATA" 2>/dev/null & g1=$!
-    dotnet "$GAME" --headless --scene race --autoplay --data-dir "$DATA" 2>"$WORK/second.err" & g2=$!
+    # Endless runs, so neither can finish before the other has tried the folder.
+    dotnet "$GAME" --headless --scene menu --data-dir "$DATA" 2>"$WORK/first.err" & g1=$!
+    dotnet "$GAME" --headless --scene menu --data-dir "$DATA" 2>"$WORK/second.err" & g2=$!
     sleep 1.5
     alive=0
     for g in $g1 $g2; do kill -0 "$g" 2>/dev/null && alive=$((alive + 1)); done
     (( alive == 2 )) && both=$((both + 1))
-    grep -q "another copy of the game is already running on the data folder $DATA" "$WORK/second.err" && refused=$((refused + 1))
+    cat "$WORK/first.err" "$WORK/second.err" | grep -q "another copy of the game is already running on the data folder $DATA" && refused=$((refused + 1))
     kill -9 "$g1" "$g2" 2>/dev/null || true; wait "$g1" "$g2" 2>/dev/null || true
 done
-echo "two copies started together 10 times: both ran $both times; the second (or first) refused with the folder named $refused times"
-(( both == 0 )) || FAILED=1
+echo "two copies started together 10 times: both ran $both times; one was refused with the folder named $refused times"
+(( both == 0 && refused == 10 )) || FAILED=1
 
 echo
 echo "== 4. the bad-file corpus, a newer file and a FIFO =="
