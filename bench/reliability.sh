@@ -166,7 +166,10 @@ for ((i = 1; i <= 10; i++)); do
     alive=0
     for g in $g1 $g2; do kill -0 "$g" 2>/dev/null && alive=$((alive + 1)); done
     (( alive == 2 )) && both=$((both + 1))
-    cat "$WORK/first.err" "$WORK/second.err" | grep -q "another copy of the game is already running on the data folder $DATA" && refused=$((refused + 1))
+    # grep reads both files itself: in a pipe, an early match would end cat with SIGPIPE under pipefail.
+    if grep -q "another copy of the game is already running on the data folder $DATA" "$WORK/first.err" "$WORK/second.err"; then
+        refused=$((refused + 1))
+    fi
     kill -9 "$g1" "$g2" 2>/dev/null || true; wait "$g1" "$g2" 2>/dev/null || true
 done
 echo "two copies started together 10 times: both ran $both times; one was refused with the folder named $refused times"
