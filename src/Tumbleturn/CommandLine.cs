@@ -42,7 +42,15 @@ public sealed class CommandLine
         _root = new RootCommand("Tumbleturn: a 3D swimming race.");
         _scene.DefaultValueFactory = _ => sceneNames.Count > 0 ? sceneNames[0] : "menu";
         _scene.Description = "Scene to start in: " + string.Join(", ", sceneNames);
-        _scene.AcceptOnlyFromAmong([.. sceneNames]);
+        // The scene look-up ignores case, so the command line does too.
+        _scene.CustomParser = r => ParseScene(r, sceneNames);
+        _dataDir.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
+            {
+                r.AddError("--data-dir wants a folder, not an empty text");
+            }
+        });
         _size.CustomParser = ParseSize;
         _seed.CustomParser = r => ParseInt(r, int.MinValue, "a whole number");
         _frames.CustomParser = r => ParseInt(r, 1, "a whole number of at least 1");
@@ -125,6 +133,20 @@ public sealed class CommandLine
 
     public void WriteUsage(TextWriter writer) =>
         _root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+
+    private static string ParseScene(ArgumentResult r, IReadOnlyList<string> sceneNames)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        foreach (string name in sceneNames)
+        {
+            if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase))
+            {
+                return name;
+            }
+        }
+        r.AddError($"--scene wants one of {string.Join(", ", sceneNames)}, not '{text}'");
+        return "";
+    }
 
     private static (int, int)? ParseSize(ArgumentResult r)
     {

@@ -7,6 +7,7 @@ using Tumbleturn.Engine.Storage;
 using Tumbleturn.Game.Race;
 using Tumbleturn.Game.Scenes;
 using Tumbleturn.Game.Settings;
+using Tumbleturn.Game.Util;
 
 namespace Tumbleturn;
 
@@ -34,13 +35,27 @@ public static class Launcher
             error.WriteLine(Display.MissingMessage);
             return Failure;
         }
+        if (!options.Headless && environment("DISPLAY") is { Length: > 0 } display
+            && DisplayProbe.WhyNot(display, DisplayProbe.DefaultTimeout) is { } why)
+        {
+            error.WriteLine($"no display found at {display}: {why}");
+            return Failure;
+        }
         string folder = DataFolder.Resolve(options.DataDir, environment);
         var log = new Log();
         Prefs prefs;
         SettingsStore settings;
+        DataFolderLock? folderLock = null;
         try
         {
             Directory.CreateDirectory(folder);
+            folderLock = DataFolderLock.TryTake(folder);
+            if (folderLock is null)
+            {
+                error.WriteLine($"another copy of the game is already running on the data folder {folder}; "
+                    + "close it first, or start this one with --data-dir and another folder");
+                return Failure;
+            }
             log.OpenFile(Path.Combine(folder, LogFileName));
             prefs = new Prefs(log, folder);
             settings = new SettingsStore(folder, log, options.Settings);
@@ -49,6 +64,7 @@ public static class Launcher
         {
             error.WriteLine($"cannot use the data folder {folder}: {e.Message}");
             log.CloseFile();
+            folderLock?.Dispose();
             return Failure;
         }
         try
@@ -63,6 +79,7 @@ public static class Launcher
         {
             prefs.Flush();
             log.CloseFile();
+            folderLock.Dispose();
         }
     }
 
@@ -81,6 +98,7 @@ public static class Launcher
         });
         GameScenes.Register(world.Scenes);
         settings.AttachTo(world);
+        SaveNotice.Build(world);
         return world;
     }
 
@@ -153,6 +171,7 @@ public static class Launcher
         int frames = 0;
         bool saved = true;
         var seenSize = (world.Screen.Width, world.Screen.Height);
+        bool shot = false;
         var autoPlayer = options.AutoPlay ? new KeyboardAutoPlayer() : null;
         while (!window.CloseRequested && !world.QuitRequested)
         {
@@ -168,6 +187,7 @@ public static class Launcher
             frames++;
             bool last = options.Frames is int limit && frames >= limit;
             saved = window.Draw(world, last ? options.Screenshot : null);
+            shot |= last;
             if (frames == 1)
             {
                 log.Line($"first frame presented {MillisecondsSinceStart():F0} ms after start");
@@ -177,9 +197,9 @@ public static class Launcher
                 break;
             }
         }
-        if (options.Screenshot is not null && options.Frames is null)
+        if (options.Screenshot is not null && !shot)
         {
-            // Closed by hand: the picture is taken of the frame the window closed on.
+            // Closed by hand or by the game itself (the autoplayer's end): the picture is of the frame it closed on.
             window.BeginFrame(world);
             saved = window.Draw(world, options.Screenshot);
         }

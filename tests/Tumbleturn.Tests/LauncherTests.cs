@@ -23,6 +23,8 @@ public class LauncherTests
     [InlineData("--seed", "1.5")]
     [InlineData("--scene", "nowhere")]
     [InlineData("--frames")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
     public void Bad_option_or_value_prints_the_usage_and_exits_with_2(params string[] args)
     {
         var (code, output, error) = Launch(args);
@@ -48,6 +50,8 @@ public class LauncherTests
     [Theory]
     [InlineData("menu")]
     [InlineData("race")]
+    [InlineData("RACE")]
+    [InlineData("Menu")]
     public void Headless_run_plays_the_asked_frames_and_keeps_its_log_in_the_data_folder(string scene)
     {
         using var data = new TempFolder();
@@ -91,5 +95,31 @@ public class LauncherTests
 
         Assert.Equal(Launcher.Failure, code);
         Assert.Contains("cannot use the data folder", error);
+    }
+
+    [Fact]
+    public void A_display_that_is_set_but_does_not_answer_is_named_and_refused_before_any_window_call()
+    {
+        using var data = new TempFolder();
+
+        var (code, _, error) = Launch(["--frames", "1", "--data-dir", data.Path], new() { ["DISPLAY"] = ":97" });
+
+        Assert.Equal(Launcher.Failure, code);
+        Assert.StartsWith("no display found at :97: ", error);
+        Assert.Single(error.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void A_data_folder_in_use_by_another_copy_is_refused_with_its_name_and_exit_code_1()
+    {
+        using var data = new TempFolder();
+        using var held = Engine.Storage.DataFolderLock.TryTake(data.Path);
+        Assert.NotNull(held);
+
+        var (code, _, error) = Launch(["--headless", "--frames", "1", "--data-dir", data.Path], []);
+
+        Assert.Equal(Launcher.Failure, code);
+        Assert.Contains("another copy of the game is already running on the data folder " + data.Path, error);
+        Assert.False(File.Exists(data.File(Launcher.LogFileName)));
     }
 }

@@ -21,6 +21,7 @@ public sealed class Log
     private readonly Queue<LogEntry> _kept = new();
     private readonly object _gate = new();
     private TextWriter? _file;
+    private string? _filePath;
 
     /// <summary>Whether lines are echoed to standard error (tests turn it off to keep output readable).</summary>
     public bool EchoToConsole { get; set; } = true;
@@ -42,8 +43,9 @@ public sealed class Log
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             lock (_gate)
             {
-                _file?.Dispose();
+                DropFile();
                 _file = new StreamWriter(stream) { AutoFlush = true };
+                _filePath = path;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -56,8 +58,7 @@ public sealed class Log
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
+            DropFile();
         }
     }
 
@@ -95,19 +96,69 @@ public sealed class Log
             LogLevel.Error => "error: ",
             _ => "",
         };
+        string? fileFailure = null;
         lock (_gate)
         {
-            _kept.Enqueue(entry);
-            if (_kept.Count > KeptLines)
+            Keep(entry);
+            try
             {
-                _kept.Dequeue();
+                _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{text}");
             }
-            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{text}");
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // A full disk must not take the game down from inside a log line (least of all the
+                // line that reports another fault): the file is given up, said once, and stderr goes on.
+                fileFailure = $"cannot write the log file {_filePath} ({e.Message}); the log goes on on standard error only";
+                DropFile();
+                Keep(new LogEntry(LogLevel.Error, fileFailure));
+            }
         }
-        if (EchoToConsole)
-        {
-            Console.Error.WriteLine(prefix + text);
-        }
+        Echo(prefix + text);
         Written?.Invoke(entry);
+        if (fileFailure is not null)
+        {
+            Echo("error: " + fileFailure);
+            Written?.Invoke(new LogEntry(LogLevel.Error, fileFailure));
+        }
+    }
+
+    private void Keep(LogEntry entry)
+    {
+        _kept.Enqueue(entry);
+        if (_kept.Count > KeptLines)
+        {
+            _kept.Dequeue();
+        }
+    }
+
+    private void Echo(string line)
+    {
+        if (!EchoToConsole)
+        {
+            return;
+        }
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A closed standard error leaves the kept lines and the file; the game goes on.
+        }
+    }
+
+    private void DropFile()
+    {
+        var file = _file;
+        _file = null;
+        _filePath = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The last buffered bytes had nowhere to go; the stream is closed all the same.
+        }
     }
 }

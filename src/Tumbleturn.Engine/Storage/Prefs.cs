@@ -21,6 +21,7 @@ public sealed class Prefs
     private readonly string? _path;
     private bool _dirty;
     private bool _failing;
+    private string? _saveProblem;
 
     /// <summary>A store kept in memory only (tests, --headless without a data folder).</summary>
     public Prefs(Log log)
@@ -34,6 +35,7 @@ public sealed class Prefs
         _log = log;
         Directory.CreateDirectory(folder);
         _path = Path.Combine(folder, FileName);
+        AtomicFile.RemoveStaleTemporaries(_path);
         Load();
     }
 
@@ -42,6 +44,12 @@ public sealed class Prefs
 
     /// <summary>Whether changes wait to be written.</summary>
     public bool IsDirty => _dirty;
+
+    /// <summary>Whether progress is not reaching the disk now: the last write failed, or the file is one this build must not overwrite.</summary>
+    public bool IsFailing => _failing || _saveProblem is not null;
+
+    /// <summary>A short reason for the player while <see cref="IsFailing"/>, else null.</summary>
+    public string? SaveProblem => _saveProblem ?? (_failing ? "the disk refuses the save" : null);
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int v) ? v : defaultValue;
 
@@ -61,9 +69,16 @@ public sealed class Prefs
         }
     }
 
+    /// <summary>Stores <paramref name="value"/>; a NaN or an infinity is refused with a warning and the key keeps what it held.</summary>
     public void SetFloat(string key, float value)
     {
         KeyWritten?.Invoke(key);
+        if (!float.IsFinite(value))
+        {
+            // JSON has no such numbers and no later read could take them back.
+            _log.Warning($"refused to store {value.ToString(CultureInfo.InvariantCulture)} as \"{key}\": only finite numbers are kept");
+            return;
+        }
         bool changed = _ints.Remove(key);
         if (!_floats.TryGetValue(key, out float old) || !old.Equals(value) || changed)
         {
@@ -92,7 +107,7 @@ public sealed class Prefs
     /// <summary>Writes pending changes to disk; a failed write is logged and retried at the next flush.</summary>
     public void Flush()
     {
-        if (!_dirty || _path is null)
+        if (!_dirty || _path is null || _saveProblem is not null)
         {
             return;
         }
@@ -134,15 +149,7 @@ public sealed class Prefs
         writer.WriteStartObject("floats");
         foreach (var (key, value) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            if (float.IsFinite(value))
-            {
-                writer.WriteNumber(key, value);
-            }
-            else
-            {
-                // JSON has no infinities; keep them readable as strings.
-                writer.WriteString(key, value.ToString(CultureInfo.InvariantCulture));
-            }
+            writer.WriteNumber(key, value);
         }
         writer.WriteEndObject();
         writer.WriteEndObject();
@@ -150,30 +157,43 @@ public sealed class Prefs
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        if (_path is null)
         {
             return;
         }
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
-                ?? throw new JsonException("the file does not hold a JSON object");
+            byte[]? bytes = AtomicFile.ReadAllBytes(_path);
+            if (bytes is null)
+            {
+                return;
+            }
+            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new BadFileException("the file does not hold a JSON object");
+            int version = ReadVersion(root);
+            if (version > FormatVersion)
+            {
+                // Overwriting it would lose what the newer build stored; this copy plays without saving.
+                _saveProblem = "the save file is from a newer game";
+                _log.Error($"preferences file {_path} was written by a newer version of the game (format {version}, this build reads {FormatVersion}); "
+                    + "it is left as it is and progress in this run is not saved");
+                return;
+            }
             var ints = new Dictionary<string, int>(StringComparer.Ordinal);
             var floats = new Dictionary<string, float>(StringComparer.Ordinal);
-            if (root["ints"] is JsonObject intNode)
+            foreach (var (key, value) in Section(root, "ints"))
             {
-                foreach (var (key, value) in intNode)
-                {
-                    ints[key] = value!.GetValue<int>();
-                }
+                ints.Add(key, value is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int i)
+                    ? i
+                    : throw new BadFileException($"\"{key}\" in ints is not a whole number from {int.MinValue} to {int.MaxValue}"));
             }
-            if (root["floats"] is JsonObject floatNode)
+            foreach (var (key, value) in Section(root, "floats"))
             {
-                foreach (var (key, value) in floatNode)
+                floats.Add(key, value is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out float f) && float.IsFinite(f)
+                    ? f
+                    : throw new BadFileException($"\"{key}\" in floats is not a finite number"));
+                if (ints.ContainsKey(key))
                 {
-                    floats[key] = value!.GetValueKind() == JsonValueKind.String
-                        ? float.Parse(value.GetValue<string>(), CultureInfo.InvariantCulture)
-                        : value.GetValue<float>();
+                    throw new BadFileException($"\"{key}\" is in both ints and floats");
                 }
             }
             foreach (var (k, v) in ints)
@@ -186,10 +206,40 @@ public sealed class Prefs
             }
         }
         // ArgumentException: a key written twice in one section.
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException
-            or UnauthorizedAccessException or NullReferenceException or OverflowException or ArgumentException)
+        catch (Exception e) when (e is JsonException or BadFileException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             AtomicFile.KeepAside(_path, "preferences", e.Message, _log);
         }
     }
+
+    private static int ReadVersion(JsonObject root)
+    {
+        int version = root["version"] is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int n) && n >= FormatVersion
+            ? n
+            : throw new BadFileException($"\"version\" is not a whole number of at least {FormatVersion}");
+        // A newer build may well have added keys of its own; only this version's files must be all known.
+        if (version == FormatVersion)
+        {
+            foreach (var (key, _) in root)
+            {
+                if (key is not ("version" or "ints" or "floats"))
+                {
+                    throw new BadFileException($"unknown top-level key \"{key}\"");
+                }
+            }
+        }
+        return version;
+    }
+
+    private static JsonObject Section(JsonObject root, string name)
+    {
+        if (!root.TryGetPropertyValue(name, out var node))
+        {
+            return [];
+        }
+        return node as JsonObject ?? throw new BadFileException($"\"{name}\" is not an object of keys and values");
+    }
+
+    /// <summary>A file that parses as JSON but is not one this store can take as it stands.</summary>
+    private sealed class BadFileException(string message) : Exception(message);
 }

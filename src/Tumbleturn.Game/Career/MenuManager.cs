@@ -72,7 +72,7 @@ public sealed class MenuManager : Behaviour
     /// <summary>Runs before the menu's first frame: loads the stored state and shows it.</summary>
     protected override void OnFirstFrame()
     {
-        money = Prefs.GetInt(SavedProgress.Money, SavedProgress.MenuStartMoney);
+        money = SavedProgress.ReadMoney(Prefs, Log, SavedProgress.MenuStartMoney);
         Prefs.SetInt(SavedProgress.Money, money);
 
         modelId = SavedProgress.ReadIndex(Prefs, Log, SavedProgress.ModelId, characters.Count);
@@ -370,7 +370,7 @@ public sealed class MenuManager : Behaviour
     /// <summary>Adds money and stores it.</summary>
     public void AddMoney(int amount)
     {
-        money += amount;
+        money = SavedProgress.AddMoney(money, amount);
         Prefs.SetInt(SavedProgress.Money, money);
     }
 
@@ -378,7 +378,7 @@ public sealed class MenuManager : Behaviour
     public void GetReward()
     {
         var menu = World.FindFirst<MenuManager>() ?? this;
-        menu.money += RewardedVideoPrize;
+        menu.money = SavedProgress.AddMoney(menu.money, RewardedVideoPrize);
         Prefs.SetInt(SavedProgress.Money, menu.money);
     }
 

@@ -64,4 +64,19 @@ public static class SavedProgress
         }
         return value;
     }
+
+    /// <summary>Reads the stored money; a negative amount (a store edited by hand) falls back to 0 with a warning.</summary>
+    public static int ReadMoney(Prefs prefs, Log log, int defaultValue)
+    {
+        int value = prefs.GetInt(Money, defaultValue);
+        if (value < 0)
+        {
+            log.Warning($"stored \"{Money}\" = {value} is below 0; using 0");
+            return 0;
+        }
+        return value;
+    }
+
+    /// <summary>Money after earning <paramref name="amount"/>: held at the largest amount the store keeps instead of wrapping round.</summary>
+    public static int AddMoney(int money, int amount) => (int)Math.Clamp((long)money + amount, 0L, int.MaxValue);
 }

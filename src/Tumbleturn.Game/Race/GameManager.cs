@@ -116,7 +116,7 @@ public sealed class GameManager : Behaviour
     {
         instance = this;
         audioSource = GetComponent<AudioSource>();
-        money = Prefs.GetInt(SavedProgress.Money, 0);
+        money = SavedProgress.ReadMoney(Prefs, Log, 0);
         idDistance = SavedProgress.ReadIndex(Prefs, Log, SavedProgress.IdRace, disRaces.Length);
         startTimer = CountdownSeconds;
         for (int i = 0; i < runners.Length; i++)
@@ -558,7 +558,7 @@ public sealed class GameManager : Behaviour
         {
             wndGame?.SetActive(false);
             wndWin?.SetActive(true);
-            money += r;
+            money = SavedProgress.AddMoney(money, r);
             Prefs.SetInt(SavedProgress.Money, money);
             if (raceRewardText is not null)
             {
@@ -588,11 +588,11 @@ public sealed class GameManager : Behaviour
     {
         if (World.FindFirst<MenuManager>() is { } menu)
         {
-            menu.money += MenuManager.RewardedVideoPrize;
+            menu.money = SavedProgress.AddMoney(menu.money, MenuManager.RewardedVideoPrize);
             Prefs.SetInt(SavedProgress.Money, menu.money);
             return;
         }
-        money += MenuManager.RewardedVideoPrize;
+        money = SavedProgress.AddMoney(money, MenuManager.RewardedVideoPrize);
         Prefs.SetInt(SavedProgress.Money, money);
     }
 }

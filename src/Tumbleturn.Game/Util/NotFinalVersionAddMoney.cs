@@ -28,7 +28,7 @@ public sealed class NotFinalVersionAddMoney : Behaviour
         {
             return;
         }
-        menu.money += count;
+        menu.money = SavedProgress.AddMoney(menu.money, count);
         Prefs.SetInt(SavedProgress.Money, menu.money);
     }
 

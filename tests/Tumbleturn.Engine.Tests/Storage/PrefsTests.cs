@@ -18,6 +18,8 @@ public sealed class PrefsTests : IDisposable
         }
     }
 
+    private static string BadFolder => Path.Combine(AppContext.BaseDirectory, "Storage", "BadPrefs");
+
     private string FilePath => Path.Combine(folder, Prefs.FileName);
 
     private Prefs Open() => new(log, folder);
@@ -50,7 +52,6 @@ public sealed class PrefsTests : IDisposable
         var prefs = Open();
         prefs.SetInt("money", 100);
         prefs.SetFloat("raceTime0", 41.25f);
-        prefs.SetFloat("inf", float.PositiveInfinity);
         prefs.SetFloat("third", 1f / 3f);
         prefs.SetInt("low", int.MinValue);
         prefs.Flush();
@@ -59,12 +60,11 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(1, (int)json["version"]!);
         Assert.Equal(100, (int)json["ints"]!["money"]!);
         Assert.Equal(41.25f, (float)json["floats"]!["raceTime0"]!);
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Equal([FilePath], Directory.GetFiles(folder));
 
         var again = Open();
         Assert.Equal(100, again.GetInt("money"));
         Assert.Equal(41.25f, again.GetFloat("raceTime0"));
-        Assert.Equal(float.PositiveInfinity, again.GetFloat("inf"));
         Assert.Equal(1f / 3f, again.GetFloat("third"));
         Assert.Equal(int.MinValue, again.GetInt("low"));
         Assert.Empty(log.Entries);
@@ -84,44 +84,72 @@ public sealed class PrefsTests : IDisposable
         Assert.False(Open().HasKey("money"));
     }
 
-    [Fact]
-    public void AWriteReplacesTheFileWholeAndLeavesAStaleTemporaryHarmless()
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void ANonFiniteFloatIsRefusedWithAWarningAndTheKeyKeepsItsValue(float value)
     {
         var prefs = Open();
-        prefs.SetInt("money", 1);
+        prefs.SetFloat("raceTime0", 41.25f);
         prefs.Flush();
-        // A crash in the middle of an earlier write left half a temporary file behind.
-        File.WriteAllText(FilePath + ".tmp", "{\"version\": 1, \"ints\": {\"mon");
 
+        prefs.SetFloat("raceTime0", value);
+        prefs.SetFloat("fresh", value);
+        prefs.Flush();
+
+        Assert.Equal(41.25f, Open().GetFloat("raceTime0"));
+        Assert.False(prefs.HasKey("fresh"));
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("only finite numbers")));
+    }
+
+    [Fact]
+    public void TemporariesOfDeadWritersAreClearedAtOpenAndThoseOfLiveOnesKept()
+    {
+        Directory.CreateDirectory(folder);
+        // Left by crashes: the shared name of earlier builds, and one of a process that is gone.
+        string legacy = FilePath + ".tmp";
+        string dead = FilePath + ".2147483000-0badf00d.tmp";
+        string live = FilePath + ".1-00c0ffee.tmp";  // pid 1 always runs
+        foreach (string temp in new[] { legacy, dead, live })
+        {
+            File.WriteAllText(temp, "{\"version\": 1, \"ints\": {\"mon");
+        }
+
+        var prefs = Open();
         prefs.SetInt("money", 2);
-        Assert.Equal(1, Open().GetInt("money"));
         prefs.Flush();
 
+        Assert.Equal([FilePath, live], Directory.GetFiles(folder).Order());
         Assert.Equal(2, Open().GetInt("money"));
-        Assert.False(File.Exists(FilePath + ".tmp"));
         Assert.Empty(log.Entries);
     }
 
-    [Theory]
-    [InlineData("{\"version\": 1, \"ints\": {\"money\": 10")]
-    [InlineData("not json at all")]
-    [InlineData("")]
-    [InlineData("[1, 2]")]
-    [InlineData("{\"version\": 1, \"ints\": {\"money\": 1.5}}")]
-    [InlineData("{\"version\": 1, \"ints\": {\"money\": \"ten\"}}")]
-    [InlineData("{\"version\": 1, \"ints\": {\"money\": 1, \"money\": 2}}")]
-    [InlineData("{\"version\": 1, \"floats\": {\"t\": \"fast\"}}")]
-    public void AnUnreadableFileIsMovedAsideWithOneWarningNamingBothPathsAndTheStoreStartsEmpty(string content)
+    public static TheoryData<string> BadFiles()
     {
+        var data = new TheoryData<string>();
+        foreach (string file in Directory.GetFiles(BadFolder, "*.json").Order())
+        {
+            data.Add(Path.GetFileName(file));
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void AFileTheStoreCannotTakeAsItStandsIsKeptAsideByteForByteWithOneWarningNamingBothPaths(string name)
+    {
+        byte[] content = File.ReadAllBytes(Path.Combine(BadFolder, name));
         Directory.CreateDirectory(folder);
-        File.WriteAllText(FilePath, content);
+        File.WriteAllBytes(FilePath, content);
 
         var prefs = Open();
 
         Assert.False(prefs.HasKey("money"));
+        Assert.False(prefs.IsFailing);
         var aside = Assert.Single(Directory.GetFiles(folder, Prefs.FileName + ".corrupt-*"));
         Assert.Matches(@"prefs\.json\.corrupt-\d{8}T\d{9}Z$", aside);
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.False(File.Exists(FilePath));
         var warning = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
@@ -133,22 +161,109 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(5, Open().GetInt("money"));
     }
 
+    [Theory]
+    [InlineData("{\"version\": 2, \"ints\": {\"money\": 100}}")]
+    [InlineData("{\"version\": 7, \"wallets\": [{\"coins\": 3}], \"ints\": \"moved\"}")]
+    public void ANewerFileIsLeftUntouchedAndThisRunSavesNothingButSaysSo(string content)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(FilePath, content);
+
+        var prefs = Open();
+        prefs.SetInt("money", 5);
+        prefs.Flush();
+
+        Assert.Equal(content, File.ReadAllText(FilePath));
+        Assert.Equal([FilePath], Directory.GetFiles(folder));
+        Assert.True(prefs.IsFailing);
+        Assert.Contains("newer game", prefs.SaveProblem);
+        var error = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(FilePath, error.Text);
+        Assert.Equal(5, prefs.GetInt("money"));
+    }
+
     [Fact]
-    public void AFailingDiskIsReportedOnceAndTheWriteIsRetried()
+    public async Task AFifoInPlaceOfTheFileIsRefusedAtOnceAndKeptAside()
+    {
+        Directory.CreateDirectory(folder);
+        using (var mkfifo = Process.Start("mkfifo", [FilePath]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var open = Task.Run(Open);
+
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.False((await open).HasKey("money"));
+        var warning = Assert.Single(log.Entries);
+        Assert.Contains("not a regular file", warning.Text);
+        Assert.Single(Directory.GetFiles(folder, Prefs.FileName + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void AFailingWriteIsReportedOnceRetriedEveryFlushAndLeavesNoTemporaryBehind()
     {
         var prefs = Open();
-        Directory.CreateDirectory(FilePath + ".tmp");  // the temporary file cannot be made
+        // Nothing can be renamed over a folder: every write fails until it goes.
+        Directory.CreateDirectory(FilePath);
         prefs.SetInt("money", 3);
 
         prefs.Flush();
         prefs.Flush();
         Assert.True(prefs.IsDirty);
-        Directory.Delete(FilePath + ".tmp");
+        Assert.True(prefs.IsFailing);
+        Assert.NotNull(prefs.SaveProblem);
+        Assert.Equal([FilePath], Directory.GetFileSystemEntries(folder));
+        Directory.Delete(FilePath);
         prefs.Flush();
 
         Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(log.Entries, e => e.Text.Contains("saved to " + FilePath + " again"));
         Assert.False(prefs.IsDirty);
+        Assert.False(prefs.IsFailing);
+        Assert.Null(prefs.SaveProblem);
         Assert.Equal(3, Open().GetInt("money"));
+    }
+
+    [Fact]
+    public void TwoWritersOnOneFolderNeverLetAReaderSeeABrokenOrMixedFile()
+    {
+        var writers = new[] { StartWriter(), StartWriter() };
+        try
+        {
+            int reads = 0;
+            var until = DateTime.UtcNow.AddSeconds(1.5);
+            while (DateTime.UtcNow < until)
+            {
+                using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(FilePath));
+                var ints = json.RootElement.GetProperty("ints");
+                int round = ints.GetProperty("key0").GetInt32();
+                Assert.Equal(round, ints.GetProperty("key3999").GetInt32());
+                reads++;
+            }
+            Assert.True(reads > 10, $"only {reads} reads");
+        }
+        finally
+        {
+            foreach (var writer in writers)
+            {
+                writer.Kill();
+                writer.WaitForExit();
+                writer.Dispose();
+            }
+        }
+    }
+
+    private Process StartWriter()
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tumbleturn.Engine.PrefsWriter.dll"));
+        info.ArgumentList.Add(folder);
+        var process = Process.Start(info)!;
+        Assert.Equal("writing", process.StandardOutput.ReadLine());
+        return process;
     }
 
     [Fact]

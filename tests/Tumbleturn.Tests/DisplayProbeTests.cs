@@ -1,0 +1,45 @@
+using System.Net.Sockets;
+
+namespace Tumbleturn.Tests;
+
+public class DisplayProbeTests
+{
+    private static readonly TimeSpan Short = TimeSpan.FromMilliseconds(500);
+
+    [Theory]
+    [InlineData("nonsense", "not of the form")]
+    [InlineData(":x", "not of the form")]
+    [InlineData(":97", "")]
+    [InlineData(":97.0", "")]
+    public void A_display_that_is_not_there_is_refused_with_a_reason(string display, string reason)
+    {
+        string? why = DisplayProbe.WhyNot(display, Short);
+
+        Assert.NotNull(why);
+        Assert.Contains(reason, why);
+    }
+
+    [Theory]
+    [InlineData(false, "it did not answer within 0.5 s")]
+    [InlineData(true, null)]
+    public void A_server_that_listens_counts_only_if_it_answers_the_set_up(bool answers, string? expected)
+    {
+        // A display number of our own in the abstract namespace, where the probe looks first.
+        int number = 5000 + Random.Shared.Next(1000);
+        using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        server.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
+        server.Listen();
+        var serving = Task.Run(async () =>
+        {
+            using var client = await server.AcceptAsync();
+            await client.ReceiveAsync(new byte[12]);
+            if (answers)
+            {
+                await client.SendAsync(new byte[] { 0, 0, 11, 0, 0, 0, 0, 0 });
+            }
+            await Task.Delay(2000);
+        });
+
+        Assert.Equal(expected, DisplayProbe.WhyNot($":{number}", Short));
+    }
+}
