@@ -14,6 +14,9 @@ public sealed class DesktopOptions
 
     public string Title { get; init; } = "Tumbleturn";
 
+    /// <summary>A PNG for the window's icon; none (or a file that is not there) keeps the desktop's default.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Multisample anti-aliasing; the window falls back to none when the display cannot give it.</summary>
     public bool Antialiasing { get; init; } = true;
 

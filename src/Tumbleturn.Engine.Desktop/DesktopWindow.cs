@@ -84,6 +84,7 @@ public sealed class DesktopWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        SetIcon(options.IconPath, log);
         bool audio = false;
         if (options.Audio)
         {
@@ -96,6 +97,25 @@ public sealed class DesktopWindow : IDisposable
             }
         }
         return new DesktopWindow(log, options, audio);
+    }
+
+    private static void SetIcon(string? path, Log log)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (image.Width > 0 && image.Height > 0)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        else
+        {
+            log.Warning($"the window icon {path} could not be read; the desktop's default is used");
+        }
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Before <see cref="World.Step()"/>: window size, focus, full-screen keys and input reach the world.</summary>

@@ -108,6 +108,7 @@ public static class Launcher
             Width = options.Width,
             Height = options.Height,
             FullScreen = options.FullScreen,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "Icon", "tumbleturn.png"),
         }, log);
         if (window is null)
         {
