@@ -35,11 +35,20 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
     private Vector3 _skyCorner0, _skyCorner1, _skyCorner2, _skyCorner3;
     private bool _hasCamera;
 
-    public EqualWorkFrame(Log log)
+    private SceneTarget? _target;
+
+    public EqualWorkFrame(Log log, FrameBenchOptions options)
     {
+        if (SceneTarget.Needed(options.Smoothing, options.RenderScale))
+        {
+            _target = new SceneTarget(options.Smoothing == AntialiasingMode.Fxaa, options.RenderScale);
+        }
         _fonts = new FontSet(log);
         _sky = Raylib.LoadShaderFromMemory(SkyShaderSource.Vertex, SkyShaderSource.Fragment);
     }
+
+    /// <summary>Where the 3D view goes from now on: straight to the window (null) or through an off-screen target.</summary>
+    public void UseTarget(SceneTarget? target) => _target = target;
 
     /// <summary>Takes the world's current frame apart; call between blocks, outside the timed part.</summary>
     public void Capture(World world, int width, int height)
@@ -142,7 +151,14 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_skyBottom);
-        if (_hasCamera)
+        if (_hasCamera && _target is not null)
+        {
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            _target.Begin(width, height, _skyBottom);
+            DrawScene();
+            _target.End(width, height);
+        }
+        else if (_hasCamera)
         {
             DrawScene();
         }
@@ -313,6 +329,7 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
             v?.Unload();
         }
         Raylib.UnloadShader(_sky);
+        _target?.Dispose();
         _fonts.Dispose();
     }
 

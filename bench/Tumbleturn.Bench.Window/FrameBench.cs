@@ -22,10 +22,10 @@ internal static class FrameBench
         var log = new Log { EchoToConsole = false };
         using var window = DesktopWindow.Open(new DesktopOptions
         {
-            Audio = false, Width = options.Width, Height = options.Height, Antialiasing = options.Antialiasing,
+            Audio = false, Width = options.Width, Height = options.Height, Smoothing = options.Smoothing, RenderScale = options.RenderScale,
         }, log) ?? throw new InvalidOperationException("the game window did not open");
         using var game = new GameWorld(scene, window, log);
-        using var bare = new EqualWorkFrame(log);
+        using var bare = new EqualWorkFrame(log, options);
         for (int i = 0; i < WarmUpFrames; i++)
         {
             game.Frame();
@@ -69,7 +69,8 @@ internal static class FrameBench
         var (triangles, draws) = bare.Size();
         double gm = Median(gameMs), bm = Median(bareMs), ratio = Median(ratios);
         double perFrame = bytes / (double)(options.Rounds * options.BlockFrames);
-        string aa = options.Antialiasing ? "MSAA 4x" : "no MSAA";
+        string aa = options.Smoothing switch { AntialiasingMode.Msaa4x => "MSAA 4x", AntialiasingMode.Fxaa => "FXAA pass", _ => "no smoothing" }
+            + (options.RenderScale < 1f ? $", 3D view at {options.RenderScale:P0}" : "");
         Console.WriteLine($"{scene} at {options.Width}x{options.Height}, {aa}, uncapped; {options.Rounds} rounds of {options.BlockFrames} + {options.BlockFrames} frames alternating in one process");
         Console.WriteLine($"  anchor, equal-work bare loop: {bm,6:F2} ms/frame ({1000 / bm,4:F0} fps)  [{triangles:N0} triangles in {draws} draws, same programs, sky and interface]");
         Console.WriteLine($"  game:                         {gm,6:F2} ms/frame ({1000 / gm,4:F0} fps)");

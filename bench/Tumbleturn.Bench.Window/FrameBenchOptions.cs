@@ -1,3 +1,5 @@
+using Tumbleturn.Engine.Desktop;
+
 namespace Tumbleturn.Bench.Window;
 
 /// <summary>How the frame bench runs: window size, anti-aliasing, and how many blocks of how many frames.</summary>
@@ -7,7 +9,9 @@ internal sealed record FrameBenchOptions
 
     public int Height { get; init; } = 720;
 
-    public bool Antialiasing { get; init; } = true;
+    public AntialiasingMode Smoothing { get; init; } = AntialiasingMode.Msaa4x;
+
+    public float RenderScale { get; init; } = 1f;
 
     public int Rounds { get; init; } = 10;
 

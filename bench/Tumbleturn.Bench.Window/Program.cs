@@ -1,12 +1,14 @@
 using System.Globalization;
 using Tumbleturn.Bench.Window;
+using Tumbleturn.Engine.Desktop;
 using Tumbleturn.Game.Scenes;
 
 // Run by hand under a display, in Release, e.g.
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tumbleturn.Bench.Window -- all
 // Modes: "frames [menu|race]" the real scenes against the equal-work bare loop (both when none is named);
+// "smoothing [CHILDREN]" what each way of smoothing edges costs on the race's frame;
 // "startup" start to first frame, peak memory and the headless race as whole processes; "all" both.
-// Options: --rounds N, --block FRAMES, --size WxH, --no-msaa, --shots DIR (a picture of each side), --native PATH (the startup figures of a
+// Options: --rounds N, --block FRAMES, --size WxH, --aa off|fxaa|msaa4x, --scale F (the 3D view at a fraction of the window), --shots DIR (a picture of each side), --native PATH (the startup figures of a
 // native build of the game instead of the JIT one). A missed target exits with 1.
 // "--bare-start", "--bare-memory" and "--hello" are the child processes the startup bench spawns.
 var positional = new List<string>();
@@ -26,8 +28,11 @@ for (int i = 0; i < args.Length; i++)
             var parts = args[++i].Split('x');
             options = options with { Width = Number(parts[0]), Height = Number(parts[1]) };
             break;
-        case "--no-msaa":
-            options = options with { Antialiasing = false };
+        case "--aa":
+            options = options with { Smoothing = Enum.Parse<AntialiasingMode>(args[++i], ignoreCase: true) };
+            break;
+        case "--scale":
+            options = options with { RenderScale = float.Parse(args[++i], CultureInfo.InvariantCulture) };
             break;
         case "--shots":
             options = options with { Screenshots = args[++i] };
@@ -50,6 +55,10 @@ switch (mode)
     case "--hello":
         Console.WriteLine("hello");
         return 0;
+    case "--smoothing-child":
+        return SmoothingBench.RunChild(positional[1] == "msaa4x", Number(positional[2]), Number(positional[3]));
+    case "smoothing":
+        return SmoothingBench.Run(options, positional.Count > 1 ? Number(positional[1]) : 3);
     case "frames" when positional.Count > 1:
         return FrameBench.Run(positional[1], options);
     case "frames":
@@ -71,7 +80,8 @@ static int Frames(FrameBenchOptions options)
     {
         var run = Child.Run(Path.Combine(AppContext.BaseDirectory, "Tumbleturn.Bench.Window.dll"),
             ["frames", scene, "--rounds", Text(options.Rounds), "--block", Text(options.BlockFrames),
-             "--size", $"{options.Width}x{options.Height}", .. options.Antialiasing ? Array.Empty<string>() : ["--no-msaa"]], allowFailure: true);
+             "--size", $"{options.Width}x{options.Height}", "--aa", options.Smoothing.ToString(),
+             "--scale", options.RenderScale.ToString(CultureInfo.InvariantCulture)], allowFailure: true);
         Console.Write(run.Output);
         worst = Math.Max(worst, run.ExitCode);
     }

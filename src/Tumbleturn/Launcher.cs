@@ -109,6 +109,8 @@ public static class Launcher
             Height = options.Height,
             FullScreen = options.FullScreen,
             IconPath = Path.Combine(AppContext.BaseDirectory, "Icon", "tumbleturn.png"),
+            Smoothing = options.Antialiasing,
+            RenderScale = options.RenderScale,
         }, log);
         if (window is null)
         {

@@ -23,6 +23,10 @@ public class LauncherTests
     [InlineData("--seed", "1.5")]
     [InlineData("--scene", "nowhere")]
     [InlineData("--frames")]
+    [InlineData("--antialiasing", "8x")]
+    [InlineData("--render-scale", "0.4")]
+    [InlineData("--render-scale", "1.5")]
+    [InlineData("--render-scale", "half")]
     public void Bad_option_or_value_prints_the_usage_and_exits_with_2(params string[] args)
     {
         var (code, output, error) = Launch(args);
