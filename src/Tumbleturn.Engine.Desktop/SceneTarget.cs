@@ -14,6 +14,8 @@ internal sealed unsafe class SceneTarget : IDisposable
     private readonly bool _smooth;
     private readonly float _scale;
     private RenderTexture2D _target;
+    private RenderTexture2D _shown;
+    private bool _hasShown;
     private Shader? _fxaa;
     private int _texelLocation = -1;
     private int _sizeLocation = -1;
@@ -41,12 +43,11 @@ internal sealed unsafe class SceneTarget : IDisposable
         if (w != _width || h != _height)
         {
             // Made again only when the window's size changes.
-            if (_width > 0)
-            {
-                Raylib.UnloadRenderTexture(_target);
-            }
+            Unload();
             _target = Raylib.LoadRenderTexture(w, h);
+            _shown = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(_shown.Texture, TextureFilter.Bilinear);
             _width = w;
             _height = h;
         }
@@ -78,21 +79,33 @@ internal sealed unsafe class SceneTarget : IDisposable
             Raylib.BeginShaderMode(_fxaa.Value);
         }
         // Render textures are stored bottom-up: the source rectangle's negative height turns it over.
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, windowWidth, windowHeight),
+        // The window shows the view drawn a frame ago: reading the one just drawn would make a software
+        // renderer finish it first, and lose the overlap of one frame's drawing with the next one's setup.
+        var picture = _hasShown ? _shown : _target;
+        Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, windowWidth, windowHeight),
             Vector2.Zero, 0f, Raylib_cs.Color.White);
+        (_target, _shown) = (_shown, _target);
+        _hasShown = true;
         if (_smooth)
         {
             Raylib.EndShaderMode();
         }
     }
 
-    public void Dispose()
+    private void Unload()
     {
         if (_width > 0)
         {
             Raylib.UnloadRenderTexture(_target);
+            Raylib.UnloadRenderTexture(_shown);
             _width = _height = 0;
+            _hasShown = false;
         }
+    }
+
+    public void Dispose()
+    {
+        Unload();
         if (_fxaa is { } shader)
         {
             Raylib.UnloadShader(shader);
