@@ -9,7 +9,8 @@ internal sealed record FrameBenchOptions
 
     public int Height { get; init; } = 720;
 
-    public AntialiasingMode Smoothing { get; init; } = AntialiasingMode.Msaa4x;
+    // The game's own default, so the bench measures what a player gets unless told otherwise.
+    public AntialiasingMode Smoothing { get; init; } = AntialiasingMode.Fxaa;
 
     public float RenderScale { get; init; } = 1f;
 
