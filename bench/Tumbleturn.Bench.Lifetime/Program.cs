@@ -10,10 +10,12 @@ const int Calls = 2_000_000;
 const int Rounds = 7;
 
 _ = new World(new WorldOptions { Seed = 1 });
+LifetimeTypes.Add<GameLikeTypes.Controller>();
+LifetimeTypes.Add<GameLikeTypes.Manager>();
 var discovery = Stopwatch.StartNew();
 var discovered = Registry.Instance;
 discovery.Stop();
-Console.WriteLine($"discovery of every loaded type: {discovery.Elapsed.TotalMilliseconds:F1} ms, {discovered.delegateTrees.Count} nodes");
+Console.WriteLine($"discovery of the listed types: {discovery.Elapsed.TotalMilliseconds:F1} ms, {discovered.delegateTrees.Count} nodes");
 Console.WriteLine();
 
 bool allocated = false;
@@ -103,15 +105,16 @@ double Measure(string name, Action<int> loop, double? against)
     long bytes = 0;
     for (int round = 0; round < Rounds; round++)
     {
+        // Timestamps, not a Stopwatch object: nothing but the measured loop may allocate between the two counts.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         loop(Calls);
-        watch.Stop();
+        long end = Stopwatch.GetTimestamp();
         bytes = Math.Max(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
-        best = Math.Min(best, watch.Elapsed.TotalNanoseconds / Calls);
+        best = Math.Min(best, Stopwatch.GetElapsedTime(start, end).TotalNanoseconds / Calls);
     }
     allocated |= bytes > 0;
-    string ratio = against is double b ? $"  {best / b,6:F1}x baseline" : "";
+    string ratio = against is double b ? $"  {best / b,6:F1}x baseline ({b:F1} ns)" : "";
     Console.WriteLine($"{name,-66} {best,7:F1} ns/call{ratio}  {(double)bytes / Calls:F2} B/call");
     return best;
 }
@@ -121,6 +124,7 @@ static Registry Restricted(params Type[] types)
     var registry = new Registry { availableTypes = [] };
     foreach (var t in types)
     {
+        LifetimeTypes.Add(t);
         registry.availableTypes[t] = [t];
     }
     registry.InitializeTrees();

@@ -1,179 +1,141 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Numerics;
 using Raylib_cs;
-using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Desktop;
 using Tumbleturn.Engine.Diagnostics;
-using Tumbleturn.Engine.Rendering;
-using Tumbleturn.Game.Scenes;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace Tumbleturn.Bench.Window;
 
 /// <summary>
-/// Frame time of the placeholder scene in the game's window against a bare Raylib-cs loop that draws the
-/// same meshes at the same poses (re-sending the water every frame), both uncapped, in one run.
+/// Frame time of the real menu or race in the game's window against the bare loop that replays the same
+/// frame's raw drawing (<see cref="EqualWorkFrame"/>), both uncapped, in alternating blocks of frames in one
+/// process so that a machine whose speed drifts moves both alike. The ratio is the median of the blocks'
+/// ratios; the bytes allocated count the game's blocks only.
 /// </summary>
-internal static unsafe class FrameBench
+internal static class FrameBench
 {
-    private const int WarmUp = 60;
-    private const int Rounds = 5;
+    public const double RatioTarget = 1.15;
+    public const double RaceFpsTarget = 150;
+    private const int WarmUpFrames = 300;
 
-    /// <summary>Alternates the two loops in child processes (each with a window of its own) and compares the medians.</summary>
-    public static void Run(int frames)
-    {
-        string bench = Path.Combine(AppContext.BaseDirectory, "Tumbleturn.Bench.Window.dll");
-        string count = frames.ToString(CultureInfo.InvariantCulture);
-        var bare = new List<(double Wall, double Cpu)>();
-        var game = new List<(double Wall, double Cpu)>();
-        for (int i = 0; i < Rounds; i++)
-        {
-            bare.Add(Parse(Child.Run(bench, ["--frames-bare", count]).Output));
-            game.Add(Parse(Child.Run(bench, ["--frames-game", count]).Output));
-        }
-        double bw = Child.Median(bare.ConvertAll(x => x.Wall)), gw = Child.Median(game.ConvertAll(x => x.Wall));
-        double bc = Child.Median(bare.ConvertAll(x => x.Cpu)), gc = Child.Median(game.ConvertAll(x => x.Cpu));
-        Console.WriteLine($"frames measured:     {frames} at 1280x720, MSAA 4x, uncapped, median of {Rounds} alternating runs");
-        Console.WriteLine($"bare raylib loop:    {bw:F2} ms/frame ({1000 / bw:F0} fps), processor {bc:F2} ms/frame");
-        Console.WriteLine($"game window:         {gw:F2} ms/frame ({1000 / gw:F0} fps), processor {gc:F2} ms/frame");
-        Console.WriteLine($"ratio game / bare:   {gw / bw:F2} wall, {gc / bc:F2} processor (target 1.25 or less)");
-    }
-
-    private static (double, double) Parse(string line)
-    {
-        var parts = line.Trim().Split(' ');
-        return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>Child process: milliseconds per frame of one loop.</summary>
-    public static int RunOne(bool bare, int frames)
-    {
-        var (wall, cpu) = bare ? Bare(frames) : Game(frames);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{wall:F3} {cpu:F3}"));
-        return 0;
-    }
-
-    private static World PlaceholderWorld()
-    {
-        var world = new World(new WorldOptions { Seed = 1, Log = new Log { EchoToConsole = false } });
-        world.Scenes.Add("placeholder", PlaceholderScene.Build);
-        world.LoadSceneNow(0);
-        world.Step(2);
-        return world;
-    }
-
-    private static (double Wall, double Cpu) Bare(int frames)
-    {
-        var world = PlaceholderWorld();
-        BareWindow.Open();
-        var material = Raylib.LoadMaterialDefault();
-        var uploaded = new Dictionary<Engine.Rendering.Mesh, RlMesh>();
-        var draws = new List<(RlMesh Mesh, Matrix4x4 Pose, Raylib_cs.Color Color, bool Dynamic, Engine.Rendering.Mesh Source)>();
-        foreach (var r in world.Rendering.Renderers)
-        {
-            var source = r.Mesh!;
-            if (!uploaded.TryGetValue(source, out var mesh))
-            {
-                mesh = Upload(source);
-                uploaded.Add(source, mesh);
-            }
-            var c = r.Material!.Color;
-            draws.Add((mesh, Matrix4x4.Transpose(r.Object.WorldMatrix), new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255)), source.IsDynamic, source));
-        }
-        var cam = world.Rendering.ActiveCamera!.Object;
-        var camera = new Camera3D(cam.Position, cam.Position + cam.Forward, cam.Up, 50f, CameraProjection.Perspective);
-        var watch = new Stopwatch();
-        double cpu = 0;
-        for (int i = 0; i < frames + WarmUp; i++)
-        {
-            if (i == WarmUp)
-            {
-                cpu = Cpu();
-                watch.Start();
-            }
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Raylib.BeginMode3D(camera);
-            foreach (var d in draws)
-            {
-                if (d.Dynamic)
-                {
-                    fixed (Vector3* p = d.Source.Positions)
-                    {
-                        Raylib.UpdateMeshBuffer(d.Mesh, 0, p, d.Source.Positions.Length * 12, 0);
-                    }
-                    fixed (Vector3* nrm = d.Source.Normals)
-                    {
-                        Raylib.UpdateMeshBuffer(d.Mesh, 2, nrm, d.Source.Normals.Length * 12, 0);
-                    }
-                }
-                material.Maps[0].Color = d.Color;
-                Raylib.DrawMesh(d.Mesh, material, d.Pose);
-            }
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        }
-        watch.Stop();
-        cpu = Cpu() - cpu;
-        foreach (var mesh in uploaded.Values)
-        {
-            Raylib.UnloadMesh(mesh);
-        }
-        Raylib.CloseWindow();
-        return (watch.Elapsed.TotalMilliseconds / frames, cpu / frames);
-    }
-
-    /// <summary>Processor time of the whole process (the software rasteriser's threads included), in milliseconds.</summary>
-    private static double Cpu()
-    {
-        using var self = Process.GetCurrentProcess();
-        return self.TotalProcessorTime.TotalMilliseconds;
-    }
-
-    private static RlMesh Upload(Engine.Rendering.Mesh source)
-    {
-        var mesh = new RlMesh(source.Positions.Length, source.Indices.Length / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        source.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        source.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
-        source.Uvs.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
-        source.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref mesh, source.IsDynamic);
-        return mesh;
-    }
-
-    private static (double Wall, double Cpu) Game(int frames)
+    public static int Run(string scene, FrameBenchOptions options)
     {
         var log = new Log { EchoToConsole = false };
-        using var window = DesktopWindow.Open(new DesktopOptions { Audio = false }, log)
-            ?? throw new InvalidOperationException("the game window did not open");
-        var world = new World(new WorldOptions { Seed = 1, Log = log, Frames = window.Frames, Audio = window.Audio, Headless = false });
-        world.Time.TargetFrameRate = 0;
-        world.Scenes.Add("placeholder", PlaceholderScene.Build);
-        world.LoadSceneNow(0);
-        var watch = new Stopwatch();
-        long allocated = 0;
-        double cpu = 0;
-        for (int i = 0; i < frames + WarmUp; i++)
+        using var window = DesktopWindow.Open(new DesktopOptions
         {
-            if (i == WarmUp)
-            {
-                allocated = GC.GetAllocatedBytesForCurrentThread();
-                cpu = Cpu();
-                watch.Start();
-            }
-            window.BeginFrame(world);
-            world.Step();
-            window.Draw(world);
+            Audio = false, Width = options.Width, Height = options.Height, Smoothing = options.Smoothing, RenderScale = options.RenderScale,
+        }, log) ?? throw new InvalidOperationException("the game window did not open");
+        using var game = new GameWorld(scene, window, log);
+        using var bare = new EqualWorkFrame(log, options);
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            game.Frame();
         }
-        watch.Stop();
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        cpu = Cpu() - cpu;
-        Console.Error.WriteLine($"allocated {allocated / (double)frames:F1} bytes per frame in the game window after warm-up");
-        return (watch.Elapsed.TotalMilliseconds / frames, cpu / frames);
+        bare.Capture(game.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        for (int i = 0; i < WarmUpFrames / 4; i++)
+        {
+            bare.DrawFrame();
+        }
+        if (options.Screenshots is { } folder)
+        {
+            // The two sides' pictures, to see that the bare loop draws what the game does.
+            Directory.CreateDirectory(folder);
+            game.Frame(Path.Combine(folder, $"{scene}-game.png"));
+            bare.Capture(game.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bare.DrawFrame(Path.Combine(folder, $"{scene}-bare.png"));
+        }
+
+        var gameMs = new List<double>();
+        var bareMs = new List<double>();
+        var ratios = new List<double>();
+        long bytes = 0;
+        for (int round = 0; round < options.Rounds; round++)
+        {
+            // Which side goes first alternates, so a drift within a round favours neither.
+            double g, b;
+            if (round % 2 == 0)
+            {
+                g = GameBlock(game, options.BlockFrames, ref bytes);
+                b = BareBlock(bare, game, options.BlockFrames);
+            }
+            else
+            {
+                b = BareBlock(bare, game, options.BlockFrames);
+                g = GameBlock(game, options.BlockFrames, ref bytes);
+            }
+            gameMs.Add(g);
+            bareMs.Add(b);
+            ratios.Add(g / b);
+        }
+        var (triangles, draws) = bare.Size();
+        double gm = Median(gameMs), bm = Median(bareMs), ratio = Median(ratios);
+        double perFrame = bytes / (double)(options.Rounds * options.BlockFrames);
+        string aa = options.Smoothing switch { AntialiasingMode.Msaa4x => "MSAA 4x", AntialiasingMode.Fxaa => "FXAA pass", _ => "no smoothing" }
+            + (options.RenderScale < 1f ? $", 3D view at {options.RenderScale:P0}" : "");
+        Console.WriteLine($"{scene} at {options.Width}x{options.Height}, {aa}, uncapped; {options.Rounds} rounds of {options.BlockFrames} + {options.BlockFrames} frames alternating in one process");
+        Console.WriteLine($"  anchor, equal-work bare loop: {bm,6:F2} ms/frame ({1000 / bm,4:F0} fps)  [{triangles:N0} triangles in {draws} draws, same programs, sky and interface]");
+        Console.WriteLine($"  game:                         {gm,6:F2} ms/frame ({1000 / gm,4:F0} fps)");
+        Console.WriteLine($"  ratio game / bare:            {ratio,6:F2} (median of rounds; {Min(ratios):F2} to {Max(ratios):F2}), target {RatioTarget:F2} or less");
+        Console.WriteLine($"  allocated in the game's frames: {perFrame:F1} B/frame, target 0");
+        bool met = ratio <= RatioTarget && bytes == 0;
+        if (scene == Tumbleturn.Game.Scenes.GameScenes.Race)
+        {
+            bool fast = 1000 / gm >= RaceFpsTarget;
+            Console.WriteLine($"  race frame rate: {1000 / gm:F0} fps, target {RaceFpsTarget:F0} or more{(fast ? "" : " (missed)")}");
+            met &= fast;
+        }
+        Console.WriteLine($"  targets {(met ? "met" : "MISSED")}");
+        return met ? 0 : 1;
+    }
+
+    private static double GameBlock(GameWorld game, int frames, ref long bytes)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            game.Frame();
+        }
+        long end = Stopwatch.GetTimestamp();
+        bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        return Stopwatch.GetElapsedTime(start, end).TotalMilliseconds / frames;
+    }
+
+    // The bare side replays the frame the game has just reached, taken apart outside the timing.
+    private static double BareBlock(EqualWorkFrame bare, GameWorld game, int frames)
+    {
+        bare.Capture(game.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            bare.DrawFrame();
+        }
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private static double Min(List<double> values)
+    {
+        double m = double.MaxValue;
+        foreach (var v in values)
+        {
+            m = Math.Min(m, v);
+        }
+        return m;
+    }
+
+    private static double Max(List<double> values)
+    {
+        double m = double.MinValue;
+        foreach (var v in values)
+        {
+            m = Math.Max(m, v);
+        }
+        return m;
     }
 }

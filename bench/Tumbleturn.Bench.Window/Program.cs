@@ -1,40 +1,95 @@
 using System.Globalization;
 using Tumbleturn.Bench.Window;
+using Tumbleturn.Engine.Desktop;
+using Tumbleturn.Game.Scenes;
 
-// Run by hand under a display, e.g.
-//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tumbleturn.Bench.Window
-// Modes: (none) everything; "frames" the frame-time ratio; "scenes" the menu's and the race's frame rate;
-// "startup" start-up and memory.
-// "--bare-start" and "--bare-memory" are the child processes the start-up measurement spawns.
-string mode = args.Length > 0 ? args[0] : "all";
-int frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out int n) ? n : 600;
+// Run by hand under a display, in Release, e.g.
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tumbleturn.Bench.Window -- all
+// Modes: "frames [menu|race]" the real scenes against the equal-work bare loop (both when none is named);
+// "smoothing [CHILDREN]" what each way of smoothing edges costs on the race's frame;
+// "startup" start to first frame, peak memory and the headless race as whole processes; "all" both.
+// Options: --rounds N, --block FRAMES, --size WxH, --aa off|fxaa|msaa4x, --scale F (the 3D view at a fraction of the window), --shots DIR (a picture of each side), --native PATH (the startup figures of a
+// native build of the game instead of the JIT one). A missed target exits with 1.
+// "--bare-start", "--bare-memory" and "--hello" are the child processes the startup bench spawns.
+var positional = new List<string>();
+var options = new FrameBenchOptions();
+string? native = null;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--rounds":
+            options = options with { Rounds = Number(args[++i]) };
+            break;
+        case "--block":
+            options = options with { BlockFrames = Number(args[++i]) };
+            break;
+        case "--size":
+            var parts = args[++i].Split('x');
+            options = options with { Width = Number(parts[0]), Height = Number(parts[1]) };
+            break;
+        case "--aa":
+            options = options with { Smoothing = Enum.Parse<AntialiasingMode>(args[++i], ignoreCase: true) };
+            break;
+        case "--scale":
+            options = options with { RenderScale = float.Parse(args[++i], CultureInfo.InvariantCulture) };
+            break;
+        case "--shots":
+            options = options with { Screenshots = args[++i] };
+            break;
+        case "--native":
+            native = args[++i];
+            break;
+        default:
+            positional.Add(args[i]);
+            break;
+    }
+}
+string mode = positional.Count > 0 ? positional[0] : "all";
 switch (mode)
 {
     case "--bare-start":
         return BareWindow.MeasureStart();
     case "--bare-memory":
-        return BareWindow.MeasureMemory(frames);
-    case "--frames-bare":
-        return FrameBench.RunOne(bare: true, frames);
-    case "--frames-game":
-        return FrameBench.RunOne(bare: false, frames);
-    case "--frames-scene":
-        return SceneBench.RunOne(args.Length > 2 ? args[2] : "Menu", frames);
-    case "scenes":
-        SceneBench.Run(frames);
+        return BareWindow.MeasureMemory(positional.Count > 1 ? Number(positional[1]) : 600);
+    case "--hello":
+        Console.WriteLine("hello");
         return 0;
+    case "--smoothing-child":
+        return SmoothingBench.RunChild(positional[1] == "msaa4x", Number(positional[2]), Number(positional[3]));
+    case "smoothing":
+        return SmoothingBench.Run(options, positional.Count > 1 ? Number(positional[1]) : 3);
+    case "frames" when positional.Count > 1:
+        return FrameBench.Run(positional[1], options);
     case "frames":
-        FrameBench.Run(frames);
-        return 0;
+        return Worst(Frames(options));
     case "startup":
-        StartupBench.Run(frames);
-        return 0;
+        return StartupBench.Run(native);
     case "all":
-        FrameBench.Run(frames);
-        SceneBench.Run(frames);
-        StartupBench.Run(frames);
-        return 0;
+        return Worst(Frames(options), StartupBench.Run(native));
     default:
-        Console.Error.WriteLine($"unknown mode {mode}: use frames, scenes, startup or nothing for both");
+        Console.Error.WriteLine($"unknown mode {mode}: use frames [menu|race], startup or all");
         return 2;
 }
+
+// Each scene in a child of its own: a fresh window, and one scene's textures do not weigh on the other.
+static int Frames(FrameBenchOptions options)
+{
+    int worst = 0;
+    foreach (var scene in new[] { GameScenes.Race, GameScenes.Menu })
+    {
+        var run = Child.Run(Path.Combine(AppContext.BaseDirectory, "Tumbleturn.Bench.Window.dll"),
+            ["frames", scene, "--rounds", Text(options.Rounds), "--block", Text(options.BlockFrames),
+             "--size", $"{options.Width}x{options.Height}", "--aa", options.Smoothing.ToString(),
+             "--scale", options.RenderScale.ToString(CultureInfo.InvariantCulture)], allowFailure: true);
+        Console.Write(run.Output);
+        worst = Math.Max(worst, run.ExitCode);
+    }
+    return worst;
+}
+
+static int Worst(params int[] codes) => codes.Max();
+
+static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+
+static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -1,38 +1,95 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace Tumbleturn.Bench.Window;
 
-/// <summary>Process start to first presented frame, and peak memory, of the game against a bare raylib window (child processes, medians of a few runs).</summary>
+/// <summary>
+/// Whole-process figures of the game against anchors run in turn with it (medians of a few runs, each on a
+/// fresh data folder): start to first presented frame and peak memory against a bare raylib window, and the
+/// headless 50 race against a process that only prints a line.
+/// </summary>
 internal static partial class StartupBench
 {
+    public const double StartTarget = 1.3;
+    public const double MemoryTarget = 1.1;
+    public const double HeadlessTarget = 3.0;
     private const int Runs = 5;
+    private const int MemoryFrames = 600;
 
-    public static void Run(int frames)
+    /// <summary>Measures the JIT game beside this bench, or the native build at <paramref name="native"/>.</summary>
+    public static int Run(string? native)
     {
         string bench = Path.Combine(AppContext.BaseDirectory, "Tumbleturn.Bench.Window.dll");
-        string game = Path.Combine(AppContext.BaseDirectory, "Tumbleturn.dll");
-        string data = Path.Combine(Path.GetTempPath(), "tumbleturn-bench-" + Environment.ProcessId);
+        string game = native ?? Path.Combine(AppContext.BaseDirectory, "Tumbleturn.dll");
         var bareStarts = new List<double>();
         var gameStarts = new List<double>();
+        var bareMemory = new List<double>();
+        var gameMemory = new List<double>();
+        var hello = new List<double>();
+        var headless = new List<double>();
         for (int i = 0; i < Runs; i++)
         {
-            bareStarts.Add(double.Parse(Child.Run(bench, ["--bare-start"]).Output.Trim(), CultureInfo.InvariantCulture));
-            gameStarts.Add(Number(FirstFrame(), Child.Run(game, ["--frames", "1", "--data-dir", data]).Error));
+            bareStarts.Add(Number(Child.Run(bench, ["--bare-start"]).Output));
+            gameStarts.Add(Number(FirstFrame(), Fresh(data => Child.Run(game, ["--frames", "1", "--data-dir", data]).Error)));
+            bareMemory.Add(Number(Child.Run(bench, ["--bare-memory", Text(MemoryFrames)]).Output));
+            gameMemory.Add(Number(PeakMemory(), Fresh(data => Child.Run(game, ["--scene", "race", "--frames", Text(MemoryFrames), "--data-dir", data]).Error)));
+            hello.Add(Timed(() => Child.Run(bench, ["--hello"])));
+            headless.Add(Fresh(data => Timed(() => Child.Run(game, ["--headless", "--scene", "race", "--autoplay", "--data-dir", data]))));
         }
-        double bareMemory = double.Parse(Child.Run(bench, ["--bare-memory", frames.ToString(CultureInfo.InvariantCulture)]).Output.Trim(), CultureInfo.InvariantCulture);
-        double gameMemory = Number(PeakMemory(), Child.Run(game, ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data]).Error);
-        Directory.Delete(data, recursive: true);
-        double bare = Child.Median(bareStarts), ours = Child.Median(gameStarts);
-        Console.WriteLine($"start to first frame: bare {bare:F0} ms, game {ours:F0} ms, ratio {ours / bare:F2} (target 2 or less)");
-        Console.WriteLine($"peak memory after {frames} frames: bare {bareMemory:F0} MB, game {gameMemory:F0} MB (target under 180 MB)");
+        double bs = Child.Median(bareStarts), gs = Child.Median(gameStarts);
+        double bmem = Child.Median(bareMemory), gmem = Child.Median(gameMemory);
+        double h = Child.Median(hello), race = Child.Median(headless);
+        string which = native is null ? "JIT" : "native";
+        Console.WriteLine($"whole processes, the game's {which} build, median of {Runs} runs in turn with their anchors");
+        bool start = Row("start to first frame", gs, "ms", "bare raylib window", bs, StartTarget);
+        bool memory = Row($"peak memory, race, {MemoryFrames} frames", gmem, "MB", "bare raylib window", bmem, MemoryTarget);
+        bool quick = Row("headless 50 race", race, "ms", "hello-world process", h, HeadlessTarget);
+        bool met = start && memory && quick;
+        Console.WriteLine($"  targets {(met ? "met" : "MISSED")}");
+        return met ? 0 : 1;
     }
+
+    private static bool Row(string what, double value, string unit, string anchorName, double anchor, double target)
+    {
+        double ratio = value / anchor;
+        bool met = ratio <= target;
+        Console.WriteLine($"  {what,-32} {value,6:F0} {unit}  anchor, {anchorName}: {anchor,5:F0} {unit}  ratio {ratio:F2}, target {target:F1} or less{(met ? "" : " (missed)")}");
+        return met;
+    }
+
+    private static T Fresh<T>(Func<string, T> run)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tumbleturn-startup-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return run(data);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    private static double Timed(Action run)
+    {
+        long start = Stopwatch.GetTimestamp();
+        run();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private static double Number(string text) => double.Parse(text.Trim(), CultureInfo.InvariantCulture);
 
     private static double Number(Regex pattern, string text)
     {
         var m = pattern.Match(text);
         return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : throw new InvalidOperationException("no figure in: " + text);
     }
+
+    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     [GeneratedRegex(@"first frame presented (\d+) ms after start")]
     private static partial Regex FirstFrame();

@@ -25,8 +25,17 @@ public sealed class DesktopOptions
 
     public string Title { get; init; } = "Tumbleturn";
 
-    /// <summary>Multisample anti-aliasing; the window falls back to none when the display cannot give it.</summary>
+    /// <summary>A PNG for the window's icon; none (or a file that is not there) keeps the desktop's default.</summary>
+    public string? IconPath { get; init; }
+
+    /// <summary>Edge smoothing at all; false is <see cref="AntialiasingMode.Off"/> whatever <see cref="Smoothing"/> says.</summary>
     public bool Antialiasing { get; init; } = true;
+
+    /// <summary>How edges are smoothed; multisampling falls back to none when the display cannot give it.</summary>
+    public AntialiasingMode Smoothing { get; init; } = AntialiasingMode.Msaa4x;
+
+    /// <summary>The 3D view's size as a fraction of the window's (0.5 to 1), scaled up under a full-size interface.</summary>
+    public float RenderScale { get; init; } = 1f;
 
     /// <summary>Open the sound device (off for benchmarks that only measure drawing).</summary>
     public bool Audio { get; init; } = true;

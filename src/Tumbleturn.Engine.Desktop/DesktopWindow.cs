@@ -13,11 +13,13 @@ namespace Tumbleturn.Engine.Desktop;
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
+    private const float MinRenderScale = 0.5f;
     private readonly Log _log;
     private readonly InputSampler _input = new();
     private readonly SceneRenderer _scene;
     private readonly InterfaceRenderer _interface;
     private readonly RaylibAudioOutput? _audio;
+    private readonly SceneTarget? _target;
     private Vector2 _windowedSize;
     private Vector2 _windowedPosition;
     private bool _borderless;
@@ -27,10 +29,15 @@ public sealed class DesktopWindow : IDisposable
     private bool _vsync;
     private bool _disposed;
 
-    private DesktopWindow(Log log, DesktopOptions options, bool audioReady)
+    private DesktopWindow(Log log, DesktopOptions options, bool audioReady, AntialiasingMode smoothing)
     {
         _log = log;
         _scene = new SceneRenderer();
+        float scale = Math.Clamp(options.RenderScale, MinRenderScale, 1f);
+        if (SceneTarget.Needed(smoothing, scale))
+        {
+            _target = new SceneTarget(smoothing == AntialiasingMode.Fxaa, scale);
+        }
         _interface = new InterfaceRenderer(log);
         _windowedSize = new Vector2(options.Width, options.Height);
         if (audioReady)
@@ -129,19 +136,21 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
         RaylibLog.Attach(log);
+        var smoothing = options.Antialiasing ? options.Smoothing : AntialiasingMode.Off;
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        if (options.Antialiasing)
+        if (smoothing == AntialiasingMode.Msaa4x)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
-        if (!Raylib.IsWindowReady() && options.Antialiasing)
+        if (!Raylib.IsWindowReady() && smoothing == AntialiasingMode.Msaa4x)
         {
+            smoothing = AntialiasingMode.Off;
             log.Warning("the display has no anti-aliased window to give; opening one without anti-aliasing");
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0));
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
@@ -153,6 +162,7 @@ public sealed class DesktopWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        SetIcon(options.IconPath, log);
         bool audio = false;
         if (options.Audio)
         {
@@ -164,7 +174,26 @@ public sealed class DesktopWindow : IDisposable
                 log.Warning("no audio device found: the game runs silent");
             }
         }
-        return new DesktopWindow(log, options, audio);
+        return new DesktopWindow(log, options, audio, smoothing);
+    }
+
+    private static void SetIcon(string? path, Log log)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (image.Width > 0 && image.Height > 0)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        else
+        {
+            log.Warning($"the window icon {path} could not be read; the desktop's default is used");
+        }
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Before <see cref="World.Step()"/>: window size, focus, full-screen keys and input reach the world.</summary>
@@ -205,12 +234,22 @@ public sealed class DesktopWindow : IDisposable
         _audio?.Update();
         var lighting = world.Rendering.Lighting;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Colors.ToRaylib(lighting.SkyBottom));
+        var clear = Colors.ToRaylib(lighting.SkyBottom);
+        Raylib.ClearBackground(clear);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         InterfaceRenderer.Layout(world);
         if (!InterfaceRenderer.CoversWindow(world, width, height))
         {
-            _scene.Draw(world, width, height);
+            if (_target is not null)
+            {
+                _target.Begin(width, height, clear);
+                _scene.Draw(world, _target.Width, _target.Height);
+                _target.End(width, height);
+            }
+            else
+            {
+                _scene.Draw(world, width, height);
+            }
         }
         _interface.Draw(world);
         bool saved = true;
@@ -291,6 +330,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.CloseAudioDevice();
         }
         _interface.Dispose();
+        _target?.Dispose();
         _scene.Dispose();
         Raylib.CloseWindow();
     }

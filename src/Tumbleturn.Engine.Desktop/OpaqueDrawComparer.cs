@@ -6,9 +6,9 @@ namespace Tumbleturn.Engine.Desktop;
 /// By pattern program, then material, then nearest first: each switch of program or material costs the
 /// software rasteriser on the submitting thread, and near surfaces drawn first hide the pixels behind them.
 /// </summary>
-internal sealed class OpaqueDrawComparer : IComparer<OpaqueDraw>
+internal static class OpaqueDrawComparer
 {
-    public int Compare(OpaqueDraw x, OpaqueDraw y)
+    public static int Compare(OpaqueDraw x, OpaqueDraw y)
     {
         int order = x.Pattern.CompareTo(y.Pattern);
         if (order != 0)

@@ -16,9 +16,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<OpaqueDraw> _opaque = [];
-    private readonly OpaqueDrawComparer _byProgram = new();
+    // Sorting through an IComparer makes a delegate on every call; a cached Comparison does not.
+    private static readonly Comparison<OpaqueDraw> ByProgram = OpaqueDrawComparer.Compare;
     private readonly List<TransparentDraw> _transparent = [];
-    private readonly TransparentDrawComparer _backToFront = new();
+    private static readonly Comparison<TransparentDraw> BackToFront = TransparentDrawComparer.Compare;
     private readonly ShaderVariant?[] _variants = new ShaderVariant?[Enum.GetValues<SurfacePattern>().Length];
     private SceneUniforms _scene;
     private Shader? _sky;
@@ -74,7 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             _opaque.Add(new OpaqueDraw(gpu, material, world4, PatternOf(material), Vector3.DistanceSquared(eye, world4.Translation)));
         }
-        _opaque.Sort(_byProgram);
+        _opaque.Sort(ByProgram);
         foreach (var d in _opaque)
         {
             DrawOne(d.Gpu, d.Material, d.World);
@@ -82,7 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSky(camera, lighting, aspect);
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(_backToFront);
+            _transparent.Sort(BackToFront);
             Rlgl.DisableDepthMask();
             foreach (var t in _transparent)
             {

@@ -1,7 +1,7 @@
 namespace Tumbleturn.Engine.Desktop;
 
 /// <summary>Farthest first, so nearer glass and water blend over what lies behind.</summary>
-internal sealed class TransparentDrawComparer : IComparer<TransparentDraw>
+internal static class TransparentDrawComparer
 {
-    public int Compare(TransparentDraw x, TransparentDraw y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+    public static int Compare(TransparentDraw x, TransparentDraw y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
 }

@@ -1,3 +1,4 @@
+using Tumbleturn.Engine.Desktop;
 using Tumbleturn.Game.Settings;
 using Tumbleturn.Platform.Ads;
 
@@ -29,6 +30,12 @@ public sealed record LaunchOptions
 
     /// <summary>Keys pressed in given frames (--press).</summary>
     public ScriptedKeys Presses { get; init; } = new([]);
+
+    /// <summary>How the window smooths edges (--antialiasing).</summary>
+    public AntialiasingMode Antialiasing { get; init; } = AntialiasingMode.Fxaa;
+
+    /// <summary>The 3D view's size as a fraction of the window's (--render-scale).</summary>
+    public float RenderScale { get; init; } = 1f;
 
     /// <summary>A scripted keyboard player swims the race and the game quits on its result.</summary>
     public bool AutoPlay { get; init; }

@@ -135,6 +135,9 @@ public static class Launcher
             FullScreen = s.FullScreen,
             VSync = s.VSync,
             FrameCap = s.FrameCap,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "Icon", "tumbleturn.png"),
+            Smoothing = options.Antialiasing,
+            RenderScale = options.RenderScale,
         }, log);
         if (window is null)
         {

@@ -25,6 +25,10 @@ public class LauncherTests
     [InlineData("--frames")]
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", "  ")]
+    [InlineData("--antialiasing", "8x")]
+    [InlineData("--render-scale", "0.4")]
+    [InlineData("--render-scale", "1.5")]
+    [InlineData("--render-scale", "half")]
     public void Bad_option_or_value_prints_the_usage_and_exits_with_2(params string[] args)
     {
         var (code, output, error) = Launch(args);

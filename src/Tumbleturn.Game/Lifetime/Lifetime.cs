@@ -1,10 +1,9 @@
-using System.Reflection;
 using Tumbleturn.Engine.Core;
 
 namespace Tumbleturn.Game.Lifetime;
 
 /// <summary>
-/// The registry that follows lifetime objects by type. It discovers every lifetime type once, links them
+/// The registry that follows lifetime objects by type. It takes the listed lifetime types, links them
 /// into nodes (base class and interfaces), caches the live instances per type and calls per-type callbacks
 /// on construction, initialization and disposal. One live instance; its object persists across loads.
 /// Callbacks that run during a descendant walk must not start another walk, look-up or replay.
@@ -12,8 +11,6 @@ namespace Tumbleturn.Game.Lifetime;
 public sealed class Lifetime : Behaviour
 {
     private static readonly Type[] LifetimeMarker = [typeof(ILifetime)];
-    private static readonly object ScanLock = new();
-    private static List<Type>? scannedTypes;
     private static Lifetime? _instance;
 
     public Dictionary<Type, Type[]>? availableTypes;
@@ -109,11 +106,23 @@ public sealed class Lifetime : Behaviour
 
     public static void GetCachedList<T>(List<T> list) where T : class, ILifetime => Instance.GetCachedListInternal(list);
 
-    public void OnConstructedInternal(ILifetimeConstructable instance) => delegateTrees[instance.GetType()].InvokeConstructed(instance);
+    public void OnConstructedInternal(ILifetimeConstructable instance) => NodeOf(instance).InvokeConstructed(instance);
 
-    public void OnInitializedInternal(ILifetimeInitializable instance) => delegateTrees[instance.GetType()].InvokeInitialized(instance);
+    public void OnInitializedInternal(ILifetimeInitializable instance) => NodeOf(instance).InvokeInitialized(instance);
 
-    public void OnDisposedInternal(ILifetimeDisposable instance) => delegateTrees[instance.GetType()].InvokeDisposed(instance);
+    public void OnDisposedInternal(ILifetimeDisposable instance) => NodeOf(instance).InvokeDisposed(instance);
+
+    // A lifetime type nobody listed is learnt from its first instance, so a forgotten entry costs no crash.
+    private DelegateTree NodeOf(ILifetimeBase instance)
+    {
+        var type = instance.GetType();
+        if (delegateTrees.TryGetValue(type, out var node))
+        {
+            return node;
+        }
+        LifetimeTypes.Add(type);
+        return AddTreeType(type) ?? throw new KeyNotFoundException($"{type.Name} announced itself but is no lifetime type");
+    }
 
     public void AddConstructedCallbackInternal<T>(Action<T> callback) where T : class, ILifetime =>
         delegateTrees[typeof(T)].AddCallback(CallbackKind.Constructed, LifetimeCallback.Create(callback));
@@ -191,21 +200,21 @@ public sealed class Lifetime : Behaviour
         return availableTypes!.TryGetValue(type, out var required) ? required : null;
     }
 
-    /// <summary>Discovery: lists every lifetime type with its required types, then builds the nodes.</summary>
+    /// <summary>Discovery: takes every listed lifetime type (<see cref="LifetimeTypes"/>) with its required types, then builds the nodes.</summary>
     public void InitializeTypes()
     {
         availableTypes = [];
-        var l = ScannedTypes();
-        for (int i = 0; i < l.Count; i++)
+        var l = LifetimeTypes.All();
+        for (int i = 0; i < l.Length; i++)
         {
             var t = l[i];
             var required = new List<Type>();
             if (t.IsInterface)
             {
-                for (int j = 0; j < l.Count; j++)
+                for (int j = 0; j < l.Length; j++)
                 {
                     var candidate = l[j];
-                    var list = candidate.GetInterfaces();
+                    var list = LifetimeTypes.InterfacesOf(candidate);
                     if (!Helper.Contains(list, LifetimeMarker))
                     {
                         continue;
@@ -230,7 +239,7 @@ public sealed class Lifetime : Behaviour
                     }
                 }
             }
-            if (Helper.Contains(t.GetInterfaces(), LifetimeMarker) && !availableTypes.ContainsKey(t))
+            if (Helper.Contains(LifetimeTypes.InterfacesOf(t), LifetimeMarker) && !availableTypes.ContainsKey(t))
             {
                 availableTypes.Add(t, required.ToArray());
             }
@@ -254,7 +263,7 @@ public sealed class Lifetime : Behaviour
     /// <summary>The node of <paramref name="type"/>, made with its base and interface links when new; null for a type that is no lifetime type.</summary>
     public DelegateTree? AddTreeType(Type type)
     {
-        var list = type.GetInterfaces();
+        var list = LifetimeTypes.InterfacesOf(type);
         if (!Helper.Contains(list, LifetimeMarker))
         {
             return null;
@@ -279,72 +288,5 @@ public sealed class Lifetime : Behaviour
             }
         }
         return node;
-    }
-
-    // The list of lifetime types and interfaces, in module and type order; the scan runs once per process.
-    private static List<Type> ScannedTypes()
-    {
-        lock (ScanLock)
-        {
-            return scannedTypes ??= Scan();
-        }
-    }
-
-    private static List<Type> Scan()
-    {
-        var l = new List<Type>();
-        var home = typeof(ILifetime).Assembly;
-        var homeName = home.GetName().Name;
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            // A lifetime type can only live in an assembly that is, or references, the one defining the contract.
-            if (assembly.IsDynamic || (assembly != home && !References(assembly, homeName)))
-            {
-                continue;
-            }
-            foreach (var module in assembly.GetModules())
-            {
-                foreach (var t in TypesOf(module))
-                {
-                    var list = t.GetInterfaces();
-                    if (Helper.Contains(list, LifetimeMarker))
-                    {
-                        l.Add(t);
-                    }
-                    foreach (var iface in list)
-                    {
-                        if (Helper.Contains(iface.GetInterfaces(), LifetimeMarker) && !l.Contains(iface))
-                        {
-                            l.Add(iface);
-                        }
-                    }
-                }
-            }
-        }
-        return l;
-    }
-
-    private static bool References(Assembly assembly, string? name)
-    {
-        foreach (var reference in assembly.GetReferencedAssemblies())
-        {
-            if (reference.Name == name)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static Type[] TypesOf(Module module)
-    {
-        try
-        {
-            return module.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            return Array.FindAll(e.Types, static t => t is not null)!;
-        }
     }
 }

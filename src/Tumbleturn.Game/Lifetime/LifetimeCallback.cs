@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Tumbleturn.Engine.Core;
 
 namespace Tumbleturn.Game.Lifetime;
@@ -35,32 +37,46 @@ public abstract class LifetimeCallback
     {
         // A contravariant Action<Base> passed as Action<T> can take instances of Base too.
         var actual = callback.GetType().GetGenericArguments()[0];
-        if (actual == typeof(T))
-        {
-            return new Typed<T>(callback);
-        }
-        var wrapper = typeof(Typed<>).MakeGenericType(actual);
-        return (LifetimeCallback)Activator.CreateInstance(wrapper, callback)!;
+        return new Typed<T>(callback, actual);
     }
 
-    private sealed class Typed<TParam> : LifetimeCallback
+    private sealed class Typed<T> : LifetimeCallback
     {
-        private readonly Action<TParam> action;
+        private readonly Action<T> action;
+        private readonly Type parameter;
 
-        public Typed(Delegate callback) => action = (Action<TParam>)callback;
+        public Typed(Action<T> callback, Type parameter)
+        {
+            action = callback;
+            this.parameter = parameter;
+        }
 
         public override Delegate Callback => action;
 
-        public override Type ParameterType => typeof(TParam);
+        public override Type ParameterType => parameter;
 
         protected override bool TryInvoke(ILifetimeBase instance)
         {
-            if (instance is TParam typed)
+            if (instance is T typed)
             {
                 action(typed);
                 return true;
             }
-            return false;
+            if (parameter == typeof(T) || !parameter.IsInstanceOfType(instance))
+            {
+                return false;
+            }
+            // Only a base-typed callback on a subtype's node gets here, once per announcement at most: the
+            // slow call keeps the native build free of wrappers made for types at run time.
+            try
+            {
+                action.DynamicInvoke(instance);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is { } inner)
+            {
+                ExceptionDispatchInfo.Capture(inner).Throw();
+            }
+            return true;
         }
     }
 }

@@ -1,11 +1,14 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tumbleturn.Platform.Dialogs;
 
 /// <summary>
 /// A game-side object that implements a Java interface: the Java side calls its public methods by
-/// name, with the interface method's arguments.
+/// name, with the interface method's arguments. The annotation keeps every subclass's public methods in
+/// the trimmed native build, which is what lets the look-up by name below find them.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class JavaProxy
 {
     protected JavaProxy(string interfaceName)

@@ -8,6 +8,8 @@ public sealed class LifetimeComponentTests
 {
     private readonly World world = new(new WorldOptions { RethrowFaults = true, Seed = 1 });
 
+    public LifetimeComponentTests() => TestLifetimeTypes.List();
+
     /// <summary>A probe on an inactive object, so handlers can subscribe before its creation step; the journal is shared.</summary>
     private Probe Dormant(List<string> journal)
     {

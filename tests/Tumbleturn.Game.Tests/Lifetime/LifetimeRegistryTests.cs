@@ -8,6 +8,8 @@ public sealed class LifetimeRegistryTests
 {
     private readonly World world = new(new WorldOptions { RethrowFaults = true, Seed = 1 });
 
+    public LifetimeRegistryTests() => TestLifetimeTypes.List();
+
     private T Spawn<T>(string name) where T : LifetimeComponent, new() => world.CreateObject(name).AddComponent<T>();
 
     private T SpawnStarted<T>(string name) where T : LifetimeComponent, new()
@@ -277,6 +279,19 @@ public sealed class LifetimeRegistryTests
     {
         Assert.Throws<KeyNotFoundException>(() => Registry.GetCached<ILifetime>());
         Assert.Throws<KeyNotFoundException>(() => Registry.AddInitializedCallback<ILifetime>(_ => { }));
+    }
+
+    [Fact]
+    public void A_lifetime_type_left_off_the_list_is_learnt_from_its_first_instance_under_its_base()
+    {
+        var seen = new List<Probe>();
+        Registry.AddInitializedCallback<Probe>(seen.Add);
+
+        var unlisted = SpawnStarted<UnlistedProbe>("unlisted");
+
+        Assert.Equal([unlisted], seen);
+        Assert.Same(unlisted, Registry.GetCached<Probe>());
+        Assert.Same(Node<Probe>(), Node<UnlistedProbe>().parent);
     }
 
     [Fact]

@@ -1,0 +1,23 @@
+using Tumbleturn.Engine.Desktop;
+
+namespace Tumbleturn.Bench.Window;
+
+/// <summary>How the frame bench runs: window size, anti-aliasing, and how many blocks of how many frames.</summary>
+internal sealed record FrameBenchOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    // The game's own default, so the bench measures what a player gets unless told otherwise.
+    public AntialiasingMode Smoothing { get; init; } = AntialiasingMode.Fxaa;
+
+    public float RenderScale { get; init; } = 1f;
+
+    public int Rounds { get; init; } = 10;
+
+    public int BlockFrames { get; init; } = 120;
+
+    /// <summary>A folder for one picture of each side after the warm-up; none when null.</summary>
+    public string? Screenshots { get; init; }
+}
