@@ -106,7 +106,7 @@ public sealed class InterfaceSystem
             // A minimised window has no size; keep the last layout rather than divide by zero.
             return;
         }
-        float scale = screen.Height / Canvas.ReferenceHeight;
+        float scale = Canvas.ScaleFor(screen.Width, screen.Height);
         var full = new UiRect(0, 0, screen.Width, screen.Height);
         foreach (var canvas in _canvases)
         {

@@ -197,7 +197,7 @@ public static class RaceScene
     private const float ViewButtonSpacing = 134f;
     private static readonly Vector2 WindowButtonSize = new(320, 52);
     private static readonly Vector2 ClockSize = new(220, 56);
-    private static readonly Vector2 StaminaSize = new(300, 22);
+    private static readonly Vector2 StaminaSize = new(240, 22);
     private const float FlashSize = 44f;
 
     /// <summary>The race screen; its controls go into <paramref name="controls"/>. Gives the canvas object.</summary>
