@@ -31,9 +31,8 @@ public sealed class KitTests
         var outer = button.Graphic.ScreenRect;
         var label = button.Object.FindChild("Caption")!.GetComponent<Label>()!;
         var cap = button.Object.FindChild("Key")!.GetComponent<Image>()!.ScreenRect;
-        // The caption's text, not its whole area: the widest it draws is its letters at the size it got.
-        float textWidth = caption.Length * 0.64f * label.FontSize * label.Scale;
-        var text = new UiRect(label.ScreenRect.Center.X - (textWidth / 2f), label.ScreenRect.Y, textWidth, label.ScreenRect.Height);
+        // The caption's whole area keeps off the cap: its text is centred in it and never wider.
+        var text = label.ScreenRect;
 
         Assert.Equal([key], button.Keys);
         Assert.True(Inside(text, outer), $"caption {text} leaves {outer}");
