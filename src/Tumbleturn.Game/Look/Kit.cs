@@ -210,7 +210,7 @@ public static class Kit
         float capWidth = KeyCapWidth(hint);
         float room = wide && hint.Length > 0 ? size.X - capWidth - (3f * KeyCapPadding) : size.X - (2f * KeyCapPadding);
         float fit = caption.Length == 0 ? 26f : room / (caption.Length * CaptionLetterWidth);
-        var label = Title(image.Object, "Caption", caption, MathF.Min(MathF.Min(26f, size.Y * (wide ? 0.42f : 0.36f)), fit));
+        var label = Title(image.Object, "Caption", caption, MathF.Min(MathF.Min(26f, size.Y * 0.42f), fit));
         label.AnchorMin = Vector2.Zero;
         label.AnchorMax = Vector2.One;
         if (hint.Length == 0)
@@ -271,7 +271,7 @@ public static class Kit
     {
         ButtonStyle.Primary => Theme.Accent,
         ButtonStyle.Danger => Theme.Danger,
-        ButtonStyle.Reward => Theme.Raised,
+        // A reward stands out by its gold edge, not its fill.
         _ => Theme.Raised,
     };
 

@@ -407,7 +407,7 @@ public static class RaceScene
         gm.raceTimeText.Stretch();
         var rewardRow = lines.Add(Kit.Area(window, "RewardRow", Vector2.Zero), 40f).Object;
         Kit.Text(rewardRow, "RewardCaption", "Reward", 24f, TextAlign.Left, Theme.Quiet).Stretch();
-        var (rewardArea, reward) = Kit.Amount(rewardRow, "RaceReward", new Vector2(200, 40), 30f, TextAlign.Right);
+        var (rewardArea, reward) = Kit.Amount(rewardRow, "RaceReward", new Vector2(120, 40), 30f, TextAlign.Right);
         rewardArea.At(Kit.MiddleRight, Vector2.Zero, rewardArea.Size);
         reward.Text = "0";
         reward.Color = Theme.Gold;
@@ -453,14 +453,14 @@ public static class RaceScene
 
     private static SceneObject BuildTutorial(World world, GameManager gm)
     {
-        var (root, window) = Kit.Dialog(world, "TutorialCanvas", TutorialSortOrder, modal: true, "WindowTutorial", new Vector2(700, 400), "HOW TO SWIM");
+        var (root, window) = Kit.Dialog(world, "TutorialCanvas", TutorialSortOrder, modal: true, "WindowTutorial", new Vector2(700, 330), "HOW TO SWIM");
         var text = Kit.Text(window, "TutorialText",
             "Hold LEFT and RIGHT together after the start signal to dive.\n"
             + "Then tap LEFT and RIGHT in turn: start with RIGHT.\n"
             + "Tapping the same side twice slows you down.\n"
             + "Wait for the hand to show before the next tap to save stamina.\n"
             + "Hold both buttons near the wall to turn.", 21f, TextAlign.Left);
-        text.At(Kit.TopCenter, new Vector2(0, Kit.DialogContentTop), new Vector2(620, 200));
+        text.At(Kit.TopCenter, new Vector2(0, Kit.DialogContentTop), new Vector2(620, 150));
         text.VerticalAlign = 0f;
         var okSize = new Vector2(200, 52);
         var ok = Kit.Button(window, "BtnOk", "OK", Key.Enter, okSize, ButtonStyle.Primary);
