@@ -29,7 +29,7 @@ public static class Kit
     private const float KeyCapCharWidth = 8.5f;
     private const float CoinGap = 10f;
     // Upper-case letters of the display face are about this wide, in ems.
-    private const float CaptionLetterWidth = 0.64f;
+    private const float CaptionLetterWidth = 0.7f;
 
     // ---- roots ----
 

@@ -315,12 +315,23 @@ public static class RaceScene
 
     private static SceneObject TapHint(SceneObject button, string name)
     {
+        // On a badge of its own: the hand must read over white tiles and blue water alike.
         var hint = Kit.Make<Image>(button, name);
-        hint.At(Kit.TopCenter, new Vector2(0, -70), new Vector2(56, 56));
-        hint.Color = Theme.Ink;
-        hint.Shape = ImageShape.Hand;
+        hint.At(Kit.TopCenter, new Vector2(0, -Theme.Gap), new Vector2(64, 64));
+        hint.Pivot = new Vector2(0.5f, 1f);
+        hint.Color = Theme.Panel;
+        hint.Outline = Theme.Accent;
+        hint.Shape = ImageShape.Circle;
         hint.BlocksPointer = false;
-        Kit.Title(hint.Object, "TapText", "TAP", 20f).At(Kit.Center, new Vector2(0, -40), new Vector2(120, 24));
+        var hand = Kit.Make<Image>(hint.Object, "Hand");
+        hand.At(Kit.Center, new Vector2(2, 2), new Vector2(40, 40));
+        hand.Color = Theme.Ink;
+        hand.Shape = ImageShape.Hand;
+        hand.BlocksPointer = false;
+        var tap = Kit.Title(hint.Object, "TapText", "TAP", 18f);
+        tap.At(Kit.TopCenter, new Vector2(0, -26), new Vector2(120, 24));
+        // Over the water, not on a panel.
+        tap.Shadow = true;
         hint.Object.SetActive(false);
         return hint.Object;
     }
