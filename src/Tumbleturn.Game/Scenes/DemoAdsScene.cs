@@ -65,8 +65,8 @@ public static class DemoAdsScene
         column.Add(Kit.Button(panel.Object, "Menu", "BACK TO THE MENU", Key.M, ButtonSize).Graphic!, ButtonSize.Y)
             .Object.GetComponent<Button>()!.Click.Add(() => world.LoadScene(0));
         var size = new Vector2(ButtonSize.X + (2f * Theme.Padding), column.Extent + (2f * Theme.Padding));
-        // Left of the middle: the spinning coin has the right.
-        panel.At(Kit.Center, new Vector2(-120f, 40f), size);
+        // Right of the middle: the spinning coin has the left of the screen.
+        panel.At(Kit.Center, new Vector2(120f, 40f), size);
         panel.Roundness = Theme.PanelCorner / size.X;
         return panel.Object;
     }
