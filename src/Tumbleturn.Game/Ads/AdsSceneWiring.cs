@@ -40,8 +40,6 @@ public static class AdsSceneWiring
 
     public const string RewardCaption = "+1000  VIDEO";
     private const int AdsCanvasOrder = 1;
-    private const float CoinDistance = 3f;
-    private const float CoinSize = 44f;
     private static readonly Vector2 RaceRewardAt = new(0, 84);
     private static readonly Vector2 RaceRewardSize = new(360, 60);
     private static readonly Vector2 FeedSize = new(330, 300);
@@ -70,24 +68,6 @@ public static class AdsSceneWiring
     /// <summary>The rewarded-video button (key R) of the race's result window, below the window.</summary>
     public static RewardButton AddToRace(SceneObject resultWindow, Action reward) =>
         AddRewardButton(resultWindow, RewardCaption, reward, new Vector2(0.5f, 1f), RaceRewardAt, RaceRewardSize);
-
-    /// <summary>A 3D coin spinning under <paramref name="camera"/> at a point of the interface.</summary>
-    public static SceneObject AddCoin(SceneObject camera, Vector2 anchor, Vector2 offset)
-    {
-        var coin = camera.World.CreateObject("SpinningCoin", camera);
-        var renderer = coin.AddComponent<MeshRenderer>();
-        renderer.Mesh = CoinMesh.Mesh;
-        renderer.Material = CoinMesh.FlatGold;
-        var place = coin.AddComponent<ViewAnchor>();
-        place.anchor = anchor;
-        place.offset = offset;
-        place.distance = CoinDistance;
-        float fov = camera.GetComponent<Camera>()?.FieldOfView ?? 55f;
-        float size = 2f * CoinDistance * MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad) * CoinSize / Canvas.ReferenceHeight;
-        coin.LocalScale = new Vector3(size);
-        coin.AddComponent<Rotate>();
-        return coin;
-    }
 
     /// <summary>The consent manager, and the ad manager started when the consent step ends.</summary>
     public static (GDPRManager Consent, AdManager Ads) AddConsentAndAds(World world)
@@ -160,7 +140,7 @@ public static class AdsSceneWiring
         {
             var back = world.CreateObject("TimerBack", panel.Object).AddComponent<Image>();
             back.At(new Vector2(1f, 0f), new Vector2(0, 30), new Vector2(FeedSize.X, 10));
-            back.Color = new Color(1f, 1f, 1f, 0.2f);
+            back.Color = Theme.SegmentOff;
             back.Roundness = 0.5f;
             bar = world.CreateObject("TimerBar", back.Object).AddComponent<Image>();
             bar.Stretch();
@@ -208,7 +188,7 @@ public static class AdsSceneWiring
         var closeImage = closeObj.AddComponent<Image>();
         closeImage.At(new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(32, 32));
         closeImage.Shape = ImageShape.Circle;
-        closeImage.Color = new Color(1f, 1f, 1f, 0.15f);
+        closeImage.Color = Theme.KeyCap;
         var close = closeObj.AddComponent<Button>().BindKey(FeedCloseKey);
         var closeLabel = world.CreateTemplate("X", closeObj).AddComponent<Label>();
         closeLabel.Stretch();

@@ -303,14 +303,14 @@ public static class Kit
     }
 
     /// <summary>A bar that fills from the left: gives the back and the fill, whose <see cref="Image.Fill"/> the caller moves.</summary>
-    public static (Image Back, Image Fill) FillBar(SceneObject parent, string name, Vector2 size, Color color)
+    public static (Image Back, Image Fill) FillBar(SceneObject parent, string name, string fillName, Vector2 size, Color color)
     {
         var back = Make<Image>(parent, name);
         back.Size = size;
         back.Color = Theme.Panel;
         back.Outline = Theme.PanelEdge;
         back.Roundness = 0.5f;
-        var fill = Make<Image>(back.Object, name.Replace("Back", "", StringComparison.Ordinal) + "Fill");
+        var fill = Make<Image>(back.Object, fillName);
         fill.Stretch(3f);
         fill.Color = color;
         fill.Roundness = 0.5f;

@@ -263,7 +263,7 @@ public static class RaceScene
         status.At(Kit.TopLeft, new Vector2(Theme.Margin, Theme.Margin), status.Size);
         controls.Add(status);
         Kit.Caption(status.Object, "StaminaCaption", "STAMINA").At(Kit.TopLeft, new Vector2(Theme.Padding, 6), new Vector2(StaminaSize.X, 20));
-        var (back, fill) = Kit.FillBar(status.Object, "StaminaBack", StaminaSize, Theme.Good);
+        var (back, fill) = Kit.FillBar(status.Object, "StaminaBack", "StaminaFill", StaminaSize, Theme.Good);
         back.At(Kit.BottomLeft, new Vector2(Theme.Padding, -10), StaminaSize);
         back.Color = Theme.Inset;
         gm.staminaBar = fill;
