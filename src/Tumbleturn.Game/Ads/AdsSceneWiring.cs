@@ -42,8 +42,9 @@ public static class AdsSceneWiring
     private const int AdsCanvasOrder = 1;
     private static readonly Vector2 RaceRewardAt = new(0, 84);
     private static readonly Vector2 RaceRewardSize = new(360, 60);
-    private static readonly Vector2 FeedSize = new(330, 300);
-    private static readonly Vector2 NotificationSize = new(310, 44);
+    // Narrow enough for the gap between the menu's columns at 4:3.
+    private static readonly Vector2 FeedSize = new(270, 300);
+    private static readonly Vector2 NotificationSize = new(262, 44);
 
     /// <summary>
     /// Everything the menu holds for the ads: the consent step and the ads' start-up, pacing between races,
@@ -131,15 +132,18 @@ public static class AdsSceneWiring
         var canvas = Kit.Canvas(world, "AdFeed", FeedSortOrder);
         var panel = canvas.Object.World.CreateObject("FeedPanel", canvas.Object).AddComponent<Group>();
         panel.At(anchor ?? new Vector2(1f, 0f), position ?? new Vector2(-16, 96), FeedSize);
-        var title = Kit.Text(panel.Object, "FeedTitle", "Ad events", Theme.BodySize, TextAlign.Left);
+        // On a plate: the feed may stand over the bright poolside.
+        var header = Kit.Panel(panel.Object, "FeedHeader", new Vector2(FeedSize.X, 44));
+        header.At(new Vector2(0f, 0f), new Vector2(0, -4), header.Size);
+        var title = Kit.Text(panel.Object, "FeedTitle", "Ad events", Theme.HintSize + 2f, TextAlign.Left);
         title.Bold = true;
-        title.At(new Vector2(0f, 0f), Vector2.Zero, new Vector2(FeedSize.X, 26));
-        Kit.Caption(panel.Object, "FeedHint", "X closes", TextAlign.Right).At(new Vector2(1f, 0f), Vector2.Zero, new Vector2(FeedSize.X, 26));
+        title.At(new Vector2(0f, 0f), new Vector2(10, 0), new Vector2(FeedSize.X - 20, 24));
+        Kit.Caption(panel.Object, "FeedHint", "X closes", TextAlign.Right).At(new Vector2(1f, 0f), new Vector2(-10, 0), new Vector2(FeedSize.X - 20, 24));
         Image? bar = null;
         if (withTimerBar)
         {
             var back = world.CreateObject("TimerBack", panel.Object).AddComponent<Image>();
-            back.At(new Vector2(1f, 0f), new Vector2(0, 30), new Vector2(FeedSize.X, 10));
+            back.At(new Vector2(1f, 0f), new Vector2(-10, 26), new Vector2(FeedSize.X - 20, 8));
             back.Color = Theme.SegmentOff;
             back.Roundness = 0.5f;
             bar = world.CreateObject("TimerBar", back.Object).AddComponent<Image>();
