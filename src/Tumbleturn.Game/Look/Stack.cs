@@ -48,7 +48,7 @@ public sealed class Stack
         return widget;
     }
 
-    /// <summary>Places the object's first widget (an image under a button, a group).</summary>
+    /// <summary>Places a widget by its length along the stack alone: for a stretched column, whose widgets take the parent's width.</summary>
     public T Add<T>(T widget, float length) where T : Widget => Add(widget, _column ? new Vector2(0f, length) : new Vector2(length, 0f));
 
     /// <summary>Leaves <paramref name="space"/> before the next widget.</summary>
