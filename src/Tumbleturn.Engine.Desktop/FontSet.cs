@@ -4,11 +4,12 @@ using Tumbleturn.Engine.Diagnostics;
 namespace Tumbleturn.Engine.Desktop;
 
 /// <summary>
-/// The interface font, regular and bold, rasterised at a few sizes so text stays crisp from small
+/// The interface fonts, the body face regular and bold and the display face for titles and figures, rasterised at a few sizes so text stays crisp from small
 /// captions to big titles: each label uses the smallest size at least as large as it needs, scaled
 /// down with bilinear filtering. Sizes load on first use, and the wider alphabets (Latin Extended-A,
 /// Cyrillic) only for text that needs them: most text fits the smaller atlas, which starts faster and
-/// takes half the memory.
+/// takes half the memory. The display face covers Latin only: text beyond Latin-1 in it is drawn in the
+/// bold body face.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -17,8 +18,10 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly Font?[] _bold = new Font?[Sizes.Length];
     private readonly Font?[] _regularWide = new Font?[Sizes.Length];
     private readonly Font?[] _boldWide = new Font?[Sizes.Length];
+    private readonly Font?[] _display = new Font?[Sizes.Length];
     private readonly string _regularPath;
     private readonly string _boldPath;
+    private readonly string _displayPath;
     private readonly int[] _codepoints = Codepoints(wide: false);
     private readonly int[] _wideCodepoints = Codepoints(wide: true);
     private readonly Log _log;
@@ -30,11 +33,22 @@ internal sealed unsafe class FontSet : IDisposable
         string folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
         _regularPath = Path.Combine(folder, "DejaVuSans.ttf");
         _boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
+        _displayPath = Path.Combine(folder, "LeagueSpartan-Bold.otf");
+        if (!File.Exists(_displayPath))
+        {
+            _log.Warning($"font file {_displayPath} is missing; titles fall back to the bold body face");
+            _displayPath = _boldPath;
+        }
     }
 
     /// <summary>The font to draw <paramref name="pixelSize"/>-pixel text with; <paramref name="wide"/> when the text has letters beyond Latin-1 (see <see cref="NeedsWide"/>).</summary>
-    public Font Get(float pixelSize, bool bold, bool wide = false)
+    public Font Get(float pixelSize, bool bold, bool wide = false, bool display = false)
     {
+        if (display && wide)
+        {
+            bold = true;
+            display = false;
+        }
         int bucket = Sizes.Length - 1;
         for (int i = 0; i < Sizes.Length; i++)
         {
@@ -44,12 +58,13 @@ internal sealed unsafe class FontSet : IDisposable
                 break;
             }
         }
-        var fonts = wide ? (bold ? _boldWide : _regularWide) : (bold ? _bold : _regular);
+        var fonts = display ? _display : wide ? (bold ? _boldWide : _regularWide) : (bold ? _bold : _regular);
         if (fonts[bucket] is { } loaded)
         {
             return loaded;
         }
-        var font = Load(bold ? _boldPath : _regularPath, Sizes[bucket], wide ? _wideCodepoints : _codepoints);
+        string path = display ? _displayPath : bold ? _boldPath : _regularPath;
+        var font = Load(path, Sizes[bucket], wide ? _wideCodepoints : _codepoints);
         fonts[bucket] = font;
         return font;
     }
@@ -132,7 +147,7 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var set in new[] { _regular, _bold, _regularWide, _boldWide })
+        foreach (var set in new[] { _regular, _bold, _regularWide, _boldWide, _display })
         {
             for (int i = 0; i < set.Length; i++)
             {

@@ -299,7 +299,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         }
         var r = label.ScreenRect;
         float size = MathF.Max(1f, label.FontSize * label.Scale);
-        var font = _fonts.Get(size, label.Bold, FontSet.NeedsWide(label.TextSpan));
+        var font = _fonts.Get(size, label.Bold, FontSet.NeedsWide(label.TextSpan), label.Display);
         text.Update(label, font, size, r.Width);
         var lines = text.Lines;
         float lineHeight = size * LineSpacing;

@@ -4,14 +4,22 @@ namespace Tumbleturn.Engine.Interface;
 
 /// <summary>
 /// The root of an interface tree, laid out in a reference resolution 720 units high (1280 wide at 16:9)
-/// scaled to the window's height. Higher sort orders draw on top and are hit first; a modal canvas takes all
-/// input while live (the highest one, when several are). Both hold however and whenever they are set: before or
-/// after the canvas is switched on, and changed while it is drawn, so an overlay is always above and takes input.
+/// scaled to the window's height; a window narrower than 4:3 scales it to its width instead, so the
+/// layout keeps at least 960 units across and grows taller. Higher sort orders draw on top and are hit first;
+/// a modal canvas takes all input while live (the highest one, when several are). Both hold however and
+/// whenever they are set: before or after the canvas is switched on, and changed while it is drawn, so an
+/// overlay is always above and takes input.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
+
+    /// <summary>The narrowest layout the screens are made for (4:3): a narrower window shows it smaller rather than cut.</summary>
+    public const float MinReferenceWidth = 960f;
+
+    /// <summary>Reference units to pixels for a window: by its height, or by its width where it is narrower than 4:3.</summary>
+    public static float ScaleFor(float width, float height) => MathF.Min(height / ReferenceHeight, width / MinReferenceWidth);
 
     private int _sortOrder;
 

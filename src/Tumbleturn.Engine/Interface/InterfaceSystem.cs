@@ -119,7 +119,7 @@ public sealed class InterfaceSystem
             // A minimised window has no size; keep the last layout rather than divide by zero.
             return;
         }
-        float scale = screen.Height / Canvas.ReferenceHeight * screen.InterfaceScale;
+        float scale = Canvas.ScaleFor(screen.Width, screen.Height) * screen.InterfaceScale;
         var full = new UiRect(0, 0, screen.Width, screen.Height);
         foreach (var canvas in _canvases)
         {

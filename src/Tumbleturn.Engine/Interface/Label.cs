@@ -91,4 +91,7 @@ public sealed class Label : Widget
     public bool Shadow { get; set; } = true;
 
     public bool Bold { get; set; }
+
+    /// <summary>Drawn in the display face (titles, big figures) instead of the body face.</summary>
+    public bool Display { get; set; }
 }

@@ -4,8 +4,8 @@ using Tumbleturn.Engine.Core;
 namespace Tumbleturn.Engine.Interface;
 
 /// <summary>
-/// An interface element under a <see cref="Canvas"/>. Layout is in reference units (the canvas is 720
-/// units high; its width follows the window's aspect): the anchors pick a point or an area of the
+/// An interface element under a <see cref="Canvas"/>. Layout is in reference units (the canvas is at least 720
+/// units high and 960 wide; the rest follows the window's aspect): the anchors pick a point or an area of the
 /// parent's rectangle, <see cref="Position"/> moves the pivot from there, <see cref="Size"/> adds to the
 /// anchored area's size. Y grows downwards. An object has one rectangle: the first widget added to it
 /// places it, and the other widgets on the object (an image and its button) share it.

@@ -4,6 +4,7 @@ using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Consent;
+using Tumbleturn.Game.Look;
 using Tumbleturn.Game.Privacy;
 
 namespace Tumbleturn.Game.Ads;
@@ -40,32 +41,24 @@ public static class AdsSceneWiring
 
     public const string RewardCaption = "+1000  VIDEO";
     private const int AdsCanvasOrder = 1;
-    private const float CoinDistance = 3f;
-    private const float CoinSize = 44f;
-    private static readonly Vector2 MenuRewardAt = new(24, 92);
-    private static readonly Vector2 MenuRewardSize = new(300, 56);
     private static readonly Vector2 RaceRewardAt = new(0, 84);
     private static readonly Vector2 RaceRewardSize = new(360, 60);
-    // Beside the menu's money panel (top left, 230 wide).
-    private static readonly Vector2 MoneyCoinAt = new(24 + 230 + 34, 50);
-    private static readonly Vector2 FeedSize = new(330, 300);
-    private static readonly Vector2 NotificationSize = new(310, 44);
+    // Narrow enough for the gap between the menu's columns at 4:3.
+    private static readonly Vector2 FeedSize = new(270, 300);
+    private static readonly Vector2 NotificationSize = new(262, 44);
 
     /// <summary>
     /// Everything the menu holds for the ads: the consent step and the ads' start-up, pacing between races,
-    /// the rewarded-video button (key R) paying <paramref name="reward"/>, a spinning coin beside the money,
-    /// the music, and with --dev the event feed. Call it last, so the consent dialog opens over a menu that is set up.
+    /// the rewarded-video button (key R) paying <paramref name="reward"/> at <paramref name="rewardAt"/> from the
+    /// top-left corner, the music, and with --dev the event feed. Call it last, so the consent dialog opens over a
+    /// menu that is set up.
     /// </summary>
-    public static void AddToMenu(World world, Action reward, SceneObject? controls, SceneObject? camera)
+    public static void AddToMenu(World world, Action reward, SceneObject? controls, Vector2 rewardAt, Vector2 rewardSize)
     {
         AddConsentAndAds(world);
         AddPacing(world, MenuStartAdDelay);
-        var parent = controls ?? AdsWidgets.Canvas(world, "AdsCanvas", AdsCanvasOrder).Object;
-        AddRewardButton(parent, RewardCaption, reward, Vector2.Zero, MenuRewardAt, MenuRewardSize);
-        if (camera is not null)
-        {
-            AddCoin(camera, Vector2.Zero, MoneyCoinAt);
-        }
+        var parent = controls ?? Kit.Canvas(world, "AdsCanvas", AdsCanvasOrder).Object;
+        AddRewardButton(parent, RewardCaption, reward, Vector2.Zero, rewardAt, rewardSize);
         AddMusic(world, Content.SoundBank.MusicLoop);
         if (world.DeveloperMode)
         {
@@ -77,24 +70,6 @@ public static class AdsSceneWiring
     /// <summary>The rewarded-video button (key R) of the race's result window, below the window.</summary>
     public static RewardButton AddToRace(SceneObject resultWindow, Action reward) =>
         AddRewardButton(resultWindow, RewardCaption, reward, new Vector2(0.5f, 1f), RaceRewardAt, RaceRewardSize);
-
-    /// <summary>A 3D coin spinning under <paramref name="camera"/> at a point of the interface.</summary>
-    public static SceneObject AddCoin(SceneObject camera, Vector2 anchor, Vector2 offset)
-    {
-        var coin = camera.World.CreateObject("SpinningCoin", camera);
-        var renderer = coin.AddComponent<MeshRenderer>();
-        renderer.Mesh = CoinMesh.Mesh;
-        renderer.Material = CoinMesh.FlatGold;
-        var place = coin.AddComponent<ViewAnchor>();
-        place.anchor = anchor;
-        place.offset = offset;
-        place.distance = CoinDistance;
-        float fov = camera.GetComponent<Camera>()?.FieldOfView ?? 55f;
-        float size = 2f * CoinDistance * MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad) * CoinSize / Canvas.ReferenceHeight;
-        coin.LocalScale = new Vector3(size);
-        coin.AddComponent<Rotate>();
-        return coin;
-    }
 
     /// <summary>The consent manager, and the ad manager started when the consent step ends.</summary>
     public static (GDPRManager Consent, AdManager Ads) AddConsentAndAds(World world)
@@ -133,41 +108,48 @@ public static class AdsSceneWiring
     {
         var rewardButton = parent.World.CreateObject("RewardLogic", parent).AddComponent<RewardButton>();
         rewardButton.onSuccess.Add(reward);
-        var button = AdsWidgets.Button(parent, "RewardButton", caption, AdsWidgets.Reward, RewardKey, rewardButton.ShowRewardedVideo);
-        AdsWidgets.Place(button, anchor, position, size);
+        var button = Kit.Button(parent, "RewardButton", caption, RewardKey, size, ButtonStyle.Reward);
+        button.Click.Add(rewardButton.ShowRewardedVideo);
+        button.Graphic!.At(anchor, position, size);
+        var label = button.Object.FindChild("Caption")!.GetComponent<Label>()!;
+        // The coin keeps a gap of its own before the caption: the caption's area starts after it.
+        float coin = MathF.Round(size.Y * 0.5f);
+        Kit.Coin(button.Object, "Coin", coin).At(Kit.MiddleLeft, new Vector2(Theme.Gap, 0f), new Vector2(coin, coin));
+        label.Size -= new Vector2(coin + Theme.Gap, 0f);
+        label.Position += new Vector2((coin + Theme.Gap) * 0.5f, 0f);
         var look = button.Object.AddComponent<RewardReadyLook>();
-        look.caption = button.Object.FindChild("Caption")?.GetComponent<Label>();
-        look.graphic = button.Graphic ?? button.Object.GetComponent<Image>();
-        look.readyText = look.caption?.Text ?? caption;
+        look.caption = label;
+        look.graphic = button.Graphic;
+        look.readyText = label.Text;
         look.loadingText = "VIDEO LOADING\u2026";
-        look.readyColor = AdsWidgets.Reward;
-        look.loadingColor = AdsWidgets.Back;
-        var coin = parent.World.CreateObject("Coin", button.Object).AddComponent<Image>();
-        coin.Shape = ImageShape.Coin;
-        coin.Color = AdsWidgets.Gold;
-        coin.At(new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(30, 30));
+        look.readyColor = Kit.Fill(ButtonStyle.Reward);
+        look.loadingColor = Theme.Inset;
         return rewardButton;
     }
 
     /// <summary>The ad event feed: notifications and the pacing timer's bar, by default in the top-right corner.</summary>
     public static TemplateUsage AddFeed(World world, bool withTimerBar, Vector2? anchor = null, Vector2? position = null)
     {
-        var canvas = AdsWidgets.Canvas(world, "AdFeed", FeedSortOrder);
+        var canvas = Kit.Canvas(world, "AdFeed", FeedSortOrder);
         var panel = canvas.Object.World.CreateObject("FeedPanel", canvas.Object).AddComponent<Group>();
         panel.At(anchor ?? new Vector2(1f, 0f), position ?? new Vector2(-16, 96), FeedSize);
-        var title = AdsWidgets.Text(panel.Object, "FeedTitle", "Ad events  [X] closes", 20f, AdsWidgets.Gold);
-        title.At(new Vector2(0f, 0f), Vector2.Zero, new Vector2(FeedSize.X, 26));
-        title.Align = TextAlign.Center;
+        // On a plate: the feed may stand over the bright poolside.
+        var header = Kit.Panel(panel.Object, "FeedHeader", new Vector2(FeedSize.X, 44));
+        header.At(new Vector2(0f, 0f), new Vector2(0, -4), header.Size);
+        var title = Kit.Text(panel.Object, "FeedTitle", "Ad events", Theme.HintSize + 2f, TextAlign.Left);
+        title.Bold = true;
+        title.At(new Vector2(0f, 0f), new Vector2(10, 0), new Vector2(FeedSize.X - 20, 24));
+        Kit.Caption(panel.Object, "FeedHint", "X closes", TextAlign.Right).At(new Vector2(1f, 0f), new Vector2(-10, 0), new Vector2(FeedSize.X - 20, 24));
         Image? bar = null;
         if (withTimerBar)
         {
             var back = world.CreateObject("TimerBack", panel.Object).AddComponent<Image>();
-            back.At(new Vector2(1f, 0f), new Vector2(0, 30), new Vector2(FeedSize.X, 10));
-            back.Color = new Color(1f, 1f, 1f, 0.2f);
+            back.At(new Vector2(1f, 0f), new Vector2(-10, 26), new Vector2(FeedSize.X - 20, 8));
+            back.Color = Theme.SegmentOff;
             back.Roundness = 0.5f;
             bar = world.CreateObject("TimerBar", back.Object).AddComponent<Image>();
             bar.Stretch();
-            bar.Color = AdsWidgets.Gold;
+            bar.Color = Theme.Accent;
             bar.Roundness = 0.5f;
             bar.Fill = 0f;
         }
@@ -201,7 +183,8 @@ public static class AdsSceneWiring
         background.At(new Vector2(1f, 0f), Vector2.Zero, NotificationSize);
         var plate = world.CreateTemplate("Plate", template).AddComponent<Image>();
         plate.Stretch();
-        plate.Color = AdsWidgets.Panel;
+        plate.Color = Theme.Panel;
+        plate.Outline = Theme.PanelEdge;
         plate.Roundness = 0.3f;
         var body = world.CreateTemplate("Body", template).AddComponent<Label>();
         body.At(new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(NotificationSize.X - 60, NotificationSize.Y));
@@ -211,7 +194,7 @@ public static class AdsSceneWiring
         var closeImage = closeObj.AddComponent<Image>();
         closeImage.At(new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(32, 32));
         closeImage.Shape = ImageShape.Circle;
-        closeImage.Color = new Color(1f, 1f, 1f, 0.15f);
+        closeImage.Color = Theme.KeyCap;
         var close = closeObj.AddComponent<Button>().BindKey(FeedCloseKey);
         var closeLabel = world.CreateTemplate("X", closeObj).AddComponent<Label>();
         closeLabel.Stretch();

@@ -32,12 +32,13 @@ public sealed class ViewAnchor : Behaviour
         {
             return;
         }
-        float aspect = World.Screen.Width / (float)World.Screen.Height;
+        float scale = Canvas.ScaleFor(World.Screen.Width, World.Screen.Height);
+        float referenceWidth = World.Screen.Width / scale;
+        float referenceHeight = World.Screen.Height / scale;
         float halfHeight = distance * MathF.Tan(view.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        float unitsPerReference = 2f * halfHeight / Canvas.ReferenceHeight;
-        float referenceWidth = Canvas.ReferenceHeight * aspect;
+        float unitsPerReference = 2f * halfHeight / referenceHeight;
         float x = (anchor.X * referenceWidth) + offset.X - (referenceWidth * 0.5f);
-        float y = (anchor.Y * Canvas.ReferenceHeight) + offset.Y - (Canvas.ReferenceHeight * 0.5f);
+        float y = (anchor.Y * referenceHeight) + offset.Y - (referenceHeight * 0.5f);
         // The view's right is the camera's -X.
         var at = new Vector3(-x * unitsPerReference, -y * unitsPerReference, distance);
         if (Object.LocalPosition != at)

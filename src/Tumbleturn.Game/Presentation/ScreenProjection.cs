@@ -5,7 +5,7 @@ using Tumbleturn.Engine.Rendering;
 
 namespace Tumbleturn.Game.Presentation;
 
-/// <summary>Where a world point shows on screen, in the interface's reference units (720 high, y down, from the top left).</summary>
+/// <summary>Where a world point shows on screen, in the interface's reference units (y down, from the top left).</summary>
 public static class ScreenProjection
 {
     /// <summary>False when the point is at or behind the camera; <paramref name="reference"/> is then meaningless.</summary>
@@ -27,8 +27,8 @@ public static class ScreenProjection
         float aspect = screen.Aspect;
         float ndcX = Vector3.Dot(offset, right) / (halfHeight * aspect);
         float ndcY = Vector3.Dot(offset, up) / halfHeight;
-        float height = Canvas.ReferenceHeight;
-        reference = new Vector2((ndcX + 1f) * 0.5f * height * aspect, (1f - ndcY) * 0.5f * height);
+        float scale = Canvas.ScaleFor(screen.Width, screen.Height);
+        reference = new Vector2((ndcX + 1f) * 0.5f * screen.Width / scale, (1f - ndcY) * 0.5f * screen.Height / scale);
         return true;
     }
 }

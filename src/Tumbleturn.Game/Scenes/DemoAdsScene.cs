@@ -4,6 +4,7 @@ using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Ads;
+using Tumbleturn.Game.Look;
 
 namespace Tumbleturn.Game.Scenes;
 
@@ -12,17 +13,19 @@ public static class DemoAdsScene
 {
     public const string Name = "demoads";
     private const int CanvasOrder = 10;
-    private static readonly Vector2 ButtonSize = new(420, 64);
-    private const float ButtonGap = 84f;
+    private static readonly Vector2 ButtonSize = new(420, 60);
     private const float CoinScale = 0.9f;
 
     public static void Build(World world)
     {
-        AdsSceneWiring.AddConsentAndAds(world);
+        var (consent, _) = AdsSceneWiring.AddConsentAndAds(world);
         BuildCoin(world);
         var demo = world.CreateObject(nameof(DemoAds)).AddComponent<DemoAds>();
         demo.privacyPolicyUrl = AdsSceneWiring.PrivacyPolicyUrl;
-        BuildScreen(world, demo);
+        var buttons = BuildScreen(world, demo);
+        // Nothing to press before the consent is answered: the buttons come when its dialog goes.
+        buttons.SetActive(false);
+        consent.onGDPRClose.Add(() => buttons.SetActive(true));
         AdsSceneWiring.AddFeed(world, withTimerBar: false);
     }
 
@@ -32,7 +35,7 @@ public static class DemoAdsScene
         {
             LightDirection = Vector3.Normalize(new Vector3(0.3f, -0.5f, 0.8f)),
             Ambient = new Color(0.45f, 0.45f, 0.5f),
-            SkyTop = AdsWidgets.Night,
+            SkyTop = Theme.Night,
             SkyBottom = new Color(0.08f, 0.25f, 0.45f),
         };
         var camera = world.CreateObject("Camera");
@@ -47,21 +50,24 @@ public static class DemoAdsScene
         coin.AddComponent<Rotate>().speed = 40f;
     }
 
-    private static void BuildScreen(World world, DemoAds demo)
+    private static SceneObject BuildScreen(World world, DemoAds demo)
     {
-        var canvas = AdsWidgets.Canvas(world, "DemoCanvas", CanvasOrder).Object;
-        var title = AdsWidgets.Text(canvas, "Title", "Ad demo", 56f, Color.White);
-        title.At(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(800, 70));
-        title.Bold = true;
-        var buttons = world.CreateObject("Buttons", canvas).AddComponent<Group>();
-        buttons.At(new Vector2(0.5f, 0.5f), new Vector2(120, 0), new Vector2(ButtonSize.X, 4 * ButtonGap));
-        var column = buttons.Object;
-        Row(AdsWidgets.Button(column, "Interstitial", "Interstitial ad", AdsWidgets.Plain, Key.I, demo.ShowInterstitialAd), 0);
-        AdsSceneWiring.AddRewardButton(column, "Rewarded video", demo.GetReward, new Vector2(0.5f, 0f), new Vector2(0, ButtonGap), ButtonSize);
-        Row(AdsWidgets.Button(column, "Privacy", "Privacy policy", AdsWidgets.Plain, Key.P, demo.OpenPrivacyPolicy), 2);
-        Row(AdsWidgets.Button(column, "Menu", "Back to the menu", AdsWidgets.Back, Key.M, () => world.LoadScene(0)), 3);
+        var canvas = Kit.Canvas(world, "DemoCanvas", CanvasOrder).Object;
+        Kit.Title(canvas, "Title", "AD DEMO", 52f).At(Kit.TopCenter, new Vector2(0, 60), new Vector2(800, 64));
+        var panel = Kit.Panel(canvas, "Buttons", Vector2.Zero);
+        var column = Stack.Column(Kit.TopCenter, new Vector2(0f, Theme.Padding), Theme.Gap, stretchInset: Theme.Padding);
+        column.Add(Kit.Button(panel.Object, "Interstitial", "INTERSTITIAL AD", Key.I, ButtonSize, ButtonStyle.Primary).Graphic!, ButtonSize.Y)
+            .Object.GetComponent<Button>()!.Click.Add(demo.ShowInterstitialAd);
+        var reward = AdsSceneWiring.AddRewardButton(panel.Object, "REWARDED VIDEO", demo.GetReward, Kit.TopCenter, Vector2.Zero, ButtonSize);
+        column.Add(reward.Object.Parent!.FindChild("RewardButton")!.GetComponent<Image>()!, ButtonSize.Y);
+        column.Add(Kit.Button(panel.Object, "Privacy", "PRIVACY POLICY", Key.P, ButtonSize).Graphic!, ButtonSize.Y)
+            .Object.GetComponent<Button>()!.Click.Add(demo.OpenPrivacyPolicy);
+        column.Add(Kit.Button(panel.Object, "Menu", "BACK TO THE MENU", Key.M, ButtonSize).Graphic!, ButtonSize.Y)
+            .Object.GetComponent<Button>()!.Click.Add(() => world.LoadScene(0));
+        var size = new Vector2(ButtonSize.X + (2f * Theme.Padding), column.Extent + (2f * Theme.Padding));
+        // Right of the middle: the spinning coin has the left of the screen.
+        panel.At(Kit.Center, new Vector2(120f, 40f), size);
+        panel.Roundness = Theme.PanelCorner / size.X;
+        return panel.Object;
     }
-
-    private static void Row(Button button, int row) =>
-        AdsWidgets.Place(button, new Vector2(0.5f, 0f), new Vector2(0, row * ButtonGap), ButtonSize);
 }

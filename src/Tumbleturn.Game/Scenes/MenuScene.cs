@@ -8,6 +8,7 @@ using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Ads;
 using Tumbleturn.Game.Career;
 using Tumbleturn.Game.Content;
+using Tumbleturn.Game.Look;
 using Tumbleturn.Game.Race;
 using Tumbleturn.Game.Settings;
 using Tumbleturn.Game.Util;
@@ -35,22 +36,30 @@ public static class MenuScene
     private const int RaceCount = 3;
     private const int SkillSegments = 10;
 
+    // The menu's columns, in reference units: the swimmer keeps the middle free down to a 4:3 window (960 wide).
+    private const float LeftColumnWidth = 340f;
+    private const float RightColumnWidth = 312f;
+    private const float MoneyHeight = 56f;
+    private const float SkillRowHeight = 74f;
+    private const float RaceRowHeight = 46f;
+    private const float ButtonHeight = 48f;
+    private static readonly Vector2 UpgradeSize = new(112f, 38f);
+
     // What a level does, in the race's own numbers, by skill id.
     private static readonly string[] SkillEffects =
     [
-        "+20 stamina a level, for quick taps",
-        "+0.05 tempo a stroke per level",
-        "+1 stamina/s a level while resting",
+        "+20 stamina per level",
+        "+0.05 tempo per stroke",
+        "+1 stamina/s resting",
     ];
+    private static readonly Vector2 ArrowSize = new(64f, 64f);
+    private static readonly Vector2 BuySize = new(280f, 64f);
+    private static readonly Vector2 StartSize = new(RightColumnWidth, 72f);
 
-    private static readonly Color PanelColor = new(0.05f, 0.12f, 0.22f, 0.78f);
-    private static readonly Color DialogColor = new(0.05f, 0.12f, 0.22f, 0.94f);
-    private static readonly Color ButtonColor = new(0.12f, 0.45f, 0.85f);
-    private static readonly Color StartColor = new(0.15f, 0.7f, 0.3f);
-    private static readonly Color SegmentOff = new(1f, 1f, 1f, 0.18f);
-    private static readonly Color SegmentOn = new(1f, 0.8f, 0.15f);
-    private static readonly Color Gold = new(1f, 0.82f, 0.2f);
-    private static readonly Color Muted = new(0.75f, 0.85f, 0.95f);
+    /// <summary>Where the rewarded-video button goes: under the money, in the left column.</summary>
+    public static readonly Vector2 RewardAt = new(Theme.Margin, Theme.Margin + MoneyHeight + Theme.Gap);
+
+    public static readonly Vector2 RewardSize = new(260f, ButtonHeight);
 
     /// <summary>Builds the whole menu scene into <paramref name="world"/>.</summary>
     public static void Build(World world)
@@ -69,26 +78,33 @@ public static class MenuScene
         menu.characters = characters;
         menu.pricesSkills = (int[])SkillPrices.Clone();
 
-        var canvas = CreateCanvas(world, "MenuCanvas", sortOrder: 0, modal: false);
+        var canvas = Kit.Canvas(world, "MenuCanvas").Object;
         BuildMoney(canvas, menu);
         // Everything the shop dialog replaces while it is open.
-        var controls = Widget<Group>(canvas, "MenuControls", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().Object;
-        BuildSkills(controls, menu);
+        var controls = Kit.Layer(canvas, "MenuControls").Object;
+        // Down the left edge under the money and the video button; down the right edge from the top.
+        var left = Stack.Column(Kit.TopLeft, new Vector2(Theme.Margin, RewardAt.Y + RewardSize.Y + Theme.Gap));
+        var right = Stack.Column(Kit.TopRight, new Vector2(-Theme.Margin, Theme.Margin));
+        BuildSkills(controls, left, menu);
         BuildCarouselControls(controls, menu);
-        BuildRaces(controls, menu);
-        BuildLevel(controls, menu);
-        BuildStart(controls, menu);
-        BuildPrivacy(controls, menu);
-        BuildSettingsAndQuit(controls);
+        var topButtons = Kit.Area(controls, "TopButtons", Vector2.Zero);
+        right.Add(topButtons, new Vector2(RightColumnWidth, ButtonHeight));
+        BuildPrivacy(topButtons.Object, menu);
+        var systemButtons = Kit.Area(controls, "SystemButtons", Vector2.Zero);
+        right.Add(systemButtons, new Vector2(RightColumnWidth, ButtonHeight));
+        BuildSettingsAndQuit(systemButtons.Object);
+        BuildRaces(controls, right, menu);
+        BuildLevel(controls, right, menu);
+        BuildStart(controls, right, menu);
         BuildRefusalPanel(world, menu);
-        BuildShop(world, controls, menu, characters, trunks, hats);
-        BuildDevPanel(world);
+        BuildShop(world, controls, topButtons.Object, menu, characters, trunks, hats);
+        BuildDevPanel(world, left);
 
         AddClickSound(world);
         world.CreateObject(nameof(PerfomanceChecker)).AddComponent<PerfomanceChecker>();
         world.CreateObject(nameof(ColliderDebugView)).AddComponent<ColliderDebugView>();
         // Last: the consent dialog opens over a menu that is already set up.
-        AdsSceneWiring.AddToMenu(world, menu.GetReward, controls, camera);
+        AdsSceneWiring.AddToMenu(world, menu.GetReward, controls, RewardAt, RewardSize);
     }
 
     // ---- the 3D stage ----
@@ -184,201 +200,224 @@ public static class MenuScene
 
     private static void BuildMoney(SceneObject canvas, MenuManager menu)
     {
-        var panel = Panel(canvas, "MoneyPanel", new Vector2(0f, 0f), new Vector2(24f, 20f), new Vector2(230f, 60f));
-        var coin = Widget<Image>(panel, "Coin", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(40f, 40f));
-        coin.Shape = ImageShape.Coin;
-        coin.Color = Gold;
-        menu.moneyText = Text(panel, "MoneyText", new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(156f, 44f), "", 34f, TextAlign.Left);
-        menu.moneyText.Bold = true;
+        var panel = Kit.Panel(canvas, "MoneyPanel", new Vector2(220f, MoneyHeight));
+        panel.At(Kit.TopLeft, new Vector2(Theme.Margin, Theme.Margin), panel.Size);
+        var (area, figure) = Kit.Amount(panel.Object, "MoneyText", new Vector2(220f - (2f * Theme.Padding), 40f), 34f);
+        area.At(Kit.MiddleLeft, new Vector2(Theme.Padding, 2f), area.Size);
+        menu.moneyText = figure;
     }
 
-    private static void BuildSkills(SceneObject canvas, MenuManager menu)
+    private static void BuildSkills(SceneObject canvas, Stack column, MenuManager menu)
     {
-        var panel = Panel(canvas, "SkillsPanel", new Vector2(0f, 0.5f), new Vector2(24f, -10f), new Vector2(440f, 300f));
-        Text(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(400f, 36f), "SKILLS", 30f, TextAlign.Center).Bold = true;
-        menu.staminaBar = SkillRow(panel, menu, 0, "STAMINA", Key.Q, out menu.staminaPrice);
-        menu.speedBar = SkillRow(panel, menu, 1, "SPEED", Key.W, out menu.speedPrice);
-        menu.dashBar = SkillRow(panel, menu, 2, "DASH", Key.E, out menu.dashPrice);
+        const float top = (Theme.Padding * 0.5f) + Theme.TitleHeight + 4f;
+        float height = top + (3 * SkillRowHeight) + (2 * Theme.Gap) + Theme.Padding;
+        var panel = column.Add(Kit.TitledPanel(canvas, "SkillsPanel", new Vector2(LeftColumnWidth, height), "SKILLS"), new Vector2(LeftColumnWidth, height));
+        var rows = Stack.Column(Kit.TopLeft, new Vector2(0f, top), Theme.Gap, stretchInset: Theme.Padding);
+        menu.staminaBar = SkillRow(panel.Object, rows, menu, 0, "STAMINA", Key.Q, out menu.staminaPrice);
+        menu.speedBar = SkillRow(panel.Object, rows, menu, 1, "SPEED", Key.W, out menu.speedPrice);
+        menu.dashBar = SkillRow(panel.Object, rows, menu, 2, "DASH", Key.E, out menu.dashPrice);
     }
 
-    private static Bar SkillRow(SceneObject panel, MenuManager menu, int idSkill, string name, Key key, out Label? priceLabel)
+    /// <summary>One skill: its name and key over its level bar, and the upgrade button that shows the price.</summary>
+    private static Bar SkillRow(SceneObject panel, Stack rows, MenuManager menu, int idSkill, string name, Key key, out Label? priceLabel)
     {
-        const float rowTop = 62f;
-        const float rowHeight = 78f;
-        var row = Area(panel, name + "Row", new Vector2(0f, 0f), new Vector2(16f, rowTop + (rowHeight * idSkill)), new Vector2(408f, 70f));
-        var caption = Text(row, "Name", new Vector2(0f, 0f), Vector2.Zero, new Vector2(260f, 28f), $"{name}  [{key}]", 22f, TextAlign.Left);
-        Text(row, "Effect", new Vector2(0f, 0f), new Vector2(0f, 27f), new Vector2(300f, 16f), SkillEffects[idSkill], 14f, TextAlign.Left);
+        var row = rows.Add(Kit.Area(panel, name + "Row", Vector2.Zero), SkillRowHeight);
+        var title = Kit.Text(row.Object, "Name", name, Theme.HeadingSize - 4f);
+        title.Bold = true;
+        title.At(Kit.TopLeft, Vector2.Zero, new Vector2(150f, 24f));
+        var keyCap = Kit.KeyCap(row.Object, Kit.KeyName(key));
+        keyCap.At(Kit.TopLeft, new Vector2(96f, 2f), new Vector2(Kit.KeyCapWidth(Kit.KeyName(key)), 20f));
 
-        var barObject = Area(row, "Bar", new Vector2(0f, 1f), new Vector2(0f, -6f), new Vector2(250f, 22f));
-        var bar = barObject.AddComponent<Bar>();
-        var lit = new Image[SkillSegments];
-        const float segment = 21f;
-        const float gap = 4f;
-        for (int i = 0; i < SkillSegments; i++)
-        {
-            var slot = Widget<Image>(barObject, "Slot" + i, new Vector2(0f, 0.5f), new Vector2(i * (segment + gap), 0f), new Vector2(segment, 22f));
-            slot.Color = SegmentOff;
-            slot.BlocksPointer = false;
-            var on = Widget<Image>(slot.Object, "Lit", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            on.Stretch();
-            on.Color = SegmentOn;
-            on.BlocksPointer = false;
-            lit[i] = on;
-        }
-        bar.childsBgs = lit;
+        // The bar leaves the button's width and a gap free, so no coin or figure lands on its last slot.
+        float barWidth = LeftColumnWidth - (2f * Theme.Padding) - UpgradeSize.X - Theme.Gap;
+        var bar = Kit.SegmentBar(row.Object, "Bar", SkillSegments, new Vector2(barWidth, 18f));
+        bar.GetComponent<Group>()!.At(Kit.BottomLeft, new Vector2(0f, -6f), new Vector2(barWidth, 18f));
+        Kit.Text(row.Object, "Effect", SkillEffects[idSkill], Theme.HintSize, TextAlign.Left, Theme.Quiet)
+            .At(Kit.TopLeft, new Vector2(0f, 28f), new Vector2(barWidth, 16f));
 
-        var coin = Widget<Image>(row, "Coin", new Vector2(1f, 0.5f), new Vector2(-144f, 8f), new Vector2(22f, 22f));
-        coin.Shape = ImageShape.Coin;
-        coin.Color = Gold;
-        priceLabel = Text(row, "Price", new Vector2(1f, 0.5f), new Vector2(-64f, 8f), new Vector2(76f, 30f), "", 24f, TextAlign.Right);
-        var upgrade = MakeButton(row, "Upgrade", new Vector2(1f, 0.5f), new Vector2(0f, 8f), new Vector2(52f, 52f), "+", key);
+        var upgrade = Kit.Button(row.Object, "Upgrade", "", key, UpgradeSize, ButtonStyle.Primary, keyHint: "");
+        upgrade.Graphic!.At(Kit.BottomRight, Vector2.Zero, UpgradeSize);
+        upgrade.Click.Add(() => menu.UpgradeSkill(idSkill));
         var action = idSkill switch { 0 => GameAction.UpgradeStamina, 1 => GameAction.UpgradeSpeed, _ => GameAction.UpgradeDash };
         ActionBinder.Bind(upgrade, action);
-        ActionBinder.Describe(caption, action);
-        upgrade.Click.Add(() => menu.UpgradeSkill(idSkill));
+        ActionBinder.Describe(keyCap.Object.FindChild("KeyName")!.GetComponent<Label>()!, action);
+        var (area, figure) = Kit.Amount(upgrade.Object, "Price", new Vector2(UpgradeSize.X - 20f, 26f), 22f, TextAlign.Right);
+        area.At(Kit.Center, new Vector2(0f, 1f), area.Size);
+        priceLabel = figure;
         return bar;
     }
 
     private static void BuildCarouselControls(SceneObject canvas, MenuManager menu)
     {
-        var bottom = new Vector2(0.5f, 1f);
-        var previous = MakeButton(canvas, "PreviousModel", bottom, new Vector2(-230f, -40f), new Vector2(76f, 76f), "<", Key.Left);
-        ActionBinder.Bind(previous, GameAction.PreviousSwimmer);
-        previous.Click.Add(() => menu.ChangeSelectedModel(-1));
-        var next = MakeButton(canvas, "NextModel", bottom, new Vector2(230f, -40f), new Vector2(76f, 76f), ">", Key.Right);
-        ActionBinder.Bind(next, GameAction.NextSwimmer);
-        next.Click.Add(() => menu.ChangeSelectedModel(1));
-
-        var buy = MakeButton(canvas, "BuyOrSelect", bottom, new Vector2(0f, -36f), new Vector2(300f, 84f), "", Key.B);
-        ActionBinder.Bind(buy, GameAction.BuyOrSelect);
-        buy.Click.Add(menu.BuyOrSelectModel);
-        menu.buyOrSelectButton = buy;
-        menu.btnBuyText = buy.Object.FindChild("Caption")!.GetComponent<Label>();
-
-        // The price label hides while the model is owned; "BUY" and the coin hide with it.
-        var priceLabel = Text(buy.Object, "Price", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 70f), "", 30f, TextAlign.Right);
-        priceLabel.Bold = true;
-        menu.price = priceLabel;
-        Text(priceLabel.Object, "BuyWord", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(90f, 40f), "BUY", 30f, TextAlign.Left).Bold = true;
-        var coin = Widget<Image>(priceLabel.Object, "Coin", new Vector2(0.5f, 0.5f), new Vector2(-6f, 0f), new Vector2(32f, 32f));
-        coin.Shape = ImageShape.Coin;
-        coin.Color = Gold;
-        coin.BlocksPointer = false;
+        var column = Stack.Column(Kit.BottomCenter, new Vector2(0f, -Theme.Margin), 8f);
         var names = canvas.AddComponent<ModelNameLabel>();
         names.menuManager = menu;
-        names.label = Text(canvas, "ModelName", bottom, new Vector2(0f, -156f), new Vector2(420f, 40f), "", 30f, TextAlign.Center);
-        names.label.Bold = true;
+        // On a plate of its own: the podium behind it is white.
+        var plate = column.Add(Kit.Panel(canvas, "ModelNamePlate", new Vector2(360f, 40f)), new Vector2(360f, 40f));
+        names.label = Kit.Title(plate.Object, "ModelName", "", 24f);
+        names.label.Stretch();
+        names.label.Position = new Vector2(0f, 2f);
         for (int i = 0; i < menu.characters.Count; i++)
         {
             names.names.Add($"{SwimmerModels.DisplayName(i).ToUpperInvariant()}   {i + 1} / {menu.characters.Count}");
         }
-        Text(canvas, "CarouselHint", bottom, new Vector2(0f, -124f), new Vector2(420f, 26f), "[←] [→] SWIMMERS     [B] BUY / SELECT", 18f, TextAlign.Center).Color = Muted;
+
+        var rowArea = column.Add(Kit.Area(canvas, "CarouselRow", Vector2.Zero), new Vector2(ArrowSize.X + BuySize.X + ArrowSize.X + (2f * Theme.Gap), BuySize.Y));
+        var row = Stack.Row(Kit.MiddleLeft, Vector2.Zero);
+        var previous = row.Add(Kit.Button(rowArea.Object, "PreviousModel", "<", Key.Left, ArrowSize).Graphic!, ArrowSize).Object.GetComponent<Button>()!;
+        ActionBinder.Bind(previous, GameAction.PreviousSwimmer);
+        previous.Click.Add(() => menu.ChangeSelectedModel(-1));
+        var buy = row.Add(Kit.Button(rowArea.Object, "BuyOrSelect", "", Key.B, BuySize, ButtonStyle.Secondary).Graphic!, BuySize).Object.GetComponent<Button>()!;
+        ActionBinder.Bind(buy, GameAction.BuyOrSelect);
+        buy.Click.Add(menu.BuyOrSelectModel);
+        menu.buyOrSelectButton = buy;
+        menu.btnBuyText = buy.Object.FindChild("Caption")!.GetComponent<Label>();
+        var next = row.Add(Kit.Button(rowArea.Object, "NextModel", ">", Key.Right, ArrowSize).Graphic!, ArrowSize).Object.GetComponent<Button>()!;
+        ActionBinder.Bind(next, GameAction.NextSwimmer);
+        next.Click.Add(() => menu.ChangeSelectedModel(1));
+
+        // The price hides while the model is owned; "BUY" and the coin hide with it.
+        var price = Kit.Number(buy.Object, "Price", "", 28f, TextAlign.Left);
+        price.AnchorMin = new Vector2(0.5f, 0f);
+        price.AnchorMax = new Vector2(1f, 1f);
+        price.Pivot = new Vector2(0f, 0.5f);
+        price.Position = new Vector2(4f, 0f);
+        price.Size = new Vector2(-(Kit.KeyCapWidth("B") + 24f), 0f);
+        var coin = Kit.Coin(price.Object, "Coin", 26f);
+        coin.At(Kit.MiddleLeft, new Vector2(-30f, 0f), coin.Size);
+        var word = Kit.Title(price.Object, "BuyWord", "BUY", 28f, TextAlign.Right);
+        word.At(Kit.MiddleLeft, new Vector2(-38f, 0f), new Vector2(90f, 34f));
+        word.Pivot = new Vector2(1f, 0.5f);
+        menu.price = price;
     }
 
-    private static void BuildRaces(SceneObject canvas, MenuManager menu)
+    private static void BuildRaces(SceneObject canvas, Stack column, MenuManager menu)
     {
-        var panel = Panel(canvas, "RacesPanel", new Vector2(1f, 0.5f), new Vector2(-24f, -70f), new Vector2(360f, 250f));
-        Text(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(320f, 36f), "RACES", 30f, TextAlign.Center).Bold = true;
+        const float top = (Theme.Padding * 0.5f) + Theme.TitleHeight + 4f;
+        float height = top + (RaceCount * RaceRowHeight) + ((RaceCount - 1) * 8f) + Theme.Padding;
+        var panel = column.Add(Kit.TitledPanel(canvas, "RacesPanel", new Vector2(RightColumnWidth, height), "RACES"), new Vector2(RightColumnWidth, height));
+        var rows = Stack.Column(Kit.TopLeft, new Vector2(0f, top), 8f, stretchInset: Theme.Padding * 0.5f);
         for (int i = 0; i < RaceCount; i++)
         {
             int idRace = i;
-            var row = Area(panel, "Race" + i, new Vector2(0f, 0f), new Vector2(16f, 58f + (62f * i)), new Vector2(328f, 54f));
-            var marker = Widget<Image>(row, "Marker", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(328f, 54f));
-            marker.Color = new Color(1f, 0.8f, 0.15f, 0.35f);
-            marker.Outline = Gold;
+            var row = rows.Add(Kit.Area(panel.Object, "Race" + i, Vector2.Zero), RaceRowHeight);
+            var marker = Kit.Make<Image>(row.Object, "Marker");
+            marker.Stretch();
+            marker.Color = Theme.Accent.WithAlpha(0.22f);
+            marker.Outline = Theme.Accent;
+            marker.Roundness = 0.2f;
             marker.BlocksPointer = false;
             menu.racesSelection.Add(marker.Object);
-            var button = MakeButton(row, "Select", new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(170f, 44f), $"RACE {i + 1}  [{i + 1}]", Key.Digit1 + i);
+            var button = Kit.Button(row.Object, "Select", $"RACE {i + 1}", Key.Digit1 + i, new Vector2(150f, RaceRowHeight - 8f));
+            button.Graphic!.At(Kit.MiddleLeft, new Vector2(4f, 0f), button.Graphic.Size);
             ActionBinder.Bind(button, GameAction.Race1 + i);
             button.Click.Add(() =>
             {
                 menu.SelectRace(idRace);
                 menu.ShowRaceMarker(idRace);
             });
-            menu.racesTime.Add(Text(row, "Time", new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(140f, 40f), "", 26f, TextAlign.Right));
+            var time = Kit.Number(row.Object, "Time", "", 24f, TextAlign.Right);
+            time.At(Kit.MiddleRight, new Vector2(-Theme.Padding, 2f), new Vector2(130f, 30f));
+            // A clock's digits must not dance: the body face's figures are all one width.
+            time.Display = false;
+            menu.racesTime.Add(time);
         }
     }
 
-    private static void BuildLevel(SceneObject canvas, MenuManager menu)
+    private static void BuildLevel(SceneObject canvas, Stack column, MenuManager menu)
     {
-        var panel = Panel(canvas, "LevelPanel", new Vector2(1f, 0.5f), new Vector2(-24f, 106f), new Vector2(360f, 76f));
-        var down = MakeButton(panel, "LevelDown", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(56f, 56f), "-", Key.Down);
+        var panel = column.Add(Kit.Panel(canvas, "LevelPanel", Vector2.Zero), new Vector2(RightColumnWidth, 60f));
+        panel.Roundness = 0.15f;
+        var size = new Vector2(64f, 48f);
+        var down = Kit.Button(panel.Object, "LevelDown", "-", Key.Down, size);
+        down.Graphic!.At(Kit.MiddleLeft, new Vector2(6f, 0f), size);
         ActionBinder.Bind(down, GameAction.LevelDown);
         down.Click.Add(() => menu.ChangeLevel(-1));
-        var up = MakeButton(panel, "LevelUp", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(56f, 56f), "+", Key.Up);
+        var up = Kit.Button(panel.Object, "LevelUp", "+", Key.Up, size);
+        up.Graphic!.At(Kit.MiddleRight, new Vector2(-6f, 0f), size);
         ActionBinder.Bind(up, GameAction.LevelUp);
         up.Click.Add(() => menu.ChangeLevel(1));
-        Text(panel, "Caption", new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(120f, 40f), "LEVEL", 26f, TextAlign.Center).Color = Muted;
-        menu.levelText = Text(panel, "LevelText", new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(60f, 44f), "", 36f, TextAlign.Center);
-        menu.levelText.Bold = true;
-        Text(panel, "Effect", new Vector2(0.5f, 1f), new Vector2(-40f, -4f), new Vector2(200f, 16f), "higher: faster rivals", 14f, TextAlign.Center).Color = Muted;
+        // The word ends a gap left of the middle, the figure starts a gap right of it.
+        var caption = Kit.Caption(panel.Object, "Caption", "LEVEL", TextAlign.Right);
+        caption.At(Kit.Center, new Vector2(-Theme.Gap * 0.5f, 0f), new Vector2(80f, 24f));
+        caption.Pivot = new Vector2(1f, 0.5f);
+        menu.levelText = Kit.Number(panel.Object, "LevelText", "", 34f, TextAlign.Left);
+        menu.levelText.At(Kit.Center, new Vector2(Theme.Gap * 0.5f, 3f), new Vector2(56f, 40f));
+        menu.levelText.Pivot = new Vector2(0f, 0.5f);
+        column.Add(Kit.Text(canvas, "LevelEffect", "Higher level: faster rivals", Theme.HintSize, TextAlign.Center, Theme.Quiet), new Vector2(RightColumnWidth, 16f));
     }
 
-    private static void BuildStart(SceneObject canvas, MenuManager menu)
+    private static void BuildStart(SceneObject canvas, Stack column, MenuManager menu)
     {
-        var start = MakeButton(canvas, "Start", new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(300f, 90f), "START  [Enter]", Key.Enter);
-        start.Graphic!.Color = StartColor;
+        var start = Kit.Button(canvas, "Start", "START", Key.Enter, StartSize, ButtonStyle.Primary);
+        column.Add(start.Graphic!, StartSize);
         ActionBinder.Bind(start, GameAction.StartRace);
         start.Click.Add(menu.StartGame);
     }
 
-    private static void BuildPrivacy(SceneObject canvas, MenuManager menu)
+    /// <summary>The top-right buttons: privacy at the left of the row, the shop at its right.</summary>
+    private static void BuildPrivacy(SceneObject row, MenuManager menu)
     {
-        var privacy = MakeButton(canvas, "PrivacyPolicy", new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(220f, 44f), "PRIVACY  [P]", Key.P);
-        privacy.Graphic!.Color = PanelColor;
+        var size = new Vector2((RightColumnWidth - Theme.Gap) / 2f, ButtonHeight);
+        var privacy = Kit.Button(row, "PrivacyPolicy", "PRIVACY", Key.P, size);
+        privacy.Graphic!.At(Kit.MiddleLeft, Vector2.Zero, size);
         ActionBinder.Bind(privacy, GameAction.Privacy);
         privacy.Click.Add(menu.OpenPrivacyPolicy);
     }
 
-    private static void BuildSettingsAndQuit(SceneObject canvas)
+    /// <summary>The row under it: the settings screen at the left, quitting (after a confirm) at the right.</summary>
+    private static void BuildSettingsAndQuit(SceneObject row)
     {
-        var settings = MakeButton(canvas, "Settings", new Vector2(1f, 0f), new Vector2(-260f, 20f), new Vector2(220f, 44f), "SETTINGS  [O]", Key.O);
-        settings.Graphic!.Color = PanelColor;
+        var size = new Vector2((RightColumnWidth - Theme.Gap) / 2f, ButtonHeight);
+        var settings = Kit.Button(row, "Settings", "SETTINGS", Key.O, size);
+        settings.Graphic!.At(Kit.MiddleLeft, Vector2.Zero, size);
         ActionBinder.Bind(settings, GameAction.OpenSettings);
-        settings.Click.Add(() => SettingsScreen.Open(canvas.World));
-        var quit = MakeButton(canvas, "Quit", new Vector2(1f, 0f), new Vector2(-260f, 74f), new Vector2(220f, 44f), "QUIT  [Esc]", Key.Escape);
-        quit.Graphic!.Color = PanelColor;
+        settings.Click.Add(() => SettingsScreen.Open(row.World));
+        var quit = Kit.Button(row, "Quit", "QUIT", Key.Escape, size);
+        quit.Graphic!.At(Kit.MiddleRight, Vector2.Zero, size);
         ActionBinder.Bind(quit, GameAction.Quit);
-        quit.Click.Add(() => QuitDialog.Open(canvas.World));
+        quit.Click.Add(() => QuitDialog.Open(row.World));
     }
 
     // ---- dialogs ----
 
     private static void BuildRefusalPanel(World world, MenuManager menu)
     {
-        var canvas = CreateCanvas(world, "NoMoneyPanel", sortOrder: 20, modal: true);
-        var shade = Widget<Image>(canvas, "Shade", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        shade.Stretch();
-        shade.Color = new Color(0f, 0f, 0f, 0.55f);
-        shade.Shape = ImageShape.Rectangle;
-        var panel = Panel(canvas, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 240f));
-        panel.GetComponent<Image>()!.Color = DialogColor;
-        var coin = Widget<Image>(panel, "Coin", new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(48f, 48f));
-        coin.Shape = ImageShape.Coin;
-        coin.Color = Gold;
-        menu.noMoneyText = Text(panel, "Reason", new Vector2(0.5f, 0f), new Vector2(0f, 76f), new Vector2(520f, 40f), MenuManager.RefusalNoMoney, 32f, TextAlign.Center);
-        menu.noMoneyText.Bold = true;
-        Text(panel, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(520f, 28f), "Win races to earn more money.", 20f, TextAlign.Center).Color = Muted;
-        var ok = MakeButton(panel, "Close", new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(200f, 56f), "OK  [Esc]", Key.Escape);
+        var (canvas, panel) = Kit.Dialog(world, "NoMoneyPanel", sortOrder: 20, modal: true, "Panel", new Vector2(540f, 250f), "");
+        var reason = panel.FindChild("Title")!.GetComponent<Label>()!;
+        reason.Text = MenuManager.RefusalNoMoney;
+        reason.FontSize = 26f;
+        reason.Position = new Vector2(0f, 70f);
+        menu.noMoneyText = reason;
+        Kit.Coin(panel, "Coin", 44f).At(Kit.TopCenter, new Vector2(0f, Theme.Padding + 4f), new Vector2(44f, 44f));
+        Kit.Text(panel, "Hint", "Win races to earn more money.", Theme.BodySize, TextAlign.Center, Theme.Quiet)
+            .At(Kit.TopCenter, new Vector2(0f, 122f), new Vector2(500f, 28f));
+        var size = new Vector2(200f, 52f);
+        var ok = Kit.Button(panel, "Close", "OK", Key.Escape, size, ButtonStyle.Primary);
+        ok.Graphic!.At(Kit.BottomCenter, new Vector2(0f, -Theme.Padding), size);
         ActionBinder.Bind(ok, GameAction.CloseNotice);
         ok.Click.Add(menu.CloseNoMoneyPanel);
         menu.noMoneyPanel = canvas;
         canvas.SetActive(false);
     }
 
-    private static void BuildShop(World world, SceneObject menuControls, MenuManager menu, List<Character> characters, ShopCatalogue trunks, ShopCatalogue hats)
+    private static void BuildShop(World world, SceneObject menuControls, SceneObject topButtons, MenuManager menu, List<Character> characters, ShopCatalogue trunks, ShopCatalogue hats)
     {
-        var canvas = CreateCanvas(world, "ShopCanvas", sortOrder: 10, modal: true);
-        var panel = Panel(canvas, "ShopPanel", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(460f, 440f));
-        panel.GetComponent<Image>()!.Color = DialogColor;
-        Text(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(420f, 40f), "SWIMSUIT SHOP", 32f, TextAlign.Center).Bold = true;
+        // No dim: the swimmer beside the panel is what is being tried on.
+        var canvas = Kit.Canvas(world, "ShopCanvas", sortOrder: 10, modal: true).Object;
+        var size = new Vector2(LeftColumnWidth + 60f, 452f);
+        var panel = Kit.TitledPanel(canvas, "ShopPanel", size, "SWIMSUIT SHOP");
+        panel.At(Kit.MiddleLeft, new Vector2(Theme.Margin, 0f), size);
+        var sections = Stack.Column(Kit.TopLeft, new Vector2(0f, Theme.TitleHeight + Theme.Padding), 18f, stretchInset: Theme.Padding);
 
         // The shops live outside the dialog: they dress the menu model from the first frame on.
         var shops = world.CreateObject("MaterialsShops");
-        ShopSection(panel, shops, characters, ShopType.SwimmingTrunks, "TRUNKS", trunks, 70f, (Key.Left, PadButton.DpadLeft), (Key.Right, PadButton.DpadRight), (Key.B, PadButton.West));
-        ShopSection(panel, shops, characters, ShopType.SwimmintHats, "HATS", hats, 220f, (Key.Up, PadButton.DpadUp), (Key.Down, PadButton.DpadDown), (Key.H, PadButton.North));
+        ShopSection(panel.Object, sections, shops, characters, ShopType.SwimmingTrunks, "TRUNKS", trunks, (Key.Left, PadButton.DpadLeft), (Key.Right, PadButton.DpadRight), (Key.B, PadButton.West));
+        ShopSection(panel.Object, sections, shops, characters, ShopType.SwimmintHats, "HATS", hats, (Key.Up, PadButton.DpadUp), (Key.Down, PadButton.DpadDown), (Key.H, PadButton.North));
 
-        var back = MakeButton(panel, "Back", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(220f, 52f), "BACK  [Esc]", Key.Escape);
+        var backSize = new Vector2(200f, ButtonHeight);
+        var back = Kit.Button(panel.Object, "Back", "BACK", Key.Escape, backSize);
+        back.Graphic!.At(Kit.BottomCenter, new Vector2(0f, -Theme.Padding), backSize);
         ActionBinder.Bind(back, GameAction.CloseShop);
         back.Click.Add(() =>
         {
@@ -388,9 +427,10 @@ public static class MenuScene
         });
         canvas.SetActive(false);
 
-        var open = MakeButton(menuControls, "Shop", new Vector2(1f, 0f), new Vector2(-24f, 74f), new Vector2(220f, 44f), "SHOP  [T]", Key.T);
+        var openSize = new Vector2((RightColumnWidth - Theme.Gap) / 2f, ButtonHeight);
+        var open = Kit.Button(topButtons, "Shop", "SHOP", Key.T, openSize);
+        open.Graphic!.At(Kit.MiddleRight, Vector2.Zero, openSize);
         ActionBinder.Bind(open, GameAction.OpenShop);
-        open.Graphic!.Color = new Color(0.85f, 0.35f, 0.6f);
         open.Click.Add(() =>
         {
             menuControls.SetActive(false);
@@ -399,8 +439,8 @@ public static class MenuScene
         });
     }
 
-    private static void ShopSection(SceneObject panel, SceneObject shops, List<Character> characters, ShopType type, string title,
-        ShopCatalogue catalogue, float top, (Key Key, PadButton Pad) previousKey, (Key Key, PadButton Pad) nextKey, (Key Key, PadButton Pad) buyKey)
+    private static void ShopSection(SceneObject panel, Stack sections, SceneObject shops, List<Character> characters, ShopType type, string title,
+        ShopCatalogue catalogue, (Key Key, PadButton Pad) previousKey, (Key Key, PadButton Pad) nextKey, (Key Key, PadButton Pad) buyKey)
     {
         var shop = shops.World.CreateObject(type.ToString(), shops).AddComponent<MaterialsShop>();
         shop.shopType = type;
@@ -420,40 +460,59 @@ public static class MenuScene
             }
         }
 
-        var section = Area(panel, title, new Vector2(0f, 0f), new Vector2(20f, top), new Vector2(420f, 140f));
-        Text(section, "Title", new Vector2(0f, 0f), Vector2.Zero, new Vector2(420f, 28f), $"{title}   [{previousKey.Key}] [{nextKey.Key}]  [{buyKey.Key}] BUY / SELECT", 20f, TextAlign.Left).Color = Muted;
-        var previous = MakeButton(section, "Previous", new Vector2(0f, 0f), new Vector2(0f, 34f), new Vector2(50f, 50f), "<", previousKey.Key);
+        var section = sections.Add(Kit.Area(panel, title, Vector2.Zero), 150f).Object;
+        var inset = Kit.Make<Image>(section, "Back");
+        inset.Stretch();
+        inset.Color = Theme.Inset;
+        inset.Roundness = 0.06f;
+        inset.BlocksPointer = false;
+        Kit.Text(section, "Title", title, Theme.HeadingSize - 4f).At(Kit.TopLeft, new Vector2(12f, 8f), new Vector2(200f, 24f));
+
+        var arrow = new Vector2(56f, 56f);
+        var previous = Kit.Button(section, "Previous", "<", previousKey.Key, arrow);
+        previous.Graphic!.At(Kit.TopLeft, new Vector2(8f, 36f), arrow);
         ActionBinder.Bind(previous, type == ShopType.SwimmingTrunks ? GameAction.PreviousTrunks : GameAction.PreviousHat);
         previous.Click.Add(shop.PrevItem);
-        var next = MakeButton(section, "Next", new Vector2(1f, 0f), new Vector2(0f, 34f), new Vector2(50f, 50f), ">", nextKey.Key);
+        var next = Kit.Button(section, "Next", ">", nextKey.Key, arrow);
+        next.Graphic!.At(Kit.TopRight, new Vector2(-8f, 36f), arrow);
         ActionBinder.Bind(next, type == ShopType.SwimmingTrunks ? GameAction.NextTrunks : GameAction.NextHat);
         next.Click.Add(shop.NextItem);
-        shop.itemName = Text(section, "ItemName", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(300f, 44f), "", 28f, TextAlign.Center);
+        shop.itemName = Kit.Title(section, "ItemName", "", 24f);
+        shop.itemName.At(Kit.TopCenter, new Vector2(0f, 46f), new Vector2(240f, 36f));
 
-        var coin = Widget<Image>(section, "Coin", new Vector2(0f, 1f), new Vector2(4f, -14f), new Vector2(28f, 28f));
-        coin.Shape = ImageShape.Coin;
-        coin.Color = Gold;
-        shop.price = Text(section, "Price", new Vector2(0f, 1f), new Vector2(40f, -12f), new Vector2(120f, 34f), "", 26f, TextAlign.Left);
+        var (priceArea, price) = Kit.Amount(section, "Price", new Vector2(130f, 30f), 24f);
+        priceArea.At(Kit.BottomLeft, new Vector2(14f, -14f), priceArea.Size);
+        shop.price = price;
 
-        var choose = MakeButton(section, "Choose", new Vector2(1f, 1f), new Vector2(0f, -4f), new Vector2(200f, 50f), "", buyKey.Key);
+        var chooseSize = new Vector2(180f, 44f);
+        var choose = Kit.Button(section, "Choose", "", buyKey.Key, chooseSize, ButtonStyle.Primary);
+        choose.Graphic!.At(Kit.BottomRight, new Vector2(-8f, -8f), chooseSize);
         ActionBinder.Bind(choose, type == ShopType.SwimmingTrunks ? GameAction.BuyTrunks : GameAction.BuyHat);
         choose.Click.Add(shop.BuyItem);
         shop.button = choose;
-        shop.buttonText = choose.Object.FindChild("Caption")!.GetComponent<Label>();
-        var buyLook = Text(choose.Object, "BuyLook", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 40f), "BUY", 26f, TextAlign.Center);
-        buyLook.Bold = true;
+        var caption = choose.Object.FindChild("Caption")!.GetComponent<Label>()!;
+        shop.buttonText = caption;
+        var buyLook = Kit.Title(choose.Object, "BuyLook", "BUY", caption.FontSize);
+        buyLook.AnchorMin = caption.AnchorMin;
+        buyLook.AnchorMax = caption.AnchorMax;
+        buyLook.Pivot = caption.Pivot;
+        buyLook.Position = caption.Position;
+        buyLook.Size = caption.Size;
         shop.buttonBuy = buyLook.Object;
     }
 
-    private static void BuildDevPanel(World world)
+    private static void BuildDevPanel(World world, Stack leftColumn)
     {
-        var canvas = CreateCanvas(world, "DevPanel", sortOrder: 5, modal: false);
+        var canvas = Kit.Canvas(world, "DevPanel", sortOrder: 5).Object;
         var tools = canvas.AddComponent<NotFinalVersionAddMoney>();
-        var panel = Panel(canvas, "Panel", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(300f, 64f));
-        var add = MakeButton(panel, "AddMoney", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(136f, 48f), "+1000 [M]", Key.M);
+        var panel = leftColumn.Add(Kit.Panel(canvas, "Panel", Vector2.Zero), new Vector2(LeftColumnWidth, 60f));
+        panel.Roundness = 0.15f;
+        var size = new Vector2((LeftColumnWidth - 24f) / 2f, 44f);
+        var add = Kit.Button(panel.Object, "AddMoney", "+1000", Key.M, size);
+        add.Graphic!.At(Kit.MiddleLeft, new Vector2(8f, 0f), size);
         add.Click.Add(() => tools.AddMoney(1000));
-        var wipe = MakeButton(panel, "Wipe", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(136f, 48f), "WIPE [F9]", Key.F9);
-        wipe.Graphic!.Color = new Color(0.8f, 0.2f, 0.2f);
+        var wipe = Kit.Button(panel.Object, "Wipe", "WIPE", Key.F9, size, ButtonStyle.Danger);
+        wipe.Graphic!.At(Kit.MiddleRight, new Vector2(-8f, 0f), size);
         wipe.Click.Add(tools.ClearPreferences);
     }
 
@@ -481,60 +540,5 @@ public static class MenuScene
             names.Add(name(i).ToUpperInvariant());
         }
         return new ShopCatalogue(names, [.. materials]);
-    }
-
-    // ---- widget helpers ----
-
-    private static SceneObject CreateCanvas(World world, string name, int sortOrder, bool modal)
-    {
-        var o = world.CreateObject(name);
-        var canvas = o.AddComponent<Canvas>();
-        canvas.SortOrder = sortOrder;
-        canvas.Modal = modal;
-        return o;
-    }
-
-    private static T Widget<T>(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) where T : Widget, new()
-    {
-        var o = parent.World.CreateObject(name, parent);
-        var w = o.AddComponent<T>();
-        w.At(anchor, position, size);
-        return w;
-    }
-
-    private static SceneObject Area(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
-        Widget<Group>(parent, name, anchor, position, size).Object;
-
-    private static SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var image = Widget<Image>(parent, name, anchor, position, size);
-        image.Color = PanelColor;
-        image.Roundness = 0.12f;
-        return image.Object;
-    }
-
-    private static Label Text(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, TextAlign align)
-    {
-        var label = Widget<Label>(parent, name, anchor, position, size);
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Align = align;
-        return label;
-    }
-
-    /// <summary>A button: its image first (the widget that is laid out and hit), then the button, then a caption.</summary>
-    private static Button MakeButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Key key)
-    {
-        var image = Widget<Image>(parent, name, anchor, position, size);
-        image.Color = ButtonColor;
-        var button = image.Object.AddComponent<Button>();
-        button.Graphic = image;
-        button.BindKey(key);
-        var label = Widget<Label>(image.Object, "Caption", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        label.Stretch();
-        label.Text = caption;
-        label.FontSize = Math.Min(30f, size.Y * 0.5f);
-        label.Bold = true;
-        return button;
     }
 }

@@ -7,6 +7,7 @@ using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Physics;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Content;
+using Tumbleturn.Game.Look;
 using Tumbleturn.Game.Presentation;
 using Tumbleturn.Game.Ads;
 using Tumbleturn.Game.Race;
@@ -195,28 +196,18 @@ public static class RaceScene
 
     // ---- race screen ----
 
-    private static readonly Color Panel = new(0.05f, 0.12f, 0.22f, 0.82f);
-    private static readonly Color Accent = new(0.15f, 0.6f, 0.95f);
-    private static readonly Color Gold = new(1f, 0.82f, 0.25f);
-    private static readonly Vector2 TopLeft = new(0, 0);
-    private static readonly Vector2 TopRight = new(1, 0);
-    private static readonly Vector2 TopCenter = new(0.5f, 0);
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Vector2 BottomLeft = new(0, 1);
-    private static readonly Vector2 BottomRight = new(1, 1);
-    private static readonly Vector2 BottomCenter = new(0.5f, 1);
-    private static readonly Vector2 CountdownAnchor = new(0, 0.5f);
     // Over the screen, and over each other: the tutorial over the pause panel over the result.
     private const int ResultSortOrder = 10;
     private const int PauseSortOrder = 20;
     private const int TutorialSortOrder = 30;
-    private const float TitleSize = 44f;
-    private const float TitleHeight = 50f;
-    private const float TitleInset = 20f;
-    private static readonly Vector2 ViewButtonSize = new(124, 60);
+    private static readonly Vector2 RunButtonSize = new(220, 140);
+    private static readonly Vector2 ViewButtonSize = new(124, 56);
     private const float ViewButtonSpacing = 134f;
-    private const float ViewButtonBottom = -40f;
-    private const float ViewCaptionSize = 19f;
+    private static readonly Vector2 WindowButtonSize = new(320, 52);
+    private static readonly Vector2 ClockSize = new(220, 56);
+    private static readonly Vector2 StaminaSize = new(240, 22);
+    private const float FlashSize = 44f;
+    private static readonly Vector2 CountdownAnchor = new(0, 0.5f);
 
     /// <summary>The race screen; its controls go into <paramref name="controls"/>. Gives the canvas object.</summary>
     private static SceneObject BuildScreen(World world, GameManager gm, List<Widget> controls)
@@ -250,7 +241,7 @@ public static class RaceScene
 
     private static void AddWindows(World world, GameManager gm, List<Widget> controls)
     {
-        foreach (var window in (SceneObject?[])[gm.wndWin, gm.windowTutorial?.FindChild("WindowTutorial"), world.FindObject("PausePanel")])
+        foreach (var window in (SceneObject?[])[gm.wndWin?.FindChild("WndWin") ?? gm.wndWin, gm.windowTutorial?.FindChild("WindowTutorial"), world.FindObject("PausePanel")])
         {
             if (window?.GetComponent<Image>() is { } panel)
             {
@@ -263,18 +254,27 @@ public static class RaceScene
 
     private static void BuildCountdown(World world, SceneObject parent, GameManager gm, List<Widget> controls)
     {
+        var panel = Kit.Area(parent, "CountdownPanel", new Vector2(190, 190));
         // On the left, over the far lanes: the player's own lane and swimmer stay in view.
-        var panel = Box(world, parent, "CountdownPanel", CountdownAnchor, new Vector2(170, -110), new Vector2(190, 190), Color.Clear);
-        controls.Add(panel.GetComponent<Image>()!);
-        var ring = Box(world, panel, "CountdownFill", Center, Vector2.Zero, new Vector2(180, 180), Accent);
-        var fill = ring.GetComponent<Image>()!;
+        panel.At(CountdownAnchor, new Vector2(170, -110), panel.Size);
+        controls.Add(panel);
+        var backing = Kit.Make<Image>(panel.Object, "CountdownBack");
+        backing.At(Kit.Center, Vector2.Zero, new Vector2(150, 150));
+        backing.Shape = ImageShape.Circle;
+        backing.Color = Theme.Panel;
+        backing.BlocksPointer = false;
+        var fill = Kit.Make<Image>(panel.Object, "CountdownFill");
+        fill.At(Kit.Center, Vector2.Zero, new Vector2(180, 180));
+        fill.Color = Theme.Accent;
         fill.Shape = ImageShape.Ring;
         fill.FillMethod = FillMethod.Radial;
+        fill.BlocksPointer = false;
         gm.startImage = fill;
-        gm.startTimerText = Text(world, panel, "CountdownText", Center, Vector2.Zero, new Vector2(180, 100), "5", 72f);
+        gm.startTimerText = Kit.Number(panel.Object, "CountdownText", "5", 72f);
+        gm.startTimerText.At(Kit.Center, new Vector2(0, 4), new Vector2(180, 100));
 
-        var start = Box(world, parent, "StartButton", CountdownAnchor, new Vector2(170, 60), new Vector2(260, 64), Accent);
-        var button = AsButton(start, "GET READY  [Space]", world);
+        var button = Kit.Button(parent, "StartButton", "GET READY", Key.Space, new Vector2(260, 60), ButtonStyle.Primary);
+        button.Graphic!.At(CountdownAnchor, new Vector2(170, 60), button.Graphic.Size);
         ActionBinder.Bind(button, GameAction.GetReady);
         button.Click.Add(gm.SetPhase);
         gm.startButton = button;
@@ -283,18 +283,27 @@ public static class RaceScene
 
     private static void BuildStatus(World world, SceneObject parent, GameManager gm, List<Widget> controls)
     {
-        var bar = Box(world, parent, "StaminaBack", TopLeft, new Vector2(24, 24), new Vector2(320, 30), Panel);
-        // With its caption below it.
-        controls.Add(bar.GetComponent<Image>()!);
-        controls.Add(Text(world, bar, "StaminaCaption", Center, new Vector2(0, 30), new Vector2(320, 24), "STAMINA", 18f));
-        var fill = Box(world, bar, "StaminaFill", TopLeft, new Vector2(4, 4), new Vector2(312, 22), new Color(0.3f, 0.85f, 0.35f));
-        gm.staminaBar = fill.GetComponent<Image>();
-        var clock = Box(world, parent, "ClockBack", TopCenter, new Vector2(0, 20), new Vector2(220, 56), Panel);
-        gm.timeText = Text(world, clock, "Clock", Center, Vector2.Zero, new Vector2(220, 56), "00:00:00", 38f);
-        controls.Add(clock.GetComponent<Image>()!);
+        var status = Kit.Panel(parent, "StaminaPanel", new Vector2(StaminaSize.X + (2 * Theme.Padding), 64));
+        status.At(Kit.TopLeft, new Vector2(Theme.Margin, Theme.Margin), status.Size);
+        controls.Add(status);
+        Kit.Caption(status.Object, "StaminaCaption", "STAMINA").At(Kit.TopLeft, new Vector2(Theme.Padding, 6), new Vector2(StaminaSize.X, 20));
+        var (back, fill) = Kit.FillBar(status.Object, "StaminaBack", "StaminaFill", StaminaSize, Theme.Good);
+        back.At(Kit.BottomLeft, new Vector2(Theme.Padding, -10), StaminaSize);
+        back.Color = Theme.Inset;
+        gm.staminaBar = fill;
+
+        var clock = Kit.Panel(parent, "ClockBack", ClockSize);
+        clock.At(Kit.TopCenter, new Vector2(0, Theme.Margin), ClockSize);
+        // The body face: its figures are all one width, so the running clock does not shake.
+        gm.timeText = Kit.Text(clock.Object, "Clock", "00:00:00", 36f, TextAlign.Center);
+        gm.timeText.Bold = true;
+        gm.timeText.Shadow = false;
+        gm.timeText.Stretch();
+        controls.Add(clock);
         if (world.DeveloperMode)
         {
-            Text(world, parent, "Fps", TopLeft, new Vector2(24, 96), new Vector2(120, 24), "", 18f).Object.AddComponent<FpsLabel>();
+            Kit.Caption(parent, "Fps", "").At(Kit.TopLeft, new Vector2(Theme.Margin, 96), new Vector2(120, 24));
+            parent.FindChild("Fps")!.AddComponent<FpsLabel>();
         }
     }
 
@@ -304,10 +313,10 @@ public static class RaceScene
         panel.AddComponent<Group>().Stretch();
         gm.controllPanel = panel;
         // The start needs both buttons held before the panel shows, so the buttons live beside it.
-        gm.btnRunLeft = RunButton(world, parent, "BtnRunLeft", BottomLeft, new Vector2(40, -40), "LEFT  [A / ←]", GameAction.RunLeft, gm.SetLeftTrigger, () => gm.AddSpeed(false));
-        gm.btnRunRight = RunButton(world, parent, "BtnRunRight", BottomRight, new Vector2(-40, -40), "RIGHT  [D / →]", GameAction.RunRight, gm.SetRightTrigger, () => gm.AddSpeed(true));
-        gm.tapRun1 = TapHint(world, gm.btnRunRight.Object, "TapRun1");
-        gm.tapRun2 = TapHint(world, gm.btnRunLeft.Object, "TapRun2");
+        gm.btnRunLeft = RunButton(parent, "BtnRunLeft", Kit.BottomLeft, new Vector2(Theme.Margin, -Theme.Margin), "LEFT", "A  \u2190", Key.A, GameAction.RunLeft, gm.SetLeftTrigger, () => gm.AddSpeed(false));
+        gm.btnRunRight = RunButton(parent, "BtnRunRight", Kit.BottomRight, new Vector2(-Theme.Margin, -Theme.Margin), "RIGHT", "D  \u2192", Key.D, GameAction.RunRight, gm.SetRightTrigger, () => gm.AddSpeed(true));
+        gm.tapRun1 = TapHint(gm.btnRunRight.Object, "TapRun1");
+        gm.tapRun2 = TapHint(gm.btnRunLeft.Object, "TapRun2");
         controls.Add(gm.btnRunLeft);
         controls.Add(gm.btnRunRight);
         gm.btnRunLeft.Interactable = false;
@@ -315,10 +324,12 @@ public static class RaceScene
         panel.SetActive(false);
     }
 
-    private static Button RunButton(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, string caption, GameAction action, Action<bool> hold, Action stroke)
+    private static Button RunButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, string caption, string keys, Key key, GameAction action, Action<bool> hold, Action stroke)
     {
-        var o = Box(world, parent, name, anchor, position, new Vector2(240, 150), Accent.WithAlpha(0.85f));
-        var b = AsButton(o, caption, world);
+        var b = Kit.Button(parent, name, caption, key, RunButtonSize, ButtonStyle.Primary, keyHint: keys);
+        b.Graphic!.At(anchor, position, RunButtonSize);
+        // The pool shows through a little: the buttons are big.
+        b.Graphic.Color = Theme.Accent.WithAlpha(0.9f);
         ActionBinder.Bind(b, action);
         b.Press.Add(() => hold(true));
         b.Release.Add(() => hold(false));
@@ -326,30 +337,44 @@ public static class RaceScene
         return b;
     }
 
-    private static SceneObject TapHint(World world, SceneObject button, string name)
+    private static SceneObject TapHint(SceneObject button, string name)
     {
-        var hint = Box(world, button, name, TopCenter, new Vector2(0, -70), new Vector2(56, 56), Gold);
-        var image = hint.GetComponent<Image>()!;
-        image.Shape = ImageShape.Hand;
-        image.BlocksPointer = false;
-        Text(world, hint, "TapText", Center, new Vector2(0, -38), new Vector2(120, 24), "TAP", 20f);
-        hint.SetActive(false);
-        return hint;
+        // On a badge of its own: the hand must read over white tiles and blue water alike.
+        var hint = Kit.Make<Image>(button, name);
+        hint.At(Kit.TopCenter, new Vector2(0, -Theme.Gap), new Vector2(64, 64));
+        hint.Pivot = new Vector2(0.5f, 1f);
+        hint.Color = Theme.Panel;
+        hint.Outline = Theme.Accent;
+        hint.Shape = ImageShape.Circle;
+        hint.BlocksPointer = false;
+        var hand = Kit.Make<Image>(hint.Object, "Hand");
+        hand.At(Kit.Center, new Vector2(2, 2), new Vector2(40, 40));
+        hand.Color = Theme.Ink;
+        hand.Shape = ImageShape.Hand;
+        hand.BlocksPointer = false;
+        var tap = Kit.Title(hint.Object, "TapText", "TAP", 18f);
+        tap.At(Kit.TopCenter, new Vector2(0, -26), new Vector2(120, 24));
+        // Over the water, not on a panel.
+        tap.Shadow = true;
+        hint.Object.SetActive(false);
+        return hint.Object;
     }
 
     private static void BuildFlashes(World world, SceneObject parent, GameManager gm, List<Widget> controls)
     {
         // Beside the clock, where the eye goes anyway, and clear of the swimmers.
-        gm.successImage = Flash(world, parent, "SuccessFlash", new Vector2(-150, 28));
-        gm.failedImage = Flash(world, parent, "FailedFlash", new Vector2(150, 28));
+        float beside = (ClockSize.X * 0.5f) + Theme.Gap + (FlashSize * 0.5f);
+        gm.successImage = Flash(parent, "SuccessFlash", new Vector2(-beside, Theme.Margin + ((ClockSize.Y - FlashSize) * 0.5f)));
+        gm.failedImage = Flash(parent, "FailedFlash", new Vector2(beside, Theme.Margin + ((ClockSize.Y - FlashSize) * 0.5f)));
         controls.Add(gm.successImage);
         controls.Add(gm.failedImage);
     }
 
-    private static Image Flash(World world, SceneObject parent, string name, Vector2 position)
+    private static Image Flash(SceneObject parent, string name, Vector2 position)
     {
-        var o = Box(world, parent, name, TopCenter, position, new Vector2(48, 48), Color.Clear);
-        var image = o.GetComponent<Image>()!;
+        var image = Kit.Make<Image>(parent, name);
+        image.At(Kit.TopCenter, position, new Vector2(FlashSize, FlashSize));
+        image.Color = Color.Clear;
         image.Shape = ImageShape.Circle;
         image.BlocksPointer = false;
         return image;
@@ -361,13 +386,13 @@ public static class RaceScene
     /// </summary>
     private static void BuildViewButtons(World world, SceneObject parent, GameManager gm, PauseMenu pause, List<Widget> controls)
     {
-        var cam = ViewButton(world, parent, "BtnCamera", -ViewButtonSpacing, "CAMERA\n[C]");
+        var cam = ViewButton(parent, "BtnCamera", -ViewButtonSpacing, "CAMERA", Key.C);
         ActionBinder.Bind(cam, GameAction.NextCamera);
         cam.Click.Add(gm.ChangeCamera);
-        var water = ViewButton(world, parent, "BtnWater", 0f, "WATER\n[W]");
+        var water = ViewButton(parent, "BtnWater", 0f, "WATER", Key.W);
         ActionBinder.Bind(water, GameAction.ToggleWater);
         water.Click.Add(gm.ToggleWater);
-        var p = ViewButton(world, parent, "BtnPause", ViewButtonSpacing, "PAUSE\n[Esc]");
+        var p = ViewButton(parent, "BtnPause", ViewButtonSpacing, "PAUSE", Key.Escape);
         ActionBinder.Bind(p, GameAction.Pause);
         p.Click.Add(pause.Pause);
         controls.Add(cam);
@@ -377,23 +402,28 @@ public static class RaceScene
         row.AddComponent(new Resizer { btn = [cam.Object, water.Object, p.Object], w = 4f, h = 3f });
     }
 
-    private static Button ViewButton(World world, SceneObject parent, string name, float x, string caption) =>
-        AsButton(Box(world, parent, name, BottomCenter, new Vector2(x, ViewButtonBottom), ViewButtonSize, Panel), caption, world, ViewCaptionSize);
+    private static Button ViewButton(SceneObject parent, string name, float x, string caption, Key key)
+    {
+        var b = Kit.Button(parent, name, caption, key, ViewButtonSize);
+        b.Graphic!.At(Kit.BottomCenter, new Vector2(x, -Theme.Margin - ((RunButtonSize.Y - ViewButtonSize.Y) * 0.5f)), ViewButtonSize);
+        return b;
+    }
 
     private static PauseMenu BuildPausePanel(World world, GameManager gm)
     {
         var pause = world.CreateObject("PauseMenu").AddComponent<PauseMenu>();
-        var (root, window) = Window(world, "PauseCanvas", PauseSortOrder, modal: true, "PausePanel", new Vector2(420, 400), "PauseTitle", "PAUSED");
-        var resume = WindowButton(world, window, "BtnResume", 90, "RESUME [Esc / Enter]");
+        var column = Stack.Column(Kit.TopCenter, new Vector2(0, Kit.DialogContentTop));
+        var (root, window) = Kit.Dialog(world, "PauseCanvas", PauseSortOrder, modal: true, "PausePanel", DialogSize(4), "PAUSED");
+        var resume = WindowButton(window, column, "BtnResume", "RESUME", Key.Escape, ButtonStyle.Primary);
         ActionBinder.Bind(resume, GameAction.Resume);
         resume.Click.Add(pause.Resume);
-        var restart = WindowButton(world, window, "BtnRestart", 160, "RESTART [R]");
+        var restart = WindowButton(window, column, "BtnRestart", "RESTART", Key.R);
         ActionBinder.Bind(restart, GameAction.Restart);
         restart.Click.Add(() => { gm.SetTimeScale(1); gm.ReplayLevel(BuildIndex); });
-        var menu = WindowButton(world, window, "BtnMenu", 230, "MENU [M]");
+        var menu = WindowButton(window, column, "BtnMenu", "MENU", Key.M);
         ActionBinder.Bind(menu, GameAction.PauseToMenu);
         menu.Click.Add(() => { gm.SetTimeScale(1); gm.LoadLevel(MenuIndex); });
-        var settings = WindowButton(world, window, "BtnSettings", 300, "SETTINGS [O]");
+        var settings = WindowButton(window, column, "BtnSettings", "SETTINGS", Key.O);
         ActionBinder.Bind(settings, GameAction.PauseSettings);
         settings.Click.Add(() => SettingsScreen.Open(world));
         // A live modal canvas takes every key, so the whole canvas comes and goes.
@@ -402,99 +432,92 @@ public static class RaceScene
         return pause;
     }
 
+    /// <summary>A dialog just tall enough for its title and <paramref name="buttons"/> window buttons.</summary>
+    private static Vector2 DialogSize(int buttons) =>
+        new(WindowButtonSize.X + (2 * 50f), Kit.DialogContentTop + (buttons * WindowButtonSize.Y) + ((buttons - 1) * Theme.Gap) + (2 * Theme.Padding));
+
     private static SceneObject BuildResultWindow(World world, GameManager gm)
     {
-        var (_, window) = Window(world, "ResultCanvas", ResultSortOrder, modal: false, "WndWin", new Vector2(620, 520), "ResultTitle", "RACE RESULT", titleTop: 18f);
-        Text(world, window, "TimeCaption", TopLeft, new Vector2(40, 80), new Vector2(200, 40), "Your time", 26f).Align = TextAlign.Left;
-        gm.raceTimeText = Text(world, window, "RaceTime", TopLeft, new Vector2(300, 80), new Vector2(280, 40), "00:00:00", 30f);
-        Text(world, window, "RewardCaption", TopLeft, new Vector2(40, 125), new Vector2(200, 40), "Reward", 26f).Align = TextAlign.Left;
-        gm.raceRewardText = Text(world, window, "RaceReward", TopLeft, new Vector2(300, 125), new Vector2(280, 40), "0", 30f);
-        gm.raceRewardText.Color = Gold;
+        var size = new Vector2(620, 480);
+        var (root, window) = Kit.Dialog(world, "ResultCanvas", ResultSortOrder, modal: false, "WndWin", size, "RACE RESULT");
+        var lines = Stack.Column(Kit.TopLeft, new Vector2(0, Kit.DialogContentTop), 6f, stretchInset: 40f);
+        var timeRow = lines.Add(Kit.Area(window, "TimeRow", Vector2.Zero), 40f).Object;
+        Kit.Text(timeRow, "TimeCaption", "Your time", 24f, TextAlign.Left, Theme.Quiet).Stretch();
+        gm.raceTimeText = Kit.Text(timeRow, "RaceTime", "00:00:00", 30f, TextAlign.Right);
+        gm.raceTimeText.Bold = true;
+        gm.raceTimeText.Stretch();
+        var rewardRow = lines.Add(Kit.Area(window, "RewardRow", Vector2.Zero), 40f).Object;
+        Kit.Text(rewardRow, "RewardCaption", "Reward", 24f, TextAlign.Left, Theme.Quiet).Stretch();
+        var (rewardArea, reward) = Kit.Amount(rewardRow, "RaceReward", new Vector2(120, 40), 30f, TextAlign.Right);
+        rewardArea.At(Kit.MiddleRight, Vector2.Zero, rewardArea.Size);
+        reward.Text = "0";
+        reward.Color = Theme.Gold;
+        gm.raceRewardText = reward;
+        lines.Skip(10f);
+
         gm.winnersNames = new Label[3];
         gm.winnersStats = new Label[3];
         for (int row = 0; row < 3; row++)
         {
-            float y = 185 + (row * 80);
-            Text(world, window, "Place" + (row + 1), TopLeft, new Vector2(30, y), new Vector2(50, 60), (row + 1) + ".", 32f);
-            var name = Text(world, window, "WinnerName" + row, TopLeft, new Vector2(85, y), new Vector2(230, 60), "-", 28f);
-            name.Align = TextAlign.Left;
+            var line = lines.Add(Kit.Area(window, "Podium" + (row + 1), Vector2.Zero), 64f).Object;
+            var plate = Kit.Make<Image>(line, "Plate");
+            plate.Stretch();
+            plate.Color = Theme.Inset;
+            plate.Roundness = 0.15f;
+            plate.BlocksPointer = false;
+            Kit.Number(line, "Place" + (row + 1), (row + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 32f, TextAlign.Center,
+                row == 0 ? Theme.Gold : Theme.Ink).At(Kit.MiddleLeft, new Vector2(8, 2), new Vector2(44, 60));
+            var name = Kit.Text(line, "WinnerName" + row, "-", 24f, TextAlign.Left);
+            name.Bold = true;
+            name.At(Kit.MiddleLeft, new Vector2(60, 0), new Vector2(240, 60));
             gm.winnersNames[row] = name;
-            var stats = Text(world, window, "WinnerStats" + row, TopLeft, new Vector2(320, y), new Vector2(280, 60), "", 20f);
-            stats.Align = TextAlign.Left;
+            var stats = Kit.Text(line, "WinnerStats" + row, "", 17f, TextAlign.Left, Theme.Quiet);
+            stats.At(Kit.MiddleLeft, new Vector2(310, 0), new Vector2(220, 60));
             gm.winnersStats[row] = stats;
         }
-        var again = AsButton(Box(world, window, "BtnRaceAgain", new Vector2(0.5f, 1f), new Vector2(-150, -24), new Vector2(260, 60), Accent), "RACE AGAIN [Enter]", world);
+        var buttons = Stack.Row(Kit.BottomCenter, new Vector2(0, -Theme.Padding - 4f));
+        var againSize = new Vector2(250, 52);
+        var again = Kit.Button(window, "BtnRaceAgain", "RACE AGAIN", Key.Enter, againSize, ButtonStyle.Primary);
+        buttons.Add(again.Graphic!, againSize);
         // R belongs to the rewarded video below the window.
         ActionBinder.Bind(again, GameAction.RaceAgain);
         again.Click.Add(() => gm.ReplayLevel(BuildIndex));
-        var menu = AsButton(Box(world, window, "BtnMenu", new Vector2(0.5f, 1f), new Vector2(150, -24), new Vector2(260, 60), Accent), "MENU [M]", world);
+        var menu = Kit.Button(window, "BtnMenu", "MENU", Key.M, againSize);
+        buttons.Add(menu.Graphic!, againSize);
         ActionBinder.Bind(menu, GameAction.ResultToMenu);
         menu.Click.Add(() => gm.LoadLevel(MenuIndex));
         AdsSceneWiring.AddToRace(window, gm.GetReward);
-        window.SetActive(false);
-        return window;
+        // The dim comes and goes with the window.
+        root.SetActive(false);
+        return root;
     }
 
     private static SceneObject BuildTutorial(World world, GameManager gm)
     {
-        var (root, window) = Window(world, "TutorialCanvas", TutorialSortOrder, modal: true, "WindowTutorial", new Vector2(700, 420), "TutorialTitle", "HOW TO SWIM");
-        Text(world, window, "TutorialText", TopCenter, new Vector2(0, 90), new Vector2(640, 220),
+        var (root, window) = Kit.Dialog(world, "TutorialCanvas", TutorialSortOrder, modal: true, "WindowTutorial", new Vector2(700, 380), "HOW TO SWIM");
+        var text = Kit.Text(window, "TutorialText",
             "After GO, hold LEFT + RIGHT together to dive.\n"
             + "Then tap LEFT and RIGHT in turn. Every length starts\n"
             + "on RIGHT, and so does your stroke after a rival's turn.\n"
             + "The same side twice fails: it costs stamina and tempo.\n"
             + "Tap when the hand shows: early taps cost 5x stamina.\n"
             + "Under 10 stamina taps do nothing: wait for the hand.\n"
-            + "Near the wall, hold both to turn.", 22f);
-        var ok = AsButton(Box(world, window, "BtnOk", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(220, 60), Accent), "OK [Enter]", world);
+            + "Near the wall, hold both to turn.", 20f, TextAlign.Left);
+        text.At(Kit.TopCenter, new Vector2(0, Kit.DialogContentTop), new Vector2(620, 200));
+        text.VerticalAlign = 0f;
+        var okSize = new Vector2(200, 52);
+        var ok = Kit.Button(window, "BtnOk", "OK", Key.Enter, okSize, ButtonStyle.Primary);
+        ok.Graphic!.At(Kit.BottomCenter, new Vector2(0, -Theme.Padding - 4f), okSize);
         ActionBinder.Bind(ok, GameAction.TutorialOk);
         ok.Click.Add(() => { gm.SetTimeScale(1); root.SetActive(false); });
         root.SetActive(false);
         return root;
     }
 
-    /// <summary>A canvas of its own holding a centred panel with a title along its top.</summary>
-    private static (SceneObject Root, SceneObject Window) Window(
-        World world, string canvasName, int sortOrder, bool modal, string windowName, Vector2 size, string titleName, string title, float titleTop = 20f)
+    private static Button WindowButton(SceneObject window, Stack column, string name, string caption, Key key, ButtonStyle style = ButtonStyle.Secondary)
     {
-        var root = world.CreateObject(canvasName);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = sortOrder;
-        canvas.Modal = modal;
-        var window = Box(world, root, windowName, Center, Vector2.Zero, size, Panel);
-        Text(world, window, titleName, TopCenter, new Vector2(0, titleTop), new Vector2(size.X - TitleInset, TitleHeight), title, TitleSize);
-        return (root, window);
-    }
-
-    private static Button WindowButton(World world, SceneObject window, string name, float y, string caption) =>
-        AsButton(Box(world, window, name, TopCenter, new Vector2(0, y), new Vector2(320, 56), Accent), caption, world);
-
-    private static SceneObject Box(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var o = world.CreateObject(name, parent);
-        var image = o.AddComponent<Image>();
-        image.At(anchor, position, size);
-        image.Color = color;
-        return o;
-    }
-
-    private static Button AsButton(SceneObject o, string caption, World world, float fontSize = 24f)
-    {
-        var image = o.GetComponent<Image>()!;
-        var b = o.AddComponent<Button>();
-        b.At(image.AnchorMin, image.Position, image.Size);
-        b.Graphic = image;
-        Text(world, o, "Caption", Center, Vector2.Zero, image.Size, caption, fontSize).Bold = true;
+        var b = Kit.Button(window, name, caption, key, WindowButtonSize, style);
+        column.Add(b.Graphic!, WindowButtonSize);
         return b;
-    }
-
-    private static Label Text(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize)
-    {
-        var o = world.CreateObject(name, parent);
-        var label = o.AddComponent<Label>();
-        label.At(anchor, position, size);
-        label.Text = text;
-        label.FontSize = fontSize;
-        return label;
     }
 }

@@ -4,6 +4,7 @@ using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Ads;
+using Tumbleturn.Game.Look;
 
 namespace Tumbleturn.Game.Scenes;
 
@@ -17,32 +18,32 @@ public static class TestAdsScene
     public static void Build(World world)
     {
         AdsSceneWiring.AddConsentAndAds(world);
-        var canvas = AdsWidgets.Canvas(world, "TestCanvas", CanvasOrder).Object;
-        AdsWidgets.Backdrop(canvas, AdsWidgets.Night);
-        var title = AdsWidgets.Text(canvas, "Title", "Тест рекламы", 52f, Color.White);
-        title.At(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(800, 70));
-        title.Bold = true;
-        var status = AdsWidgets.Text(canvas, "Status", "", 30f, AdsWidgets.Pale);
-        status.At(new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(1000, 160));
+        var canvas = Kit.Canvas(world, "TestCanvas", CanvasOrder).Object;
+        Kit.Dim(canvas, Theme.Night).BlocksPointer = false;
+        Kit.Title(canvas, "Title", "Тест рекламы", 48f).At(Kit.TopCenter, new Vector2(0, 60), new Vector2(800, 64));
+        var status = Kit.Text(canvas, "Status", "", 28f, TextAlign.Center, Theme.Ink);
+        status.At(Kit.TopCenter, new Vector2(0, 170), new Vector2(1000, 160));
         status.VerticalAlign = 0f;
         var loading = BuildLoadingPanel(canvas);
         var test = world.CreateObject(nameof(TestAds)).AddComponent<TestAds>();
         test.charText = status;
         test.loadingPanel = loading;
         world.CreateObject(nameof(AdsLoadProbe)).AddComponent<AdsLoadProbe>().testAds = test;
-        AdsSceneWiring.AddRewardButton(canvas, "Награда", test.Reward, new Vector2(0.5f, 1f), new Vector2(-210, -60), ButtonSize);
-        var restart = AdsWidgets.Button(canvas, "Restart", "Перезапуск", AdsWidgets.Plain, Key.Enter, test.Restart);
-        AdsWidgets.Place(restart, new Vector2(0.5f, 1f), new Vector2(210, -60), ButtonSize);
+        var row = Kit.Area(canvas, "Buttons", new Vector2((2f * ButtonSize.X) + Theme.Gap, ButtonSize.Y));
+        row.At(Kit.BottomCenter, new Vector2(0, -60), row.Size);
+        var buttons = Stack.Row(Kit.MiddleLeft, Vector2.Zero);
+        AdsSceneWiring.AddRewardButton(row.Object, "НАГРАДА", test.Reward, Kit.MiddleLeft, Vector2.Zero, ButtonSize);
+        buttons.Add(row.Object.FindChild("RewardButton")!.GetComponent<Image>()!, ButtonSize);
+        var restart = Kit.Button(row.Object, "Restart", "ПЕРЕЗАПУСК", Key.Enter, ButtonSize, ButtonStyle.Primary);
+        restart.Click.Add(test.Restart);
+        buttons.Add(restart.Graphic!, ButtonSize);
     }
 
     private static SceneObject BuildLoadingPanel(SceneObject canvas)
     {
-        var panel = canvas.World.CreateObject("LoadingPanel", canvas).AddComponent<Image>();
-        panel.At(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(520, 120));
-        panel.Color = AdsWidgets.Panel;
-        panel.Roundness = 0.25f;
-        var label = AdsWidgets.Text(panel.Object, "Caption", "Загрузка рекламы…", 32f, AdsWidgets.Gold);
-        label.Stretch();
+        var panel = Kit.Panel(canvas, "LoadingPanel", new Vector2(520, 120));
+        panel.At(Kit.Center, new Vector2(0, 80), panel.Size);
+        Kit.Title(panel.Object, "Caption", "Загрузка рекламы…", 30f).Stretch();
         return panel.Object;
     }
 }

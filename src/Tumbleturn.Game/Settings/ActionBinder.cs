@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Interface;
+using Tumbleturn.Game.Look;
 
 namespace Tumbleturn.Game.Settings;
 
@@ -59,7 +60,21 @@ public sealed class ActionBinder
     private void Apply(Bound b)
     {
         var map = store.Current.Bindings;
-        b.Button?.SetBindings(map.Keys(b.Action), map.Pads(b.Action));
+        var keys = map.Keys(b.Action);
+        b.Button?.SetBindings(keys, map.Pads(b.Action));
+        // The small key cap of a button, or one standing beside a row, names the first key bound.
+        var cap = b.Button?.Object.FindChild("Key")?.FindChild("KeyName")?.GetComponent<Label>()
+            ?? (b.Caption?.Object.Name == "KeyName" ? b.Caption : null);
+        if (cap is not null)
+        {
+            cap.Text = keys.Count switch
+            {
+                0 => "",
+                1 => Kit.KeyName(keys[0]),
+                _ => Kit.KeyName(keys[0]) + "  " + Kit.KeyName(keys[1]),
+            };
+            return;
+        }
         int open = b.Template.LastIndexOf('[');
         int close = b.Template.LastIndexOf(']');
         if (b.Caption is not null && open >= 0 && close > open)

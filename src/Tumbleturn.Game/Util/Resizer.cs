@@ -64,7 +64,10 @@ public sealed class Resizer : Behaviour
             float x = stored.X * ck / k;
             if (widgets[j] is { } widget)
             {
-                widget.Position = new Vector2(x, stored.Y);
+                // Below 4:3 the interface keeps a 4:3 width and shrinks, so its widgets spread no less than at 4:3.
+                float scale = Canvas.ScaleFor(cw, ch);
+                float canvasAspect = scale > 0f ? cw / scale / Canvas.ReferenceHeight : ck;
+                widget.Position = new Vector2(stored.X * canvasAspect / k, stored.Y);
             }
             else
             {

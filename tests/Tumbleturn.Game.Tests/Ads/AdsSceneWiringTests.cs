@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Input;
@@ -31,7 +32,7 @@ public sealed class AdsSceneWiringTests
             w.CreateObject("menu clock").AddComponent<FrameCounter>();
             var camera = w.CreateObject("camera");
             camera.AddComponent<Camera>();
-            AdsSceneWiring.AddToMenu(w, () => rewards++, controls: null, camera);
+            AdsSceneWiring.AddToMenu(w, () => rewards++, controls: null, new Vector2(20, 88), new Vector2(260, 48));
         });
         world.Scenes.Add("race", w => w.CreateObject("pool"));
     }

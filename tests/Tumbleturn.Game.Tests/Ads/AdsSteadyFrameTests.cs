@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Rendering;
@@ -22,7 +23,7 @@ public sealed class AdsSteadyFrameTests
         {
             var camera = w.CreateObject("camera");
             camera.AddComponent<Camera>();
-            AdsSceneWiring.AddToMenu(w, () => { }, controls: null, camera);
+            AdsSceneWiring.AddToMenu(w, () => { }, controls: null, new Vector2(20, 88), new Vector2(260, 48));
             AdsSceneWiring.AddFeed(w, withTimerBar: true);
         });
         world.LoadSceneNow(0);

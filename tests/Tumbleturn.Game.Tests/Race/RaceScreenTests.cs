@@ -180,7 +180,7 @@ public sealed class RaceScreenTests
 
         race.Gm.wndWin!.SetActive(true);
         race.Step(2);
-        var window = race.Gm.wndWin.GetComponent<Image>()!.ScreenRect;
+        var window = race.Gm.wndWin.FindChild("WndWin")!.GetComponent<Image>()!.ScreenRect;
         float scale = race.World.Screen.Height / Canvas.ReferenceHeight;
         foreach (var tag in tags)
         {

@@ -35,7 +35,7 @@ public class ReboundRaceTests
 
         Assert.True(finished);
         Assert.True(f.Gm.raceTime > 0f);
-        Assert.Equal("LEFT  [J]", f.Gm.btnRunLeft!.Object.FindChild("Caption")!.GetComponent<Label>()!.Text);
+        Assert.StartsWith("J", f.Gm.btnRunLeft!.Object.FindChild("Key")!.FindChild("KeyName")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
     }
 
     [Fact]

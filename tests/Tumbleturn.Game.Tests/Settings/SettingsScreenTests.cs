@@ -144,7 +144,7 @@ public class SettingsScreenTests
         f.Tap(Key.K);
 
         Assert.Equal(1, f.Menu.staminaLvl[0]);
-        Assert.Equal("STAMINA  [K]", f.World.FindObject("STAMINARow")!.FindChild("Name")!.GetComponent<Label>()!.Text);
+        Assert.Equal("K", f.World.FindObject("STAMINARow")!.FindChild("Key")!.FindChild("KeyName")!.GetComponent<Label>()!.Text);
     }
 
     [Fact]
