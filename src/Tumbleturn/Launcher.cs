@@ -35,7 +35,7 @@ public static class Launcher
             return Failure;
         }
         string folder = DataFolder.Resolve(options.DataDir, environment);
-        var log = new Log();
+        using var log = new Log();
         Prefs prefs;
         SettingsStore settings;
         try
@@ -48,7 +48,6 @@ public static class Launcher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error.WriteLine($"cannot use the data folder {folder}: {e.Message}");
-            log.CloseFile();
             return Failure;
         }
         try
@@ -62,7 +61,6 @@ public static class Launcher
         finally
         {
             prefs.Flush();
-            log.CloseFile();
         }
     }
 
