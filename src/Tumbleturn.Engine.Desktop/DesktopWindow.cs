@@ -123,6 +123,7 @@ public sealed class DesktopWindow : IDisposable
     public FrameSource Frames { get; }
 
     /// <summary>The user closed the window.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Asks the open window; it means nothing before Open or after Dispose.")]
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     public bool IsFullScreen => _borderless;

@@ -42,7 +42,7 @@ public static class Launcher
             return Failure;
         }
         string folder = DataFolder.Resolve(options.DataDir, environment);
-        var log = new Log();
+        using var log = new Log();
         Prefs prefs;
         SettingsStore settings;
         DataFolderLock? folderLock = null;
@@ -63,7 +63,6 @@ public static class Launcher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error.WriteLine($"cannot use the data folder {folder}: {e.Message}");
-            log.CloseFile();
             folderLock?.Dispose();
             return Failure;
         }
@@ -78,7 +77,6 @@ public static class Launcher
         finally
         {
             prefs.Flush();
-            log.CloseFile();
             folderLock.Dispose();
         }
     }

@@ -28,8 +28,10 @@ public abstract class AudioOutput
     }
 
     /// <summary>Starts <paramref name="clip"/> for <paramref name="source"/> (replacing what it played) or, with <paramref name="oneShot"/>, on top of it.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "VB keyword clash only: the code base is C# and the name is the engine contract's.")]
     public abstract void Play(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "VB keyword clash only: the code base is C# and the name is the engine contract's.")]
     public abstract void Stop(AudioSource source);
 
     public abstract bool IsPlaying(AudioSource source);

@@ -51,6 +51,7 @@ public abstract class Behaviour
     public int Id { get; private set; } = Interlocked.Increment(ref s_nextId);
 
     /// <summary>The object this component belongs to.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Object is the component's owner as the game's design names it.")]
     public SceneObject Object { get; internal set; } = null!;
 
     public World World => Object.World;
@@ -176,6 +177,7 @@ public abstract class Behaviour
     public Routine RestartRoutine(Routine? handle, IEnumerator body) =>
         handle is null ? World.Routines.Start(this, body) : World.Routines.Restart(handle, this, body);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Component API beside StartRoutine and StopAllRoutines; callers hold a component.")]
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => World.Routines.StopAll(this);

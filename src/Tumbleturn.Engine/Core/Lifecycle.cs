@@ -22,7 +22,7 @@ internal sealed class Lifecycle
     /// <summary>Rounds of one frame's destruction chain before it counts as a runaway.</summary>
     internal const int MaxDestroyRounds = 1000;
 
-    private static readonly Dictionary<Type, Moments> s_moments = [];
+    private static readonly Dictionary<Type, Moments> MomentsByType = [];
     private readonly World _world;
     private readonly List<Behaviour> _all = [];
     private readonly List<Behaviour> _frame = [];
@@ -469,9 +469,9 @@ internal sealed class Lifecycle
     private static Moments MomentsOf(Behaviour c)
     {
         var type = c.GetType();
-        lock (s_moments)
+        lock (MomentsByType)
         {
-            if (s_moments.TryGetValue(type, out var m))
+            if (MomentsByType.TryGetValue(type, out var m))
             {
                 return m;
             }
@@ -488,7 +488,7 @@ internal sealed class Lifecycle
             {
                 m |= Moments.PhysicsStep;
             }
-            s_moments[type] = m;
+            MomentsByType[type] = m;
             return m;
         }
     }

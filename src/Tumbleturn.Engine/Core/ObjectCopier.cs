@@ -12,7 +12,7 @@ namespace Tumbleturn.Engine.Core;
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly Dictionary<Type, FieldInfo[]> s_fields = [];
+    private static readonly Dictionary<Type, FieldInfo[]> FieldsByType = [];
 
     public static void Remap(Behaviour copy, Dictionary<object, object> map)
     {
@@ -92,9 +92,9 @@ internal static class ObjectCopier
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the base types walked are component types, annotated through Behaviour")]
     private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Behaviour.ReflectedMembers)] Type t)
     {
-        lock (s_fields)
+        lock (FieldsByType)
         {
-            if (s_fields.TryGetValue(t, out var fields))
+            if (FieldsByType.TryGetValue(t, out var fields))
             {
                 return fields;
             }
@@ -110,7 +110,7 @@ internal static class ObjectCopier
                 }
             }
             fields = [.. list];
-            s_fields[t] = fields;
+            FieldsByType[t] = fields;
             return fields;
         }
     }

@@ -14,7 +14,7 @@ namespace Tumbleturn.Engine.Core;
 /// <summary>
 /// Everything that lives: the loaded scene objects, the clock, the store, the log, input, physics,
 /// the interface and routines. One world is current per process (<see cref="Current"/>), as the
-/// game's singletons expect. <see cref="Step"/> runs one frame in the order documented on <see cref="Behaviour"/>.
+/// game's singletons expect. <see cref="Step()"/> runs one frame in the order documented on <see cref="Behaviour"/>.
 /// </summary>
 public sealed class World
 {

@@ -21,7 +21,7 @@ public sealed class WorldOptions
 
     public WebOpener? Web { get; init; }
 
-    /// <summary>Throw handler faults out of <see cref="World.Step"/> instead of logging them (tests).</summary>
+    /// <summary>Throw handler faults out of <see cref="World.Step()"/> instead of logging them (tests).</summary>
     public bool RethrowFaults { get; init; }
 
     /// <summary>Developer keys and tools (--dev).</summary>

@@ -14,8 +14,9 @@ public readonly record struct LogEntry(LogLevel Level, string Text);
 /// <summary>
 /// The game's log: lines, warnings and errors go to standard error and, once a data folder is
 /// known, to its log.txt. The last lines stay in memory so tests can read them back.
+/// Disposing closes the file; whoever creates the log disposes it.
 /// </summary>
-public sealed class Log
+public sealed class Log : IDisposable
 {
     private const int KeptLines = 2000;
     private readonly Queue<LogEntry> _kept = new();
@@ -53,6 +54,8 @@ public sealed class Log
             Warning($"cannot write the log file {path}: {e.Message}");
         }
     }
+
+    public void Dispose() => CloseFile();
 
     public void CloseFile()
     {

@@ -13,21 +13,23 @@ public sealed class AdController : LifetimeComponent
     private static AdController? instance;
 
     // Nothing in this game sets it; kept as the delay's notification point.
-    private readonly Action? onInterstitialAdsDelayed = null;
-    private Action<ShowResult>? cachedCallback;
+#pragma warning disable CS0649 // a hook the game's design keeps; nothing sets it yet
+    private readonly Action? onInterstitialAdsDelayed;
+#pragma warning restore CS0649
+    private Action<AdOutcome>? cachedCallback;
     private Action? cachedInterstitialCallback;
     private readonly AdHook adRequest = new();
     private readonly AdResultHook adShown = new();
     private readonly AdHook rewardAdRequest = new();
     private readonly AdResultHook rewardAdShowed = new();
-    private Action<ShowResult>? adFinishedHandler;
+    private Action<AdOutcome>? adFinishedHandler;
     private AdShowHandlers? rewardHandlers;
 
     /// <summary>Minimum real time after a shown interstitial before the next may be requested.</summary>
     public float delayBetweenAds = 30f;
 
     /// <summary>Real time counted since the delay began.</summary>
-    public float currentDelayTime = 0f;
+    public float currentDelayTime;
 
     /// <summary>Whether an interstitial may be requested now.</summary>
     public bool adsIsAvailable = true;
@@ -40,7 +42,7 @@ public sealed class AdController : LifetimeComponent
     }
 
     /// <summary>Fired with the result of each interstitial.</summary>
-    public event Action<ShowResult> onAdShown
+    public event Action<AdOutcome> onAdShown
     {
         add => adShown.Add(value);
         remove => adShown.Remove(value);
@@ -54,7 +56,7 @@ public sealed class AdController : LifetimeComponent
     }
 
     /// <summary>Fired with the result of each rewarded ad.</summary>
-    public event Action<ShowResult> onRewardAdShowed
+    public event Action<AdOutcome> onRewardAdShowed
     {
         add => rewardAdShowed.Add(value);
         remove => rewardAdShowed.Remove(value);
@@ -90,7 +92,7 @@ public sealed class AdController : LifetimeComponent
     public static void ShowAd(Action? callBack = null) => Instance.ShowAdInternal(callBack);
 
     /// <summary>Requests a rewarded ad; <paramref name="showResult"/> decides on the reward.</summary>
-    public static void ShowRewardedAd(Action<ShowResult>? showResult = null) => Instance.ShowRewardedAdInternal(showResult);
+    public static void ShowRewardedAd(Action<AdOutcome>? showResult = null) => Instance.ShowRewardedAdInternal(showResult);
 
     /// <summary>Starts the advertising service with the manager's store id.</summary>
     public void InitializeADS()
@@ -157,10 +159,10 @@ public sealed class AdController : LifetimeComponent
         ad.Show(adFinishedHandler ??= AdFinished);
     }
 
-    private void AdFinished(ShowResult result)
+    private void AdFinished(AdOutcome result)
     {
         adShown.Invoke(result);
-        if (result == ShowResult.Failed)
+        if (result == AdOutcome.Failed)
         {
             return;
         }
@@ -172,7 +174,7 @@ public sealed class AdController : LifetimeComponent
         callBack?.Invoke();
     }
 
-    private void ShowRewardedAdInternal(Action<ShowResult>? showResult)
+    private void ShowRewardedAdInternal(Action<AdOutcome>? showResult)
     {
         rewardAdRequest.Invoke();
         var service = AdService.Current;
@@ -189,15 +191,15 @@ public sealed class AdController : LifetimeComponent
         ad.Show(rewardHandlers);
     }
 
-    private void RewardAdFinished(ShowResult result)
+    private void RewardAdFinished(AdOutcome result)
     {
         rewardAdShowed.Invoke(result);
         switch (result)
         {
-            case ShowResult.Failed:
+            case AdOutcome.Failed:
                 Log.Error("Video failed to show");
                 break;
-            case ShowResult.Skipped:
+            case AdOutcome.Skipped:
                 Log.Warning("The player skipped the video - DO NOT REWARD!");
                 break;
         }

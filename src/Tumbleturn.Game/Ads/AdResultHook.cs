@@ -5,11 +5,11 @@ namespace Tumbleturn.Game.Ads;
 /// <summary>An <see cref="AdHook"/> whose subscribers receive a show result.</summary>
 public sealed class AdResultHook
 {
-    private readonly List<Action<ShowResult>> handlers = [];
+    private readonly List<Action<AdOutcome>> handlers = [];
 
     public int Count => handlers.Count;
 
-    public void Add(Action<ShowResult>? handler)
+    public void Add(Action<AdOutcome>? handler)
     {
         if (handler is not null)
         {
@@ -19,7 +19,7 @@ public sealed class AdResultHook
         }
     }
 
-    public void Remove(Action<ShowResult>? handler)
+    public void Remove(Action<AdOutcome>? handler)
     {
         if (handler is not null)
         {
@@ -27,7 +27,7 @@ public sealed class AdResultHook
         }
     }
 
-    public void Invoke(ShowResult result)
+    public void Invoke(AdOutcome result)
     {
         for (int i = 0; i < handlers.Count; i++)
         {

@@ -12,10 +12,10 @@ public sealed class AdTimer : Behaviour
     private static AdTimer? instance;
 
     /// <summary>Interval between automatic interstitials, real seconds.</summary>
-    public float upcomingTime = 0f;
+    public float upcomingTime;
 
     /// <summary>Real time counted toward the next automatic interstitial.</summary>
-    public float currentTime = 0f;
+    public float currentTime;
 
     private bool isStopped;
     private bool selfStopped;
@@ -83,7 +83,7 @@ public sealed class AdTimer : Behaviour
 
     private void AdRequestOther() => pauseWhileAds = true;
 
-    private void AdShown(ShowResult result)
+    private void AdShown(AdOutcome result)
     {
         if (selfStopped)
         {

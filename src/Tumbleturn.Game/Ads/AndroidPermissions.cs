@@ -3,6 +3,7 @@ using Tumbleturn.Platform.Permissions;
 namespace Tumbleturn.Game.Ads;
 
 /// <summary>Requests and queries runtime permissions through the platform's prompt.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The constants carry the platform's own permission names, as the game's design lists them.")]
 public static class AndroidPermissions
 {
     public const string STORAGE_PERMISSION = "android.permission.READ_EXTERNAL_STORAGE";

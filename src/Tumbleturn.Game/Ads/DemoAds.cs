@@ -24,6 +24,7 @@ public sealed class DemoAds : Behaviour
         adController.onRewardAdShowed += RewardAdShown;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A scene-wired operation on the component: buttons call it on the instance.")]
     public void ShowInterstitialAd() => AdController.ShowAd();
 
     public void GetReward() => Log.Line("Get Reward");
@@ -32,9 +33,9 @@ public sealed class DemoAds : Behaviour
 
     private void AdRequest() => Log.Line("Ad Request");
 
-    private void AdShown(ShowResult result) => Log.Line("Ad Result = " + result);
+    private void AdShown(AdOutcome result) => Log.Line("Ad Result = " + result);
 
     private void RewardAdRequest() => Log.Line("RewardAd Request");
 
-    private void RewardAdShown(ShowResult result) => Log.Line("RewardAd Result = " + result);
+    private void RewardAdShown(AdOutcome result) => Log.Line("RewardAd Result = " + result);
 }

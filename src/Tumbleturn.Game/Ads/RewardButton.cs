@@ -10,14 +10,14 @@ public sealed class RewardButton : Behaviour
     /// <summary>Fired on a finished rewarded ad.</summary>
     public UiEvent onSuccess = new();
 
-    private Action<ShowResult>? resultHandler;
+    private Action<AdOutcome>? resultHandler;
 
     /// <summary>Scene-wired: asks for a rewarded ad.</summary>
     public void ShowRewardedVideo() => AdController.ShowRewardedAd(resultHandler ??= Result);
 
-    public void Result(ShowResult result)
+    public void Result(AdOutcome result)
     {
-        if (result == ShowResult.Finished)
+        if (result == AdOutcome.Finished)
         {
             onSuccess.Invoke();
         }

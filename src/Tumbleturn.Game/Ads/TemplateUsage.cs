@@ -23,7 +23,7 @@ public sealed class TemplateUsage : Behaviour
     public List<SceneObject> notifications = [];
 
     /// <summary>Vertical distance between two notifications, reference units; 0 leaves them where the template puts them.</summary>
-    public float notificationSpacing = 0f;
+    public float notificationSpacing;
 
     /// <summary>Runs when created: subscribes to the controller's four hooks.</summary>
     protected override void OnCreated()
@@ -36,6 +36,7 @@ public sealed class TemplateUsage : Behaviour
     }
 
     /// <summary>Scene-wired: asks for an interstitial.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A scene-wired operation on the component: buttons call it on the instance.")]
     public void InterstitialAd() => AdController.ShowAd();
 
     public void CreateNotification(string notificationInfo) => CreateNotification(notificationInfo, DefaultLifeTime);
@@ -87,7 +88,7 @@ public sealed class TemplateUsage : Behaviour
 
     private void AdRequest() => Log.Line("Ad Request");
 
-    private void AdShowed(ShowResult result)
+    private void AdShowed(AdOutcome result)
     {
         Log.Line("Ad Result = " + result);
         CreateNotification("Interstitial Ad Shown", DefaultLifeTime);
@@ -95,7 +96,7 @@ public sealed class TemplateUsage : Behaviour
 
     private void RewardAdRequest() => Log.Line("RewardAd Request");
 
-    private void RewardAdShowed(ShowResult result)
+    private void RewardAdShowed(AdOutcome result)
     {
         Log.Line("RewardAd Result = " + result);
         CreateNotification("Rewarded Ad Shown", DefaultLifeTime);

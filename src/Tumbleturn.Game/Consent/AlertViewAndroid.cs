@@ -11,6 +11,8 @@ namespace Tumbleturn.Game.Consent;
 /// </summary>
 public static class AlertViewAndroid
 {
+    // The game's design names these constants in camelCase.
+#pragma warning disable IDE1006
     private const string pluginName = "com.packages.host.AlertView";
     private const string activityField = "gdprActivity";
     private const string instanceMethod = "getInstance";
@@ -20,6 +22,7 @@ public static class AlertViewAndroid
     private const int positiveButton = -1;
     private const int negativeButton = -2;
     private const int neutralButton = -3;
+#pragma warning restore IDE1006
 
     private static JavaBridge? handleBridge;
     private static JavaClass? pluginClass;

@@ -11,7 +11,7 @@ namespace Tumbleturn.Game.Lifetime;
 public sealed class Lifetime : Behaviour
 {
     private static readonly Type[] LifetimeMarker = [typeof(ILifetime)];
-    private static Lifetime? _instance;
+    private static Lifetime? instance;
 
     public Dictionary<Type, Type[]>? availableTypes;
     public readonly Dictionary<Type, DelegateTree> delegateTrees = [];
@@ -21,20 +21,20 @@ public sealed class Lifetime : Behaviour
     {
         get
         {
-            if (_instance is null || !IsLive(_instance))
+            if (instance is null || !IsLive(instance))
             {
-                _instance = World.Current.FindFirst<Lifetime>();
-                if (_instance is null || !IsLive(_instance))
+                instance = World.Current.FindFirst<Lifetime>();
+                if (instance is null || !IsLive(instance))
                 {
                     var host = World.Current.CreateObject(nameof(Lifetime));
-                    _instance = host.AddComponent<Lifetime>();
+                    instance = host.AddComponent<Lifetime>();
                 }
             }
-            if (_instance.availableTypes is null)
+            if (instance.availableTypes is null)
             {
-                _instance.InitializeTypes();
+                instance.InitializeTypes();
             }
-            return _instance;
+            return instance;
         }
     }
 
@@ -45,12 +45,12 @@ public sealed class Lifetime : Behaviour
     /// <summary>Runs when the registry comes to life: a second one removes its whole object.</summary>
     protected override void OnCreated()
     {
-        if (_instance is not null && _instance != this && IsLive(_instance))
+        if (instance is not null && instance != this && IsLive(instance))
         {
             Destroy(Object);
             return;
         }
-        _instance = this;
+        instance = this;
         Object.PersistAcrossLoads = true;
         if (availableTypes is null)
         {
@@ -61,9 +61,9 @@ public sealed class Lifetime : Behaviour
     /// <summary>Runs when the registry's object goes; the next access builds a fresh registry.</summary>
     protected override void OnDestroyed()
     {
-        if (_instance == this)
+        if (instance == this)
         {
-            _instance = null;
+            instance = null;
         }
     }
 

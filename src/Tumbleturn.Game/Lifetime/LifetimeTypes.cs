@@ -31,7 +31,7 @@ public static class LifetimeTypes
         ArgumentNullException.ThrowIfNull(type);
         lock (Gate)
         {
-            if (InterfaceLists.ContainsKey(type) && (Listed.Contains(type) || !IsLifetime(InterfaceLists[type])))
+            if (InterfaceLists.TryGetValue(type, out var known) && (Listed.Contains(type) || !IsLifetime(known)))
             {
                 return;
             }

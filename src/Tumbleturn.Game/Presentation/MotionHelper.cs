@@ -8,6 +8,7 @@ namespace Tumbleturn.Game.Presentation;
 /// Runs one-shot animator switches and delayed calls by name on a helper of its own, so they go on when the
 /// component that asked is destroyed. The helper belongs to its scene; the next use after a load makes a new one.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "Parameter names _name and _value are the ones the game's design gives.")]
 public sealed class MotionHelper : Behaviour
 {
     private const float DefaultSwitchTime = 0.1f;
@@ -48,6 +49,7 @@ public sealed class MotionHelper : Behaviour
     }
 
     /// <summary>The delayed set; an animator destroyed meanwhile is skipped.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A routine the helper component runs on itself; the game's design makes it an instance member.")]
     public IEnumerator ChangeAnimState(AnimToSet animToSet, float time)
     {
         yield return new WaitSeconds(time);

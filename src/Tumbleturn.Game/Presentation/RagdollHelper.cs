@@ -16,6 +16,7 @@ public sealed class RagdollHelper
     public readonly List<Collider> colliders;
 
     /// <summary>Collects the parts under <paramref name="_rootObject"/> and freezes every body: kinematic, all axes locked, no gravity.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "_rootObject is the name the game's design gives.")]
     public RagdollHelper(SceneObject _rootObject)
     {
         rootObject = _rootObject;

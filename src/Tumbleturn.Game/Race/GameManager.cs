@@ -37,7 +37,7 @@ public sealed class GameManager : Behaviour
     private const int RewardPerRank = 25;
     private const int PaidPlaces = 3;
 
-    private static readonly string[] countdownTexts = BuildCountdownTexts();
+    private static readonly string[] CountdownTexts = BuildCountdownTexts();
     private static GameManager? instance;
 
     public SceneObject[] cams = [];
@@ -274,7 +274,7 @@ public sealed class GameManager : Behaviour
             if (tenths != shownTenths && startTimerText is not null)
             {
                 shownTenths = tenths;
-                startTimerText.Text = tenths < countdownTexts.Length ? countdownTexts[tenths] : (tenths / 10.0).ToString(CultureInfo.InvariantCulture);
+                startTimerText.Text = tenths < CountdownTexts.Length ? CountdownTexts[tenths] : (tenths / 10.0).ToString(CultureInfo.InvariantCulture);
             }
             startTimer -= dt;
         }
@@ -417,8 +417,10 @@ public sealed class GameManager : Behaviour
 
     public void SetTimeScale(int t) => Time.TimeScale = t;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A scene-wired operation on the component: buttons call it on the instance.")]
     public void ReplayLevel(int idLevel) => LoadingScreen.Load(idLevel);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A scene-wired operation on the component: buttons call it on the instance.")]
     public void LoadLevel(int idLevel) => LoadingScreen.Load(idLevel);
 
     public void ToggleWater()

@@ -9,7 +9,7 @@ namespace Tumbleturn.Game.Util;
 public sealed class WorldInit : Behaviour
 {
     /// <summary>Persistent templates already copied in this run, shared by every <see cref="WorldInit"/>.</summary>
-    public static List<SceneObject>? instantiatedObjects;
+    public static readonly List<SceneObject> instantiatedObjects = [];
 
     public SceneObject?[]? blueprints;
     public SceneObject?[]? persistentBlueprints;
@@ -18,7 +18,6 @@ public sealed class WorldInit : Behaviour
     /// <summary>Runs when the component is created: persistent copies first, then the scene's own, then the random one.</summary>
     protected override void OnCreated()
     {
-        instantiatedObjects ??= [];
         if (persistentBlueprints is not null)
         {
             foreach (var template in persistentBlueprints)

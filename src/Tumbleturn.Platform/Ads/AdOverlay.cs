@@ -25,7 +25,7 @@ public sealed class AdOverlay : Behaviour
     private static readonly Color ButtonColor = new(0.96f, 0.36f, 0.28f);
     private static readonly Vector2 CornerButtonSize = new(250, 56);
 
-    private Action<ShowResult> _closed = null!;
+    private Action<AdOutcome> _closed = null!;
     private Label _countdown = null!;
     private Image _bar = null!;
     private Button _closeButton = null!;
@@ -49,7 +49,7 @@ public sealed class AdOverlay : Behaviour
     public bool CanClose => _closeButton.Interactable;
 
     /// <summary>Covers the window with a new ad and suspends the game until it closes.</summary>
-    public static AdOverlay Open(World world, bool rewarded, AdServiceSettings settings, Action<ShowResult> closed)
+    public static AdOverlay Open(World world, bool rewarded, AdServiceSettings settings, Action<AdOutcome> closed)
     {
         var root = world.CreateObject(rewarded ? "RewardedAdOverlay" : "InterstitialAdOverlay");
         root.RunsWhileSuspended = true;
@@ -76,7 +76,7 @@ public sealed class AdOverlay : Behaviour
     }
 
     /// <summary>Closes the ad now: Finished when it ran to its end, else Skipped.</summary>
-    public void Close() => Finish(_elapsed >= _duration ? ShowResult.Finished : ShowResult.Skipped);
+    public void Close() => Finish(_elapsed >= _duration ? AdOutcome.Finished : AdOutcome.Skipped);
 
     /// <summary>Runs every frame on real time while the ad covers the game.</summary>
     protected override void OnFrame()
@@ -88,7 +88,7 @@ public sealed class AdOverlay : Behaviour
         _elapsed += Time.RealDeltaTime;
         if (_elapsed >= _duration)
         {
-            Finish(ShowResult.Finished);
+            Finish(AdOutcome.Finished);
             return;
         }
         Refresh();
@@ -116,7 +116,7 @@ public sealed class AdOverlay : Behaviour
         }
     }
 
-    private void Finish(ShowResult result)
+    private void Finish(AdOutcome result)
     {
         if (_done)
         {

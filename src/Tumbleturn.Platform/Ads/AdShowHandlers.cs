@@ -5,5 +5,5 @@ public sealed class AdShowHandlers
 {
     public Action? Started { get; init; }
 
-    public Action<ShowResult>? Finished { get; init; }
+    public Action<AdOutcome>? Finished { get; init; }
 }

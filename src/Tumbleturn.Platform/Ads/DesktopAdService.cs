@@ -14,7 +14,7 @@ public sealed class DesktopAdService : AdService
 
     private readonly AdServiceSettings _settings;
     private readonly Placement[] _placements;
-    private readonly List<Action<ShowResult>> _pendingFailures = [];
+    private readonly List<Action<AdOutcome>> _pendingFailures = [];
     private readonly List<ConsentRecord> _consent = [];
     private World? _world;
 
@@ -102,7 +102,7 @@ public sealed class DesktopAdService : AdService
             _pendingFailures.Clear();
             foreach (var f in failures)
             {
-                f(ShowResult.Failed);
+                f(AdOutcome.Failed);
             }
         }
     }

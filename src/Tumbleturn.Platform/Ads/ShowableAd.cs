@@ -9,7 +9,7 @@ public abstract class ShowableAd : PlacementContent
     }
 
     /// <summary>Shows the ad; <paramref name="finished"/> gets its result once it closes.</summary>
-    public void Show(Action<ShowResult>? finished) => Show(new AdShowHandlers { Finished = finished });
+    public void Show(Action<AdOutcome>? finished) => Show(new AdShowHandlers { Finished = finished });
 
     public abstract void Show(AdShowHandlers handlers);
 }

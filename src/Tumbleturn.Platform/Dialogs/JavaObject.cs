@@ -10,5 +10,6 @@ public abstract class JavaObject
 
     public string ClassName { get; }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "VB keyword clash only: the code base is C# and Call is the bridge's own name.")]
     public abstract object? Call(string method, params object?[] args);
 }

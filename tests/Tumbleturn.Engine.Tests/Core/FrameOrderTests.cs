@@ -55,7 +55,7 @@ public class FrameOrderTests
 
         Assert.Equal(
             ["o0:created", "o0:enabled", "o1:created", "o1:enabled", "o2:created", "o2:enabled", "o0:first", "o1:first", "o2:first"],
-            journal.Where(e => !e.EndsWith(":frame") && !e.EndsWith(":after") && !e.EndsWith(":physics")));
+            journal.Where(e => !e.EndsWith(":frame", StringComparison.Ordinal) && !e.EndsWith(":after", StringComparison.Ordinal) && !e.EndsWith(":physics", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class FrameOrderTests
         // Loading at once from inside a frame would pull the scene from under the running handlers.
         world.FindFirst<Probe>()!.onFrame = p => p.World.LoadSceneNow(1);
         world.Step();
-        journal.RemoveAll(e => e.EndsWith(":physics"));
+        journal.RemoveAll(e => e.EndsWith(":physics", StringComparison.Ordinal));
 
         Assert.Equal(["menu:frame", "menu:after", "menu:disabled", "menu:destroyed", "race:created", "race:enabled"], journal);
         Assert.Equal(1, world.ActiveSceneIndex);
@@ -168,7 +168,7 @@ public class FrameOrderTests
         world.Step();
 
         Assert.Contains("fine:after", journal);
-        Assert.Contains(world.Log.Lines, l => l.StartsWith("Probe on broken: InvalidDataException: boom"));
+        Assert.Contains(world.Log.Lines, l => l.StartsWith("Probe on broken: InvalidDataException: boom", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -193,7 +193,7 @@ public class LifecycleEdgeTests
         first.AddComponent(new Probe { onDestroyed = Breed });
         world.Destroy(first);
         world.Step();
-        Assert.Contains(log.Entries, e => e.Level == Tumbleturn.Engine.Diagnostics.LogLevel.Error && e.Text.StartsWith("destruction chain still going after 1000 rounds"));
+        Assert.Contains(log.Entries, e => e.Level == Tumbleturn.Engine.Diagnostics.LogLevel.Error && e.Text.StartsWith("destruction chain still going after 1000 rounds", StringComparison.Ordinal));
         Assert.Single(world.Roots);
     }
 

@@ -22,6 +22,7 @@ public class LookupAndMessageTests
 
     private sealed class Thrower : Behaviour
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A message receiver: found on the instance by name.")]
         public void Ring() => throw new InvalidDataException("no bell");
     }
 
@@ -104,6 +105,6 @@ public class LookupAndMessageTests
         Assert.Equal(2, world.FindObject("root")!.SendMessageToTree("Ring"));
 
         Assert.Equal(1, world.FindFirst<Listener>()!.heard);
-        Assert.Contains(world.Log.Lines, l => l.StartsWith("Thrower on root: InvalidDataException: no bell"));
+        Assert.Contains(world.Log.Lines, l => l.StartsWith("Thrower on root: InvalidDataException: no bell", StringComparison.Ordinal));
     }
 }

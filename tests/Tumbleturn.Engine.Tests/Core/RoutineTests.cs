@@ -176,7 +176,7 @@ public class RoutineTests
         play.Step(3);
 
         Assert.Equal([1], steps);
-        Assert.Contains(play.Log.Lines, l => l.StartsWith("Host on host: InvalidOperationException: routine on Host on host yielded String"));
+        Assert.Contains(play.Log.Lines, l => l.StartsWith("Host on host: InvalidOperationException: routine on Host on host yielded String", StringComparison.Ordinal));
         Assert.Equal(0, play.Routines.Count);
         _ = world;
     }

@@ -50,7 +50,7 @@ public class SuspensionTests
         world.Step(60);
 
         Assert.Equal(time, world.Time.Time);
-        Assert.DoesNotContain(journal, e => e.StartsWith("game:"));
+        Assert.DoesNotContain(journal, e => e.StartsWith("game:", StringComparison.Ordinal));
         Assert.Contains("overlay:frame", journal);
         Assert.Equal(1, clicks);
         var tickers = world.FindAll<Ticker>();

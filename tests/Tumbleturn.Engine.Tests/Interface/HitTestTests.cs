@@ -130,8 +130,8 @@ public class HitTestTests
         world.Input.Press(Key.Enter);
         world.Step();
 
-        Assert.Equal(["after:created", "after:enabled", "second", "after:first", "after:frame", "after:after"], ran.Where(e => !e.EndsWith(":physics")));
-        Assert.Contains(world.Log.Lines, l => l.StartsWith("Button on under: InvalidDataException: no race"));
+        Assert.Equal(["after:created", "after:enabled", "second", "after:first", "after:frame", "after:after"], ran.Where(e => !e.EndsWith(":physics", StringComparison.Ordinal)));
+        Assert.Contains(world.Log.Lines, l => l.StartsWith("Button on under: InvalidDataException: no race", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public class WebOpenerTests
 
         Assert.Equal(opened is not null, started);
         Assert.Equal(opened is null ? [] : [opened], opener.launched);
-        Assert.Equal(opened is null, log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.StartsWith("refused to open")));
+        Assert.Equal(opened is null, log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.StartsWith("refused to open", StringComparison.Ordinal)));
     }
 
     [Fact]

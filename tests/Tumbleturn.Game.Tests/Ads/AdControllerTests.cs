@@ -10,7 +10,7 @@ public sealed class AdControllerTests
     private readonly AdsWorld w = new();
     private readonly AdController controller;
     private int requests;
-    private readonly List<ShowResult> interstitialResults = [];
+    private readonly List<AdOutcome> interstitialResults = [];
 
     public AdControllerTests()
     {
@@ -23,11 +23,11 @@ public sealed class AdControllerTests
     }
 
     [Theory]
-    [InlineData(ShowResult.Finished, 1f, false)]
-    [InlineData(ShowResult.Skipped, 1f, false)]
-    [InlineData(ShowResult.Finished, 0f, false)]
-    [InlineData(ShowResult.Finished, 1f, true)]
-    public void A_shown_interstitial_blocks_the_next_for_30_real_seconds_whatever_the_time_scale(ShowResult result, float timeScale, bool suspended)
+    [InlineData(AdOutcome.Finished, 1f, false)]
+    [InlineData(AdOutcome.Skipped, 1f, false)]
+    [InlineData(AdOutcome.Finished, 0f, false)]
+    [InlineData(AdOutcome.Finished, 1f, true)]
+    public void A_shown_interstitial_blocks_the_next_for_30_real_seconds_whatever_the_time_scale(AdOutcome result, float timeScale, bool suspended)
     {
         w.World.Time.TimeScale = timeScale;
         int callbacks = 0;
@@ -58,9 +58,9 @@ public sealed class AdControllerTests
     {
         int callbacks = 0;
         AdController.ShowAd(() => callbacks++);
-        w.Ads.Finish(ShowResult.Failed);
+        w.Ads.Finish(AdOutcome.Failed);
 
-        Assert.Equal([ShowResult.Failed], interstitialResults);
+        Assert.Equal([AdOutcome.Failed], interstitialResults);
         Assert.True(controller.adsIsAvailable);
         Assert.Equal(0, callbacks);
         AdController.ShowAd();
@@ -68,16 +68,16 @@ public sealed class AdControllerTests
     }
 
     [Theory]
-    [InlineData(ShowResult.Failed, LogLevel.Error, "Video failed to show")]
-    [InlineData(ShowResult.Skipped, LogLevel.Warning, "The player skipped the video - DO NOT REWARD!")]
-    [InlineData(ShowResult.Finished, LogLevel.Line, null)]
-    public void A_rewarded_result_is_logged_and_reaches_the_handler_without_touching_the_delay(ShowResult result, LogLevel level, string? line)
+    [InlineData(AdOutcome.Failed, LogLevel.Error, "Video failed to show")]
+    [InlineData(AdOutcome.Skipped, LogLevel.Warning, "The player skipped the video - DO NOT REWARD!")]
+    [InlineData(AdOutcome.Finished, LogLevel.Line, null)]
+    public void A_rewarded_result_is_logged_and_reaches_the_handler_without_touching_the_delay(AdOutcome result, LogLevel level, string? line)
     {
         AdController.ShowAd();
-        w.Ads.Finish(ShowResult.Finished);
+        w.Ads.Finish(AdOutcome.Finished);
         w.Seconds(5);
         float delay = controller.currentDelayTime;
-        var received = new List<ShowResult>();
+        var received = new List<AdOutcome>();
         w.Log.Clear();
 
         AdController.ShowRewardedAd(received.Add);
@@ -134,7 +134,7 @@ public sealed class AdControllerTests
         controller.onAdShown += r => journal.Add("third " + r);
 
         AdController.ShowAd(() => journal.Add("caller"));
-        w.Ads.Finish(ShowResult.Finished);
+        w.Ads.Finish(AdOutcome.Finished);
 
         Assert.Equal(["first Finished", "second Finished", "third Finished", "caller"], journal);
     }
@@ -145,13 +145,13 @@ public sealed class AdControllerTests
         var listener = w.World.CreateObject("feed").AddComponent<Listener>();
         controller.onAdShown += listener.Heard;
         AdController.ShowAd();
-        w.Ads.Finish(ShowResult.Failed);
+        w.Ads.Finish(AdOutcome.Failed);
         Assert.Equal(1, listener.count);
 
         w.World.Destroy(listener.Object);
         w.World.Step();
         AdController.ShowAd();
-        w.Ads.Finish(ShowResult.Failed);
+        w.Ads.Finish(AdOutcome.Failed);
 
         Assert.Equal(1, listener.count);
         Assert.Equal(2, interstitialResults.Count);
@@ -173,6 +173,6 @@ public sealed class AdControllerTests
     {
         public int count;
 
-        public void Heard(ShowResult result) => count++;
+        public void Heard(AdOutcome result) => count++;
     }
 }

@@ -36,7 +36,7 @@ public sealed class AdTimerTests
         w.Seconds(5);
         Assert.False(timer.IsRunning);
 
-        w.Ads.Finish(ShowResult.Finished);
+        w.Ads.Finish(AdOutcome.Finished);
         Assert.Equal(0f, timer.currentTime);
         w.Seconds(1);
         Assert.Equal(1f, timer.currentTime, 0.05f);
@@ -50,7 +50,7 @@ public sealed class AdTimerTests
         w.Seconds(30);
         Assert.Equal(40f, timer.currentTime, 0.05f);
 
-        w.Ads.Finish(ShowResult.Skipped);
+        w.Ads.Finish(AdOutcome.Skipped);
         w.Seconds(5);
         Assert.Equal(45f, timer.currentTime, 0.05f);
     }
@@ -78,7 +78,7 @@ public sealed class AdTimerTests
     {
         w.Seconds(40);
         AdController.ShowAd();
-        w.Ads.Finish(ShowResult.Finished);
+        w.Ads.Finish(AdOutcome.Finished);
         Assert.False(controller.adsIsAvailable);
 
         w.Seconds(25);
@@ -101,7 +101,7 @@ public sealed class AdTimerTests
 
         w.Ads.Ready.Add(AdsWorld.Rewarded);
         AdController.ShowRewardedAd();
-        w.Ads.Finish(ShowResult.Failed);
+        w.Ads.Finish(AdOutcome.Failed);
 
         Assert.True(timer.IsRunning);
         Assert.Equal(0f, timer.currentTime);
@@ -121,7 +121,7 @@ public sealed class AdTimerTests
         w.Seconds(0.1f);
         Assert.Equal(1, requests);
         Assert.Equal(-1f, start.timer);
-        w.Ads.Finish(ShowResult.Finished);
+        w.Ads.Finish(AdOutcome.Finished);
         w.Seconds(60);
         Assert.Equal(1, requests);
     }

@@ -17,10 +17,10 @@ public sealed class RewardGlueTests
     }
 
     [Theory]
-    [InlineData(ShowResult.Finished, 1)]
-    [InlineData(ShowResult.Skipped, 0)]
-    [InlineData(ShowResult.Failed, 0)]
-    public void A_reward_button_pays_only_for_a_video_watched_to_the_end(ShowResult result, int paid)
+    [InlineData(AdOutcome.Finished, 1)]
+    [InlineData(AdOutcome.Skipped, 0)]
+    [InlineData(AdOutcome.Failed, 0)]
+    public void A_reward_button_pays_only_for_a_video_watched_to_the_end(AdOutcome result, int paid)
     {
         var button = w.World.CreateObject("reward").AddComponent<RewardButton>();
         int rewards = 0;
@@ -60,10 +60,10 @@ public sealed class RewardGlueTests
         var feed = Feed();
         w.World.Step();
         AdController.ShowAd();
-        w.Ads.Finish(ShowResult.Finished);
+        w.Ads.Finish(AdOutcome.Finished);
         w.Seconds(2);
         AdController.ShowRewardedAd();
-        w.Ads.Finish(ShowResult.Skipped);
+        w.Ads.Finish(AdOutcome.Skipped);
         w.World.Step();
 
         Assert.Equal(["Interstitial Ad Shown", "Rewarded Ad Shown"],

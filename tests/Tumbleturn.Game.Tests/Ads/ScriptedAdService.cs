@@ -46,7 +46,7 @@ internal sealed class ScriptedAdService : AdService
     }
 
     /// <summary>Ends the ad on screen with <paramref name="result"/>.</summary>
-    public void Finish(ShowResult result)
+    public void Finish(AdOutcome result)
     {
         var handlers = pending ?? throw new InvalidOperationException("no ad is showing");
         pending = null;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumbleturn.Engine.Input;
 using Tumbleturn.Game.Career;
 
@@ -40,7 +41,7 @@ public sealed class MaterialsShopTests
         Assert.Same(shop.items[^1].material, shop.renderers[0].renderer!.Material);
         Assert.True(shop.buttonBuy!.ActiveSelf);
         Assert.False(shop.buttonText!.Object.ActiveSelf);
-        Assert.Equal(shop.items[^1].price.ToString(), shop.price!.Text);
+        Assert.Equal(shop.items[^1].price.ToString(CultureInfo.InvariantCulture), shop.price!.Text);
 
         f.Tap(Key.Right);
         Assert.Equal(0, shop.previewItem);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tumbleturn.Game.Career;
 
@@ -35,7 +36,7 @@ public sealed class MenuBoundaryTests
         var menu = f.Menu;
         foreach (var label in new[] { menu.staminaPrice!, menu.speedPrice!, menu.dashPrice! })
         {
-            Assert.Equal(max ? MenuManager.CaptionMax : menu.pricesSkills[9].ToString(), label.Text);
+            Assert.Equal(max ? MenuManager.CaptionMax : menu.pricesSkills[9].ToString(CultureInfo.InvariantCulture), label.Text);
         }
     }
 

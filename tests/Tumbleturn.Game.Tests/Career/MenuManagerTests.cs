@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Diagnostics;
@@ -26,7 +27,7 @@ public sealed class MenuManagerTests
         Assert.Equal([true, false, false], menu.racesSelection.Select(m => m.ActiveSelf));
         Assert.All(menu.racesTime, t => Assert.Equal("00:00:00", t.Text));
         Assert.Equal(0, menu.staminaBar!.Fill + menu.speedBar!.Fill + menu.dashBar!.Fill);
-        Assert.Equal(menu.pricesSkills[0].ToString(), menu.staminaPrice!.Text);
+        Assert.Equal(menu.pricesSkills[0].ToString(CultureInfo.InvariantCulture), menu.staminaPrice!.Text);
         Assert.Equal(MenuManager.CaptionSelected, menu.btnBuyText!.Text);
         Assert.False(menu.buyOrSelectButton!.Interactable);
         Assert.False(menu.price!.Object.ActiveSelf);
@@ -68,7 +69,7 @@ public sealed class MenuManagerTests
         var f = new MenuFixture(p => p.SetInt(SavedProgress.Level, from));
         f.Menu.ChangeLevel(side);
         f.World.Step();
-        Assert.Equal(expected.ToString(), f.Menu.levelText!.Text);
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), f.Menu.levelText!.Text);
         Assert.Equal(from, f.Prefs.GetInt(SavedProgress.Level));
     }
 
@@ -99,7 +100,7 @@ public sealed class MenuManagerTests
         Assert.Equal("", menu.btnBuyText.Text);
         Assert.True(menu.buyOrSelectButton.Interactable);
         Assert.True(menu.price.Object.ActiveSelf);
-        Assert.Equal(menu.characters[2].price.ToString(), menu.price.Text);
+        Assert.Equal(menu.characters[2].price.ToString(CultureInfo.InvariantCulture), menu.price.Text);
     }
 
     [Fact]

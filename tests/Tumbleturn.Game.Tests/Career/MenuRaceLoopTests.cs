@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumbleturn.Engine.Input;
 using Tumbleturn.Game.Career;
 using Tumbleturn.Game.Race;
@@ -40,7 +41,7 @@ public sealed class MenuRaceLoopTests
         var menu = f.Menu;
         Assert.NotNull(menu);
         int reward = (1 + 1) * (5 - 1) * 25;
-        Assert.Equal((100 + reward).ToString(), menu.moneyText!.Text);
+        Assert.Equal((100 + reward).ToString(CultureInfo.InvariantCulture), menu.moneyText!.Text);
         Assert.Equal(MenuManager.FormatRaceTime(stored), menu.racesTime[1].Text);
         Assert.Equal("00:00:00", menu.racesTime[0].Text);
         Assert.True(menu.racesSelection[1].ActiveSelf);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Game.Career;
 using Tumbleturn.Game.Scenes;
@@ -56,7 +57,7 @@ public sealed class PerfomanceCheckerTests
         Assert.Equal(1, checker.perfomanceGrade);
         Assert.Equal(0.03f, world.Time.PhysicsStep);
         Assert.Equal(1, world.Prefs.GetInt(SavedProgress.PerfomanceGrade));
-        Assert.Contains(world.Log.Lines, l => l.EndsWith(" frames per 10 seconds") && int.Parse(l.Split(' ')[0]) < 290);
+        Assert.Contains(world.Log.Lines, l => l.EndsWith(" frames per 10 seconds", StringComparison.Ordinal) && int.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture) < 290);
 
         // The next window starts after a three-second pause: grade 2 about thirteen seconds later.
         RunFor(world, 12.6, 28);

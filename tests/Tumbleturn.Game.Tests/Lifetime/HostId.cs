@@ -2,7 +2,7 @@ using Tumbleturn.Game.Lifetime;
 
 namespace Tumbleturn.Game.Tests.Lifetime;
 
-public sealed record HostId(int id, string label) : IHostInstanced
+public sealed record HostId(int Id, string Label) : IHostInstanced
 {
-    public int GetInstanceID() => id;
+    public int GetInstanceID() => Id;
 }

@@ -195,12 +195,12 @@ public sealed class LifetimeComponentTests
     public void RemoveByHostID_removes_only_the_first_entry_with_the_same_id(int[] ids, int target, bool removed, int[] left)
     {
         var list = ids.Select((id, i) => new HostId(id, $"entry {i}")).ToList();
-        var firstMatch = list.Find(h => h.id == target);
+        var firstMatch = list.Find(h => h.Id == target);
 
         // A different object with the same id counts as a match.
         Assert.Equal(removed, list.RemoveByHostID(new HostId(target, "probe")));
 
-        Assert.Equal(left, list.Select(h => h.id));
+        Assert.Equal(left, list.Select(h => h.Id));
         if (firstMatch is not null)
         {
             Assert.DoesNotContain(firstMatch, list);

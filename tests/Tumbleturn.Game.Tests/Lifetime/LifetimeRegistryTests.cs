@@ -19,7 +19,7 @@ public sealed class LifetimeRegistryTests
         return c;
     }
 
-    private DelegateTree Node<T>() => Registry.Instance.delegateTrees[typeof(T)];
+    private static DelegateTree Node<T>() => Registry.Instance.delegateTrees[typeof(T)];
 
     [Fact]
     public void Discovery_links_classes_by_base_and_interfaces_by_every_implementer()

@@ -9,9 +9,9 @@ public sealed class DesktopAdServiceTests
 {
     private const int Fps = 60;
     private readonly World world = new(new WorldOptions { RethrowFaults = true, Seed = 1, Log = new Log { EchoToConsole = false } });
-    private readonly List<ShowResult> results = [];
+    private readonly List<AdOutcome> results = [];
 
-    private DesktopAdService Started(AdServiceMode mode = AdServiceMode.Ok)
+    private static DesktopAdService Started(AdServiceMode mode = AdServiceMode.Ok)
     {
         var service = new DesktopAdService(new AdServiceSettings
         {
@@ -68,7 +68,7 @@ public sealed class DesktopAdServiceTests
         Assert.True(service.Showing.CanClose);
         Press(Key.Escape);
 
-        Assert.Equal([ShowResult.Skipped], results);
+        Assert.Equal([AdOutcome.Skipped], results);
         Assert.Null(service.Showing);
         Assert.False(world.IsSuspended);
         Assert.False(service.IsReady(DesktopAdService.InterstitialPlacement));
@@ -91,7 +91,7 @@ public sealed class DesktopAdServiceTests
         Assert.Empty(results);
         Seconds(0.2f);
 
-        Assert.Equal([ShowResult.Finished], results);
+        Assert.Equal([AdOutcome.Finished], results);
         Assert.False(world.IsSuspended);
         Assert.Null(world.FindFirst<AdOverlay>());
     }
@@ -106,7 +106,7 @@ public sealed class DesktopAdServiceTests
 
         Press(Key.Escape);
 
-        Assert.Equal([ShowResult.Skipped], results);
+        Assert.Equal([AdOutcome.Skipped], results);
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class DesktopAdServiceTests
         Assert.Empty(results);
         world.Step();
 
-        Assert.Equal([ShowResult.Failed], results);
+        Assert.Equal([AdOutcome.Failed], results);
         Assert.False(world.IsSuspended);
     }
 

@@ -6,6 +6,8 @@ namespace Tumbleturn.Game.Tests.Platform;
 
 public sealed class DesktopJavaBridgeTests
 {
+    private static readonly string[] AlertTexts = ["Title", "Message", "MORE", "NO", "YES"];
+
     private readonly World world = new(new WorldOptions { RethrowFaults = true, Seed = 1, Log = new Log { EchoToConsole = false } });
     private readonly DesktopJavaBridge bridge = new();
 
@@ -18,6 +20,7 @@ public sealed class DesktopJavaBridgeTests
 
         public List<int> Taps { get; } = [];
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The Java callback's own method name, looked up by name.")]
         public void onButtonTapped(int code) => Taps.Add(code);
     }
 
@@ -32,7 +35,7 @@ public sealed class DesktopJavaBridgeTests
     public void The_plugin_resolves_by_its_java_names_and_reports_the_tapped_code()
     {
         var callback = new Callback("com.packages.host.AlertView$AlertViewCallback");
-        Plugin().Call("showAlertView", new[] { "Title", "Message", "MORE", "NO", "YES" }, callback);
+        Plugin().Call("showAlertView", AlertTexts, callback);
         var dialog = world.FindFirst<AlertDialogView>()!;
 
         Assert.Equal(["MORE", "NO", "YES"], dialog.Codes.Select(c => dialog.Caption(c)));

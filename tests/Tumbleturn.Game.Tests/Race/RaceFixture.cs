@@ -11,6 +11,10 @@ internal sealed class RaceFixture
 {
     private readonly KeyboardAutoPlayer autoPlayer = new();
 
+    /// <param name="idRace">The race to swim (0, 1 or 2).</param>
+    /// <param name="tutorialSeen">Whether the tutorial counts as seen, so it does not stop the start.</param>
+    /// <param name="prefs">Writes stored values before the scene is built.</param>
+    /// <param name="headless">Whether the world runs without a window (name tags only show with one).</param>
     /// <param name="tuned">
     /// Whether the swimmers keep the scene's tuned paces; by default they get the swimmer's own
     /// (tempo scale 1.2, floor 0.5, start tempo 0), the values the rules are written with.

@@ -6,6 +6,7 @@ namespace Tumbleturn.Game.Tests.Race;
 
 public class StrokeTests
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "VB keyword clash only; a test-local enum.")]
     public enum Case { Ignored, Failed, Refused, Early, OnTime }
 
     // tempo 1.0, stamina 100, tempoMax 1.2, speed 0.2; last good stroke on the left.

@@ -1,7 +1,7 @@
 namespace Tumbleturn.Platform.Ads;
 
 /// <summary>How one shown ad ended.</summary>
-public enum ShowResult
+public enum AdOutcome
 {
     Failed = 0,
 
