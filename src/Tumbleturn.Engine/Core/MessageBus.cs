@@ -25,6 +25,9 @@ public sealed class MessageBus
         return answered;
     }
 
+    // Behaviour's annotation keeps these members on every component type; the trimmer sees it through
+    // GetType, the build's analyzer does not.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "GetType of a Behaviour carries Behaviour's annotation")]
     private int SendTree(SceneObject obj, string method)
     {
         if (!obj.ActiveSelf)
