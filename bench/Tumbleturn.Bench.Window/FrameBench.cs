@@ -6,6 +6,7 @@ using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Desktop;
 using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Bench.Window.Placeholder;
 using Tumbleturn.Game.Scenes;
 using RlMesh = Raylib_cs.Mesh;
 

@@ -25,9 +25,9 @@ public static class PoolBuilder
     private const float BlockFront = 0.45f;
     private const float BlockSlab = 0.08f;
     private const float DigitHeight = 0.22f;
-    private const float BeadLength = 0.4f;
-    private const float BeadRadius = 0.085f;
-    private const float RopeRadius = 0.035f;
+    private const float RopeRadius = 0.07f;
+    private const float RopeRingSpacing = 5f;
+    private const int RopeSides = 6;
     private const float FlagDistance = 5f;
     private const float FlagHeight = 1.8f;
     private const float FlagSpacing = 0.6f;
@@ -41,6 +41,10 @@ public static class PoolBuilder
     private const float GroundReach = 150f;
     private const int CrowdGroups = 4;
     private const int WaterCellSize100 = 70;
+    private const int CloudCount = 9;
+    private const float CloudDistance = 190f;
+    private const float CloudHeight = 55f;
+    private const float CloudDrift = 0.004f;
 
     private static readonly Dictionary<PoolSettings, PoolPiece[]> Scenery = [];
 
@@ -66,6 +70,10 @@ public static class PoolBuilder
             var renderer = part.AddComponent<MeshRenderer>();
             renderer.Mesh = piece.Mesh;
             renderer.Material = piece.Material;
+            if (piece.Name == "Clouds")
+            {
+                part.AddComponent(new Drift { Centre = new Vector3(0, 0, settings.Length * 0.5f), DegreesPerSecond = CloudDrift * 180f / MathF.PI });
+            }
         }
         var (waterObject, water) = AddWater(world, root, settings);
         Light(world);
@@ -135,6 +143,31 @@ public static class PoolBuilder
                 yield return piece;
             }
         }
+        yield return new PoolPiece("Clouds", Clouds(settings), PoolPalette.Cloud);
+    }
+
+    /// <summary>Puffs of cloud far above the venue, in one mesh the scene turns slowly about the pool.</summary>
+    private static Mesh Clouds(PoolSettings settings)
+    {
+        var b = new MeshBuilder();
+        // The same sky at every build: a fixed seed, not the game's generator.
+        var random = new Random(31);
+        var centre = new Vector3(0, settings.WaterLine, settings.Length * 0.5f);
+        for (int c = 0; c < CloudCount; c++)
+        {
+            float angle = (MathF.Tau * c / CloudCount) + (float)(random.NextDouble() * 0.4);
+            float distance = CloudDistance * (0.8f + (float)(random.NextDouble() * 0.4));
+            var at = centre + new Vector3(MathF.Sin(angle) * distance, CloudHeight + (float)(random.NextDouble() * 25.0), MathF.Cos(angle) * distance);
+            var across = new Vector3(MathF.Cos(angle), 0, -MathF.Sin(angle));
+            int puffs = 3 + random.Next(3);
+            for (int k = 0; k < puffs; k++)
+            {
+                float along = (k - ((puffs - 1) * 0.5f)) * 11f;
+                float r = 9f + (float)(random.NextDouble() * 6.0);
+                b.AddEllipsoid(at + (across * along) + new Vector3(0, (float)(random.NextDouble() * 4.0), 0), new Vector3(r * 1.3f, r * 0.55f, r), 7, 3, -0.35f);
+            }
+        }
+        return b.Build("clouds");
     }
 
     // ---- the basin ----
@@ -281,12 +314,12 @@ public static class PoolBuilder
 
     private static Mesh Ropes(PoolSettings settings, bool outer)
     {
-        int beads = Math.Max(1, (int)MathF.Round(settings.Length / BeadLength));
-        var profile = new float[(beads * 2) + 1];
-        for (int i = 0; i < profile.Length; i++)
-        {
-            profile[i] = i % 2 == 0 ? RopeRadius : BeadRadius;
-        }
+        // A smooth float line: the bead colours come from the material's stripes, so a rope needs only a
+        // ring every few metres (for the fog) instead of two per bead; from the race cameras the beads'
+        // bumps are below a pixel.
+        int rings = Math.Max(2, (int)MathF.Ceiling(settings.Length / RopeRingSpacing) + 1);
+        var profile = new float[rings];
+        Array.Fill(profile, RopeRadius);
         var b = new MeshBuilder();
         float left = -settings.Width * 0.5f;
         for (int k = 0; k <= settings.LaneCount; k++)
@@ -299,7 +332,7 @@ public static class PoolBuilder
             float x = isOuter ? (k == 0 ? left + (settings.SideMargin * 0.5f) : -left - (settings.SideMargin * 0.5f)) : left + settings.SideMargin + (k * settings.LaneWidth);
             // The lathe runs along +Y; lay it along +Z at the water line.
             b.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, settings.WaterLine + 0.02f, 0);
-            b.AddLathe(Vector3.Zero, settings.Length, profile, 6, settings.Length);
+            b.AddLathe(Vector3.Zero, settings.Length, profile, RopeSides, settings.Length);
         }
         return b.Build(outer ? "edge ropes" : "lane ropes");
     }
@@ -392,7 +425,7 @@ public static class PoolBuilder
                 float size = 0.9f + (float)(random.NextDouble() * 0.25);
                 int group = random.Next(CrowdGroups);
                 shirts[group, random.Next(PoolPalette.Shirts.Length)].AddBox(seat + new Vector3(0, 0.28f * size, 0), new Vector3(0.3f, 0.56f, 0.42f) * size);
-                skins[group, random.Next(PoolPalette.Skins.Length)].AddEllipsoid(seat + new Vector3(0, 0.7f * size, 0), new Vector3(0.12f, 0.14f, 0.12f) * size, 6, 4);
+                skins[group, random.Next(PoolPalette.Skins.Length)].AddEllipsoid(seat + new Vector3(0, 0.7f * size, 0), new Vector3(0.12f, 0.14f, 0.12f) * size, 5, 3);
             }
         }
         float back = x0 + (StandTiers * TierDepth);

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Tumbleturn.Engine.Rendering;
 
-namespace Tumbleturn.Game.Content;
+namespace Tumbleturn.Engine.Rendering;
 
 /// <summary>
 /// Collects transformed primitives into one mesh, so a scenery area or a crowd is a single draw instead
-/// of hundreds.
+/// of hundreds. Every shape turns its triangles counter-clockwise seen from outside, so the window can cull
+/// back faces. The one way meshes are made in code: scenery, props, swimmers, the coin and the water's spray.
 /// </summary>
 public sealed class MeshBuilder
 {
@@ -149,5 +149,111 @@ public sealed class MeshBuilder
         AddTriangle(a, d, c);
     }
 
-    public Mesh Build(string name) => new(name, [.. positions], [.. normals], [.. uvs], [.. indices]);
+    /// <summary>A flat disc of <paramref name="sides"/> facing <paramref name="normal"/> (a coin's face, a blob shadow).</summary>
+    public void AddDisc(Vector3 center, Vector3 normal, float radius, int sides)
+    {
+        var n = Vector3.Normalize(normal);
+        var (u, v) = Basis(n);
+        int c = AddVertex(center, n, new Vector2(0.5f, 0.5f));
+        int first = positions.Count;
+        for (int i = 0; i < sides; i++)
+        {
+            float a = MathF.Tau * i / sides;
+            var dir = (u * MathF.Cos(a)) + (v * MathF.Sin(a));
+            AddVertex(center + (dir * radius), n, new Vector2(0.5f + (0.5f * MathF.Cos(a)), 0.5f + (0.5f * MathF.Sin(a))));
+        }
+        for (int i = 0; i < sides; i++)
+        {
+            AddTriangle(c, first + i, first + ((i + 1) % sides));
+        }
+    }
+
+    /// <summary>A flat ring between two radii facing +Y (a ripple).</summary>
+    public void AddRing(Vector3 center, float inner, float outer, int segments)
+    {
+        int first = positions.Count;
+        for (int j = 0; j <= segments; j++)
+        {
+            float a = MathF.Tau * j / segments;
+            var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            AddVertex(center + (dir * inner), Vector3.UnitY, new Vector2((float)j / segments, 0));
+            AddVertex(center + (dir * outer), Vector3.UnitY, new Vector2((float)j / segments, 1));
+        }
+        for (int j = 0; j < segments; j++)
+        {
+            int a = first + (j * 2);
+            AddTriangle(a, a + 1, a + 3);
+            AddTriangle(a, a + 3, a + 2);
+        }
+    }
+
+    /// <summary>The open side of a cylinder along <paramref name="axis"/>, normals pointing out (a coin's rim, a post).</summary>
+    public void AddTube(Vector3 center, Vector3 axis, float radius, float length, int sides)
+    {
+        var n = Vector3.Normalize(axis);
+        var (u, v) = Basis(n);
+        var half = n * (length * 0.5f);
+        int first = positions.Count;
+        for (int i = 0; i <= sides; i++)
+        {
+            float a = MathF.Tau * i / sides;
+            var dir = (u * MathF.Cos(a)) + (v * MathF.Sin(a));
+            AddVertex(center + (dir * radius) - half, dir, new Vector2((float)i / sides, 0));
+            AddVertex(center + (dir * radius) + half, dir, new Vector2((float)i / sides, 1));
+        }
+        for (int i = 0; i < sides; i++)
+        {
+            int a = first + (i * 2);
+            AddTriangle(a, a + 2, a + 1);
+            AddTriangle(a + 1, a + 2, a + 3);
+        }
+    }
+
+    /// <summary>
+    /// A flat grid facing +Y of <paramref name="cellsX"/> by <paramref name="cellsZ"/> cells centred on
+    /// <paramref name="center"/>, uvs in scene units: the water, whose vertices then move in place.
+    /// </summary>
+    public void AddGrid(Vector3 center, Vector2 size, int cellsX, int cellsZ)
+    {
+        int first = positions.Count;
+        for (int z = 0; z <= cellsZ; z++)
+        {
+            for (int x = 0; x <= cellsX; x++)
+            {
+                float px = (((float)x / cellsX) - 0.5f) * size.X;
+                float pz = (((float)z / cellsZ) - 0.5f) * size.Y;
+                AddVertex(center + new Vector3(px, 0, pz), Vector3.UnitY, new Vector2(px, pz));
+            }
+        }
+        for (int z = 0; z < cellsZ; z++)
+        {
+            for (int x = 0; x < cellsX; x++)
+            {
+                int a = first + (z * (cellsX + 1)) + x;
+                int b = a + cellsX + 1;
+                AddTriangle(a, b, a + 1);
+                AddTriangle(a + 1, b, b + 1);
+            }
+        }
+    }
+
+    /// <summary>Two unit vectors across <paramref name="n"/> that turn counter-clockwise about it.</summary>
+    private static (Vector3 U, Vector3 V) Basis(Vector3 n)
+    {
+        var helper = MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(helper, n));
+        return (u, Vector3.Cross(n, u));
+    }
+
+    /// <summary>Empties the builder for the next mesh; the transform goes back to identity.</summary>
+    public void Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        uvs.Clear();
+        indices.Clear();
+        Transform = Matrix4x4.Identity;
+    }
+
+    public Mesh Build(string name, bool dynamic = false) => new(name, [.. positions], [.. normals], [.. uvs], [.. indices], dynamic);
 }
