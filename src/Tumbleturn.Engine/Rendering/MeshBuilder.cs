@@ -18,8 +18,19 @@ public sealed class MeshBuilder
 
     public int VertexCount => positions.Count;
 
-    /// <summary>The transform applied to everything added next.</summary>
-    public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
+    private Matrix4x4 transform = Matrix4x4.Identity;
+    private Matrix4x4 normalTransform = Matrix4x4.Identity;
+
+    /// <summary>The transform applied to everything added next; normals follow it correctly under uneven scale.</summary>
+    public Matrix4x4 Transform
+    {
+        get => transform;
+        set
+        {
+            transform = value;
+            normalTransform = Matrix4x4.Invert(value, out var inverse) ? Matrix4x4.Transpose(inverse) : value;
+        }
+    }
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
@@ -27,8 +38,8 @@ public sealed class MeshBuilder
         {
             throw new InvalidOperationException("a mesh holds at most 65535 vertices; split the area");
         }
-        positions.Add(Vector3.Transform(position, Transform));
-        var n = Vector3.TransformNormal(normal, Transform);
+        positions.Add(Vector3.Transform(position, transform));
+        var n = Vector3.TransformNormal(normal, normalTransform);
         normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
         uvs.Add(uv);
         return positions.Count - 1;

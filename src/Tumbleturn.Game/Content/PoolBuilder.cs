@@ -42,6 +42,8 @@ public static class PoolBuilder
     private const int CrowdGroups = 4;
     private const int WaterCellSize100 = 70;
     private const int CloudCount = 9;
+    private const float ShadowLift = 0.012f;
+    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
     private const float CloudDistance = 190f;
     private const float CloudHeight = 55f;
     private const float CloudDrift = 0.004f;
@@ -75,6 +77,7 @@ public static class PoolBuilder
                 part.AddComponent(new Drift { Centre = new Vector3(0, 0, settings.Length * 0.5f), DegreesPerSecond = CloudDrift * 180f / MathF.PI });
             }
         }
+        root.AddComponent(new PoolFloor { Settings = settings });
         var (waterObject, water) = AddWater(world, root, settings);
         Light(world);
 
@@ -94,6 +97,9 @@ public static class PoolBuilder
             Crowd = crowd?.AddComponent<CrowdBounce>(),
         };
     }
+
+    /// <summary>How far a shadow falls across the ground from something <paramref name="height"/> up, under the venue's sun.</summary>
+    internal static Vector3 SunSlant(float height) => new Vector3(SunDirection.X, 0, SunDirection.Z) * (height / -SunDirection.Y);
 
     /// <summary>Centre of lane <paramref name="index"/> across the pool.</summary>
     public static float LaneX(PoolSettings settings, int index) => (-settings.Width * 0.5f) + settings.SideMargin + ((index + 0.5f) * settings.LaneWidth);
@@ -134,9 +140,12 @@ public static class PoolBuilder
             {
                 yield return piece;
             }
-            foreach (var piece in Hall(settings))
+            if (settings.WithHall)
             {
-                yield return piece;
+                foreach (var piece in Hall(settings))
+                {
+                    yield return piece;
+                }
             }
             foreach (var piece in Trees(settings))
             {
@@ -247,6 +256,7 @@ public static class PoolBuilder
     {
         var trunks = new MeshBuilder();
         var crowns = new MeshBuilder();
+        var shadows = new MeshBuilder();
         // The same trees at every build: a fixed seed, not the game's generator.
         var random = new Random(4242);
         float ground = settings.WaterLine + settings.DeckHeight;
@@ -256,6 +266,7 @@ public static class PoolBuilder
             float h = 3.5f + ((float)random.NextDouble() * 2.5f);
             trunks.AddLathe(new Vector3(x, ground, z), h * 0.55f, [0.22f, 0.18f, 0.14f], 6);
             crowns.AddEllipsoid(new Vector3(x, ground + (h * 0.7f), z), new Vector3(1.4f, 1.7f, 1.4f) * (h / 5f), 8, 5);
+            shadows.AddDisc(new Vector3(x, ground + ShadowLift, z) + SunSlant(h * 0.6f), Vector3.UnitY, 1.5f * (h / 5f), 10);
         }
         for (float x = -halfWidth - 4f; x <= halfWidth + 12f; x += 5.5f)
         {
@@ -268,6 +279,7 @@ public static class PoolBuilder
         }
         yield return new PoolPiece("Tree trunks", trunks.Build("tree trunks"), PoolPalette.Bark);
         yield return new PoolPiece("Tree crowns", crowns.Build("tree crowns"), PoolPalette.Leaves);
+        yield return new PoolPiece("Tree shadows", shadows.Build("tree shadows"), PoolPalette.Shadow);
     }
 
     /// <summary>A flat frame at height <paramref name="y"/> around a hole, as four quads (XZ rectangles).</summary>
@@ -291,6 +303,7 @@ public static class PoolBuilder
         var tops = new MeshBuilder();
         var plates = new MeshBuilder();
         var digits = new MeshBuilder();
+        var shadows = new MeshBuilder();
         float deck = settings.WaterLine + settings.DeckHeight;
         float pedestal = settings.BlockHeight - BlockSlab;
         for (int i = 0; i < settings.LaneCount; i++)
@@ -302,6 +315,8 @@ public static class PoolBuilder
             // The number faces the pool and the deck behind, readable from both.
             plates.AddBox(new Vector3(x, plateY, 0.01f), new Vector3(BlockWidth * 0.6f, DigitHeight * 1.5f, 0.02f));
             plates.AddBox(new Vector3(x, plateY, BlockBack - 0.01f), new Vector3(BlockWidth * 0.6f, DigitHeight * 1.5f, 0.02f));
+            shadows.Transform = Matrix4x4.CreateScale(1f, 1f, 0.75f) * Matrix4x4.CreateTranslation(new Vector3(x, deck + ShadowLift, (BlockBack * 0.5f) - 0.1f) + SunSlant(settings.BlockHeight * 0.5f));
+            shadows.AddDisc(Vector3.Zero, Vector3.UnitY, BlockWidth * 0.75f, 10);
             int number = (i + 1) % 10;
             SegmentDigits.Add(digits, number, new Vector3(x, plateY, 0.03f), DigitHeight, Vector3.UnitX);
             SegmentDigits.Add(digits, number, new Vector3(x, plateY, BlockBack - 0.03f), DigitHeight, -Vector3.UnitX);
@@ -310,6 +325,7 @@ public static class PoolBuilder
         yield return new PoolPiece("Block tops", tops.Build("block tops"), PoolPalette.BlockTop);
         yield return new PoolPiece("Number plates", plates.Build("number plates"), PoolPalette.NumberPlate);
         yield return new PoolPiece("Lane numbers", digits.Build("lane numbers"), PoolPalette.Digits);
+        yield return new PoolPiece("Block shadows", shadows.Build("block shadows"), PoolPalette.Shadow);
     }
 
     private static Mesh Ropes(PoolSettings settings, bool outer)
@@ -521,7 +537,7 @@ public static class PoolBuilder
     private static void Light(World world)
     {
         var lighting = world.Rendering.Lighting;
-        lighting.LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+        lighting.LightDirection = SunDirection;
         lighting.LightColor = new Color(1f, 0.96f, 0.88f);
         lighting.Ambient = new Color(0.42f, 0.46f, 0.54f);
         lighting.SkyTop = Color.FromHex("#2F7FD8");

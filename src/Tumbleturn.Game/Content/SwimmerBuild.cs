@@ -6,4 +6,7 @@ namespace Tumbleturn.Game.Content;
 /// <param name="Height">Overall scale; 1 is about 1.85 units tall.</param>
 /// <param name="Shoulders">Width of the chest and shoulders relative to the average build.</param>
 /// <param name="Girth">Depth of the body and thickness of the limbs.</param>
-public sealed record SwimmerBuild(string Name, float Height, float Shoulders, float Girth, Color Skin, Color Hair, HairStyle HairStyle);
+/// <param name="Hips">Width of the hips relative to the average build.</param>
+/// <param name="Waist">Width of the waist relative to the average build.</param>
+/// <param name="OnePiece">A swimsuit up to the chest instead of trunks.</param>
+public sealed record SwimmerBuild(string Name, float Height, float Shoulders, float Girth, float Hips, float Waist, bool OnePiece, Color Skin, Color Hair, HairStyle HairStyle);
