@@ -39,7 +39,7 @@ public static class PoolBuilder
     private const float CrowdFill = 0.72f;
     private const float HallWallHeight = 4.5f;
     private const float GroundReach = 150f;
-    private const int CrowdGroups = 4;
+    private const int CrowdGroups = 2;
     private const int WaterCellSize100 = 70;
     private const int CloudCount = 9;
     private const float ShadowLift = 0.012f;
@@ -441,7 +441,7 @@ public static class PoolBuilder
                 float size = 0.9f + (float)(random.NextDouble() * 0.25);
                 int group = random.Next(CrowdGroups);
                 shirts[group, random.Next(PoolPalette.Shirts.Length)].AddBox(seat + new Vector3(0, 0.28f * size, 0), new Vector3(0.3f, 0.56f, 0.42f) * size);
-                skins[group, random.Next(PoolPalette.Skins.Length)].AddEllipsoid(seat + new Vector3(0, 0.7f * size, 0), new Vector3(0.12f, 0.14f, 0.12f) * size, 5, 3);
+                skins[group, random.Next(PoolPalette.Skins.Length)].AddEllipsoid(seat + new Vector3(0, 0.7f * size, 0), new Vector3(0.12f, 0.14f, 0.12f) * size, 4, 3);
             }
         }
         float back = x0 + (StandTiers * TierDepth);

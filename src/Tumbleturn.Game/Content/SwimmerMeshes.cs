@@ -85,8 +85,8 @@ internal sealed class SwimmerMeshes
     private SkinBind BuildSkin(string name, bool fine)
     {
         var b = new SkinBuilder(JointRest);
-        int torsoSides = fine ? 12 : 7;
-        int limbSides = fine ? 8 : 5;
+        int torsoSides = fine ? 10 : 6;
+        int limbSides = fine ? 7 : 5;
         var torso = Thin(TorsoProfile(), fine);
         AddTorso(b, torso, TorsoBottom, TorsoTop, torsoSides);
         foreach (float side in (ReadOnlySpan<float>)[1f, -1f])
@@ -99,6 +99,10 @@ internal sealed class SwimmerMeshes
             var arm = Thin(Scaled(ArmProfile, build.Girth), fine);
             b.Add(m => Hanging(m, top, armLength, arm, limbSides), JointRest[shoulder], -Vector3.UnitY,
                 [Spine, shoulder, elbow], [-0.015f, SwimmerRig.UpperArm], 0.035f);
+            // The deltoid: a ball about the shoulder that turns with the arm, so the shoulder is round and
+            // closed at every angle of the stroke.
+            var deltoid = JointRest[shoulder] + new Vector3(-side * 0.01f, -0.005f, 0);
+            b.AddRigid(m => m.AddEllipsoid(deltoid, new Vector3(0.07f, 0.072f, 0.066f) * build.Girth, limbSides, fine ? 5 : 3), shoulder);
             var hand = JointRest[elbow] - new Vector3(0, SwimmerRig.Forearm + 0.06f, 0);
             b.AddRigid(m => m.AddEllipsoid(hand, new Vector3(0.042f, 0.075f, 0.022f), fine ? 6 : 4, fine ? 4 : 2), elbow);
 
@@ -111,7 +115,7 @@ internal sealed class SwimmerMeshes
             b.AddRigid(m => m.AddEllipsoid(foot, new Vector3(0.045f, 0.035f, 0.12f), fine ? 6 : 4, fine ? 4 : 2), knee);
         }
         var head = JointRest[Head];
-        b.AddRigid(m => m.AddEllipsoid(head + HeadCentre, HeadRadii, fine ? 12 : 8, fine ? 8 : 5), Head);
+        b.AddRigid(m => m.AddEllipsoid(head + HeadCentre, HeadRadii, fine ? 11 : 7, fine ? 7 : 4), Head);
         b.AddRigid(m => m.AddEllipsoid(head + new Vector3(0, 0.1f, 0.115f), new Vector3(0.018f, 0.03f, 0.025f), fine ? 6 : 4, 3), Head);
         if (fine)
         {
@@ -137,7 +141,7 @@ internal sealed class SwimmerMeshes
         // Closed under the body, open at the top where it meets the skin.
         suit[0] = 0.05f;
         float bottom = TorsoBottom - 0.01f;
-        AddTorso(b, Thin(suit, fine), bottom, bottom + ((TorsoTop - TorsoBottom) * (suit.Length - 1) / (profile.Length - 1)), fine ? 12 : 7);
+        AddTorso(b, Thin(suit, fine), bottom, bottom + ((TorsoTop - TorsoBottom) * (suit.Length - 1) / (profile.Length - 1)), fine ? 10 : 6);
         return b.Build(name, build.Height);
     }
 
@@ -156,7 +160,7 @@ internal sealed class SwimmerMeshes
         ];
     }
 
-    private static readonly float[] ArmProfile = [0.03f, 0.056f, 0.06f, 0.055f, 0.05f, 0.047f, 0.043f, 0.04f, 0.043f, 0.041f, 0.036f, 0.031f, 0.027f];
+    private static readonly float[] ArmProfile = [0f, 0.05f, 0.06f, 0.055f, 0.05f, 0.047f, 0.043f, 0.04f, 0.043f, 0.041f, 0.036f, 0.031f, 0.027f];
 
     private static readonly float[] LegProfile = [0.07f, 0.085f, 0.083f, 0.078f, 0.072f, 0.065f, 0.057f, 0.052f, 0.056f, 0.058f, 0.05f, 0.042f, 0.034f, 0.03f];
 

@@ -16,7 +16,7 @@ public sealed class Splashes : WaterInteraction
     public const int DropletCount = 28;
     public const int RingCount = 8;
 
-    private const int RingSegments = 14;
+    private const int RingSegments = 10;
     private const float RingInner = 0.72f;
 
     private const float DropletLife = 0.6f;
@@ -27,7 +27,7 @@ public sealed class Splashes : WaterInteraction
     private const float EntryHeight = 0.3f;
     private const float Gravity = -9.81f;
 
-    private static readonly Mesh DropletShape = Shape(static b => b.AddEllipsoid(Vector3.Zero, Vector3.One, 4, 3));
+    private static readonly Mesh DropletShape = Shape(static b => b.AddEllipsoid(Vector3.Zero, Vector3.One, 4, 2));
     private static readonly Mesh RingShape = Shape(static b => b.AddRing(Vector3.Zero, RingInner, 1f, RingSegments));
 
     private SceneObject? _poolRoot;
