@@ -21,7 +21,7 @@ public sealed class SwimmerSkin : Behaviour
     private MeshRenderer[] surfaces = [];
     private MeshRenderer[] details = [];
     private SkinBind[][] levels = [];
-    private Mesh[][] posed = [];
+    private Mesh?[][] posed = [];
     private Matrix4x4[] frames = [];
     private int level = -1;
 
@@ -39,7 +39,7 @@ public sealed class SwimmerSkin : Behaviour
         details = smallDetails;
     }
 
-    /// <summary>Runs when created: a drawn copy gets meshes of its own to pose.</summary>
+    /// <summary>Runs when created: a drawn copy gets meshes of its own to pose, each level when first needed.</summary>
     protected override void OnCreated()
     {
         frames = new Matrix4x4[joints.Length];
@@ -47,14 +47,10 @@ public sealed class SwimmerSkin : Behaviour
         {
             return;
         }
-        posed = new Mesh[levels.Length][];
+        posed = new Mesh?[levels.Length][];
         for (int s = 0; s < levels.Length; s++)
         {
-            posed[s] = new Mesh[levels[s].Length];
-            for (int l = 0; l < levels[s].Length; l++)
-            {
-                posed[s][l] = levels[s][l].NewPosedMesh();
-            }
+            posed[s] = new Mesh?[levels[s].Length];
         }
     }
 
@@ -77,7 +73,7 @@ public sealed class SwimmerSkin : Behaviour
         for (int s = 0; s < surfaces.Length; s++)
         {
             int l = Math.Min(level, posed[s].Length - 1);
-            levels[s][l].Skin(posed[s][l], frames);
+            levels[s][l].Skin(posed[s][l]!, frames);
         }
     }
 
@@ -99,7 +95,9 @@ public sealed class SwimmerSkin : Behaviour
         level = wanted;
         for (int s = 0; s < surfaces.Length; s++)
         {
-            surfaces[s].Mesh = posed[s][Math.Min(level, posed[s].Length - 1)];
+            int l = Math.Min(level, posed[s].Length - 1);
+            // A menu swimmer is never far: its coarse level is never made.
+            surfaces[s].Mesh = posed[s][l] ??= levels[s][l].NewPosedMesh();
         }
         foreach (var detail in details)
         {

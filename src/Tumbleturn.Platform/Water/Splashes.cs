@@ -17,7 +17,7 @@ public sealed class Splashes : WaterInteraction
     public const int RingCount = 8;
 
     private const int RingSegments = 10;
-    private const float RingInner = 0.72f;
+    private const float RingInner = 0.84f;
 
     private const float DropletLife = 0.6f;
     private const float RingLife = 1.1f;
@@ -172,7 +172,7 @@ public sealed class Splashes : WaterInteraction
         var forward = new Vector3(velocity.X, 0, velocity.Z) / speed;
         var side = new Vector3(forward.Z, 0, -forward.X);
         _dropletCredit += dt * 22f * stir;
-        _ringCredit += dt * 3f * stir;
+        _ringCredit += dt * 2f * stir;
         while (_dropletCredit >= 1f)
         {
             _dropletCredit -= 1f;
@@ -256,7 +256,7 @@ public sealed class Splashes : WaterInteraction
             }
             p.Position = position;
             // One material for the whole batch: spray shrinks away and a ripple thins out instead of fading.
-            p.Scale = droplet ? p.Size * (1f - (0.6f * u)) : p.Size * (1f + (3f * u));
+            p.Scale = droplet ? p.Size * (1f - (0.6f * u)) : p.Size * (1f + (2f * u));
             p.Thin = droplet ? 0f : u;
         }
     }
