@@ -54,8 +54,9 @@ internal sealed class SwimmerMeshes
         JointRest[KneeR] = JointRest[HipR] - new Vector3(0, SwimmerRig.Thigh, 0);
 
         string n = build.Name;
-        Skin = [BuildSkin(n + " skin", fine: true), BuildSkin(n + " skin, far", fine: false)];
-        Suit = [BuildSuit(n + " suit", fine: true), BuildSuit(n + " suit, far", fine: false)];
+        // The far levels wait for a race: the menu never needs them.
+        Skin = [new(BuildSkin(n + " skin", fine: true)), new(() => BuildSkin(n + " skin, far", fine: false))];
+        Suit = [new(BuildSuit(n + " suit", fine: true)), new(() => BuildSuit(n + " suit, far", fine: false))];
         Hair = BuildHair(n + " hair");
         Hat = Cap(n + " cap", new Vector3(0.108f, 0.132f, 0.118f), 0.05f, 0.3f);
         Goggles = BuildGoggles(n + " goggles and mouth");
@@ -69,10 +70,10 @@ internal sealed class SwimmerMeshes
     public float HipSpread { get; }
 
     /// <summary>The body's skin, finest level first.</summary>
-    public SkinBind[] Skin { get; }
+    public Lazy<SkinBind>[] Skin { get; }
 
     /// <summary>The trunks or the one-piece suit, finest level first.</summary>
-    public SkinBind[] Suit { get; }
+    public Lazy<SkinBind>[] Suit { get; }
 
     public Mesh Hair { get; }
 

@@ -57,8 +57,8 @@ public static class SwimmerModels
 
         var shadow = Part(world, "Shadow", root, BlobShadow.Mesh, PoolPalette.Shadow);
         shadow.AddComponent<BlobShadow>().Follow(body);
-        var skinned = Part(world, "Skin", pivot, meshes.Skin[0].Rest, skin);
-        var suit = Part(world, "Trunks", pivot, meshes.Suit[0].Rest, SwimsuitMaterials.Trunks[0]);
+        var skinned = Part(world, "Skin", pivot, meshes.Skin[0].Value.Rest, skin);
+        var suit = Part(world, "Trunks", pivot, meshes.Suit[0].Value.Rest, SwimsuitMaterials.Trunks[0]);
         Dress(suit, ShopType.SwimmingTrunks, SwimsuitMaterials.Trunks);
         var spine = Joint(world, "Spine", body, SwimmerRig.Spine);
         var head = Joint(world, "Head", spine, SwimmerRig.Neck);

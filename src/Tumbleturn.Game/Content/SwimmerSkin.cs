@@ -20,7 +20,7 @@ public sealed class SwimmerSkin : Behaviour
     private SceneObject[] joints = [];
     private MeshRenderer[] surfaces = [];
     private MeshRenderer[] details = [];
-    private SkinBind[][] levels = [];
+    private Lazy<SkinBind>[][] levels = [];
     private Mesh?[][] posed = [];
     private Matrix4x4[] frames = [];
     private int level = -1;
@@ -30,7 +30,7 @@ public sealed class SwimmerSkin : Behaviour
 
     /// <summary>Links the skin to the model (the model builder calls it on the template).</summary>
     /// <param name="surfaceLevels">For each surface, its levels of detail, finest first.</param>
-    internal void Bind(SceneObject modelPivot, SceneObject[] skeleton, MeshRenderer[] skinned, SkinBind[][] surfaceLevels, MeshRenderer[] smallDetails)
+    internal void Bind(SceneObject modelPivot, SceneObject[] skeleton, MeshRenderer[] skinned, Lazy<SkinBind>[][] surfaceLevels, MeshRenderer[] smallDetails)
     {
         pivot = modelPivot;
         joints = skeleton;
@@ -73,7 +73,7 @@ public sealed class SwimmerSkin : Behaviour
         for (int s = 0; s < surfaces.Length; s++)
         {
             int l = Math.Min(level, posed[s].Length - 1);
-            levels[s][l].Skin(posed[s][l]!, frames);
+            levels[s][l].Value.Skin(posed[s][l]!, frames);
         }
     }
 
@@ -97,7 +97,7 @@ public sealed class SwimmerSkin : Behaviour
         {
             int l = Math.Min(level, posed[s].Length - 1);
             // A menu swimmer is never far: its coarse level is never made.
-            surfaces[s].Mesh = posed[s][l] ??= levels[s][l].NewPosedMesh();
+            surfaces[s].Mesh = posed[s][l] ??= levels[s][l].Value.NewPosedMesh();
         }
         foreach (var detail in details)
         {
