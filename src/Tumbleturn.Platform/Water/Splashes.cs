@@ -32,6 +32,7 @@ public sealed class Splashes : WaterInteraction
 
     private SceneObject? _poolRoot;
     private Mesh? _mesh;
+    private MeshRenderer? _renderer;
     private Particle[] _droplets = [];
     private Particle[] _rings = [];
     private Vector3 _last;
@@ -80,9 +81,11 @@ public sealed class Splashes : WaterInteraction
         }
         _mesh = b.Build("splashes", dynamic: true);
         Array.Clear(_mesh.Positions);
-        var renderer = _poolRoot.AddComponent<MeshRenderer>();
-        renderer.Mesh = _mesh;
-        renderer.Material = new Material("spray", new Color(0.93f, 0.98f, 1f, 0.72f)) { Transparent = true, Specular = 0.9f, Shininess = 60f };
+        _renderer = _poolRoot.AddComponent<MeshRenderer>();
+        _renderer.Mesh = _mesh;
+        _renderer.Material = new Material("spray", new Color(0.93f, 0.98f, 1f, 0.72f)) { Transparent = true, Specular = 0.9f, Shininess = 60f };
+        // Nothing in the air, nothing to draw: the window never culls a mesh that moves.
+        _renderer.Enabled = false;
     }
 
     /// <summary>Runs when switched off: the spray vanishes with the swimmer's interaction.</summary>
@@ -263,6 +266,11 @@ public sealed class Splashes : WaterInteraction
 
     private void WriteMesh()
     {
+        bool any = LiveCount > 0;
+        if (_renderer is { IsAlive: true } && _renderer.Enabled != any)
+        {
+            _renderer.Enabled = any;
+        }
         var mesh = _mesh!;
         var positions = mesh.Positions;
         int at = 0;

@@ -81,8 +81,10 @@ public sealed class SplashesTests
     {
         var (world, swimmer, splashes) = Swimmer(headless: false);
         var spray = world.FindAll<MeshRenderer>(includeInactive: true).Find(r => r.Mesh?.Name == "splashes")!;
+        Assert.False(spray.Enabled, "no spray, no draw");
         Swim(world, swimmer, 60, 1.5f);
         Assert.True(splashes.LiveCount > 3);
+        Assert.True(spray.Enabled);
         var mesh = spray.Mesh!;
         Assert.True(mesh.IsDynamic);
         int version = mesh.Version;
