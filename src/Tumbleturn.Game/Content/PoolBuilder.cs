@@ -173,7 +173,7 @@ public static class PoolBuilder
             {
                 float along = (k - ((puffs - 1) * 0.5f)) * 11f;
                 float r = 9f + (float)(random.NextDouble() * 6.0);
-                b.AddEllipsoid(at + (across * along) + new Vector3(0, (float)(random.NextDouble() * 4.0), 0), new Vector3(r * 1.3f, r * 0.55f, r), 7, 3, -0.35f);
+                b.AddEllipsoid(at + (across * along) + new Vector3(0, (float)(random.NextDouble() * 4.0), 0), new Vector3(r * 1.3f, r * 0.55f, r), 6, 2, -0.35f);
             }
         }
         return b.Build("clouds");
@@ -265,7 +265,7 @@ public static class PoolBuilder
         {
             float h = 3.5f + ((float)random.NextDouble() * 2.5f);
             trunks.AddLathe(new Vector3(x, ground, z), h * 0.55f, [0.22f, 0.18f, 0.14f], 6);
-            crowns.AddEllipsoid(new Vector3(x, ground + (h * 0.7f), z), new Vector3(1.4f, 1.7f, 1.4f) * (h / 5f), 8, 5);
+            crowns.AddEllipsoid(new Vector3(x, ground + (h * 0.7f), z), new Vector3(1.4f, 1.7f, 1.4f) * (h / 5f), 7, 4);
             shadows.AddDisc(new Vector3(x, ground + ShadowLift, z) + SunSlant(h * 0.6f), Vector3.UnitY, 1.5f * (h / 5f), 10);
         }
         for (float x = -halfWidth - 4f; x <= halfWidth + 12f; x += 5.5f)
@@ -441,7 +441,7 @@ public static class PoolBuilder
                 float size = 0.9f + (float)(random.NextDouble() * 0.25);
                 int group = random.Next(CrowdGroups);
                 shirts[group, random.Next(PoolPalette.Shirts.Length)].AddBox(seat + new Vector3(0, 0.28f * size, 0), new Vector3(0.3f, 0.56f, 0.42f) * size);
-                skins[group, random.Next(PoolPalette.Skins.Length)].AddEllipsoid(seat + new Vector3(0, 0.7f * size, 0), new Vector3(0.12f, 0.14f, 0.12f) * size, 4, 3);
+                skins[group, random.Next(PoolPalette.Skins.Length)].AddEllipsoid(seat + new Vector3(0, 0.7f * size, 0), new Vector3(0.12f, 0.14f, 0.12f) * size, 4, 2);
             }
         }
         float back = x0 + (StandTiers * TierDepth);
