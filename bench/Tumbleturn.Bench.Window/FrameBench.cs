@@ -2,6 +2,10 @@ using System.Diagnostics;
 using Raylib_cs;
 using Tumbleturn.Engine.Desktop;
 using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Bench.Window.Placeholder;
+using Tumbleturn.Game.Scenes;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Tumbleturn.Bench.Window;
 

@@ -59,7 +59,7 @@ internal static class LitShaderSource
         out vec2 fragTexCoord;
         #endif
         #if PATTERN == 5
-        out vec2 fragWater;
+        out vec3 fragWater;
         #endif
         out vec3 fragScale;
         out vec3 fragOffset;
@@ -98,7 +98,16 @@ internal static class LitShaderSource
             // Swell and caustics change slowly across the finely gridded water, so they are sampled per vertex.
             float swell = sin(p.x * 2.1 + time * 1.3) + sin(p.y * 2.7 - time * 1.1);
             float band = 1.0 - abs(swell) * 0.5;
-            fragWater = vec2(band * band * band * 0.5, valueNoise(p * 1.5 + vec2(time * 0.35, -time * 0.25)));
+            // The sky in the water: more of it the flatter the view (Schlick's fresnel), capped so the
+            // swimmers still show through; the horizon is the fog colour, the zenith a deeper blue.
+            vec3 r = reflect(-v, n);
+            float fresnel = min(0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0), 0.8);
+            vec3 sky = mix(fogColor, fogColor * vec3(0.32, 0.56, 0.95), sqrt(clamp(r.y, 0.0, 1.0)));
+            // Sun glints: a tight lobe of the reflected view about the light, sparkling as the waves and wakes tilt the vertices.
+            float glint = pow(max(dot(r, l), 0.0), 160.0) * 2.5 * (1.0 - float(unlit));
+            fragScale *= 1.0 - fresnel;
+            fragOffset += (sky * fresnel + lightColor * glint) * (1.0 - fog);
+            fragWater = vec3(band * band * band * 0.5, valueNoise(p * 1.5 + vec2(time * 0.35, -time * 0.25)), max(fresnel, glint));
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -111,7 +120,7 @@ internal static class LitShaderSource
         const vec2 fragTexCoord = vec2(0.0);
         #endif
         #if PATTERN == 5
-        in vec2 fragWater;
+        in vec3 fragWater;
         #endif
         in vec3 fragScale;
         in vec3 fragOffset;
@@ -144,6 +153,10 @@ internal static class LitShaderSource
         {
         #if PATTERN == 0
             finalColor = vec4(fragScale + fragOffset, baseColor.a);
+        #elif PATTERN == 5
+            vec3 surface = mix(baseColor.rgb, secondColor.rgb, patternAmount(fragTexCoord));
+            // What the water reflects is not see-through.
+            finalColor = vec4(surface * fragScale + fragOffset, mix(baseColor.a, 1.0, clamp(fragWater.z, 0.0, 1.0)));
         #else
             vec3 surface = mix(baseColor.rgb, secondColor.rgb, patternAmount(fragTexCoord));
             finalColor = vec4(surface * fragScale + fragOffset, baseColor.a);

@@ -66,6 +66,7 @@ public sealed class MaterialsShop : Behaviour
             previewItem = 0;
         }
         UpdateItem();
+        menuManager?.FocusShop(shopType);
     }
 
     /// <summary>Shows the previous item, wrapping to the last.</summary>
@@ -77,6 +78,8 @@ public sealed class MaterialsShop : Behaviour
             previewItem = items.Count - 1;
         }
         UpdateItem();
+        // The camera comes in on what is being tried on.
+        menuManager?.FocusShop(shopType);
     }
 
     /// <summary>Buys the shown item, or chooses it when it is owned.</summary>

@@ -29,6 +29,11 @@ public sealed class MenuManager : Behaviour
     public const int RaceSceneIndex = 1;
     public const float CameraMoveSeconds = 0.5f;
 
+    private const float ShopHeadAbove = 0.16f;
+    private const float ShopHatDistance = 0.95f;
+    private const float ShopTrunksDistance = 1.6f;
+    private const float ShopBodyDistance = 2.6f;
+
     public string privacyPolicyUrl = PrivacyPolicy.Address;
 
     public int money;
@@ -60,6 +65,7 @@ public sealed class MenuManager : Behaviour
 
     private SceneObject? camera;
     private Routine? cameraMove;
+    private SceneObject? shopFocus;
 
     // What the labels show now, so they re-format only when a value changes.
     private int shownMoney = int.MinValue;
@@ -345,13 +351,39 @@ public sealed class MenuManager : Behaviour
         LoadingScreen.Load(RaceSceneIndex);
     }
 
-    /// <summary>Frames the shown model for the shop.</summary>
-    public void EnterShop()
+    /// <summary>Frames the shown model for the shop: closer in, on the head and the body.</summary>
+    public void EnterShop() => FocusShop(null);
+
+    /// <summary>
+    /// Brings the camera in on what the shop tries on: the cap (<see cref="ShopType.SwimmintHats"/>), the
+    /// trunks, or with null the head and body together; from the side the model's own camera pose looks from.
+    /// </summary>
+    public void FocusShop(ShopType? kind)
     {
-        if (ShownCharacter is { } shown)
+        if (ShownCharacter is not { go: { } model, camPos: { } pose })
         {
-            MoveCameraTo(shown.camPos);
+            return;
         }
+        var head = model.FindDescendant("Head");
+        var hips = model.FindDescendant("Body");
+        if (head is null || hips is null)
+        {
+            MoveCameraTo(pose);
+            return;
+        }
+        var headCentre = head.Position + new Vector3(0, ShopHeadAbove, 0);
+        var (at, distance) = kind switch
+        {
+            ShopType.SwimmintHats => (headCentre, ShopHatDistance),
+            ShopType.SwimmingTrunks => (hips.Position, ShopTrunksDistance),
+            _ => (Vector3.Lerp(hips.Position, headCentre, 0.6f), ShopBodyDistance),
+        };
+        var from = pose.Position - at;
+        from.Y = MathF.Max(from.Y, 0.15f * from.Length());
+        shopFocus ??= World.CreateObject("ShopCamPos");
+        shopFocus.Position = at + (Vector3.Normalize(from) * distance);
+        shopFocus.Rotation = MathUtil.LookRotation(at - shopFocus.Position);
+        MoveCameraTo(shopFocus);
     }
 
     /// <summary>Goes back to the chosen model and frames it.</summary>

@@ -25,9 +25,9 @@ public static class PoolBuilder
     private const float BlockFront = 0.45f;
     private const float BlockSlab = 0.08f;
     private const float DigitHeight = 0.22f;
-    private const float BeadLength = 0.4f;
-    private const float BeadRadius = 0.085f;
-    private const float RopeRadius = 0.035f;
+    private const float RopeRadius = 0.07f;
+    private const float RopeRingSpacing = 5f;
+    private const int RopeSides = 6;
     private const float FlagDistance = 5f;
     private const float FlagHeight = 1.8f;
     private const float FlagSpacing = 0.6f;
@@ -39,8 +39,14 @@ public static class PoolBuilder
     private const float CrowdFill = 0.72f;
     private const float HallWallHeight = 4.5f;
     private const float GroundReach = 150f;
-    private const int CrowdGroups = 4;
+    private const int CrowdGroups = 2;
     private const int WaterCellSize100 = 70;
+    private const int CloudCount = 9;
+    private const float ShadowLift = 0.012f;
+    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+    private const float CloudDistance = 190f;
+    private const float CloudHeight = 55f;
+    private const float CloudDrift = 0.004f;
 
     private static readonly Dictionary<PoolSettings, PoolPiece[]> Scenery = [];
 
@@ -66,7 +72,12 @@ public static class PoolBuilder
             var renderer = part.AddComponent<MeshRenderer>();
             renderer.Mesh = piece.Mesh;
             renderer.Material = piece.Material;
+            if (piece.Name == "Clouds")
+            {
+                part.AddComponent(new Drift { Centre = new Vector3(0, 0, settings.Length * 0.5f), DegreesPerSecond = CloudDrift * 180f / MathF.PI });
+            }
         }
+        root.AddComponent(new PoolFloor { Settings = settings });
         var (waterObject, water) = AddWater(world, root, settings);
         Light(world);
 
@@ -86,6 +97,9 @@ public static class PoolBuilder
             Crowd = crowd?.AddComponent<CrowdBounce>(),
         };
     }
+
+    /// <summary>How far a shadow falls across the ground from something <paramref name="height"/> up, under the venue's sun.</summary>
+    internal static Vector3 SunSlant(float height) => new Vector3(SunDirection.X, 0, SunDirection.Z) * (height / -SunDirection.Y);
 
     /// <summary>Centre of lane <paramref name="index"/> across the pool.</summary>
     public static float LaneX(PoolSettings settings, int index) => (-settings.Width * 0.5f) + settings.SideMargin + ((index + 0.5f) * settings.LaneWidth);
@@ -126,15 +140,43 @@ public static class PoolBuilder
             {
                 yield return piece;
             }
-            foreach (var piece in Hall(settings))
+            if (settings.WithHall)
             {
-                yield return piece;
+                foreach (var piece in Hall(settings))
+                {
+                    yield return piece;
+                }
             }
             foreach (var piece in Trees(settings))
             {
                 yield return piece;
             }
         }
+        yield return new PoolPiece("Clouds", Clouds(settings), PoolPalette.Cloud);
+    }
+
+    /// <summary>Puffs of cloud far above the venue, in one mesh the scene turns slowly about the pool.</summary>
+    private static Mesh Clouds(PoolSettings settings)
+    {
+        var b = new MeshBuilder();
+        // The same sky at every build: a fixed seed, not the game's generator.
+        var random = new Random(31);
+        var centre = new Vector3(0, settings.WaterLine, settings.Length * 0.5f);
+        for (int c = 0; c < CloudCount; c++)
+        {
+            float angle = (MathF.Tau * c / CloudCount) + (float)(random.NextDouble() * 0.4);
+            float distance = CloudDistance * (0.8f + (float)(random.NextDouble() * 0.4));
+            var at = centre + new Vector3(MathF.Sin(angle) * distance, CloudHeight + (float)(random.NextDouble() * 25.0), MathF.Cos(angle) * distance);
+            var across = new Vector3(MathF.Cos(angle), 0, -MathF.Sin(angle));
+            int puffs = 3 + random.Next(3);
+            for (int k = 0; k < puffs; k++)
+            {
+                float along = (k - ((puffs - 1) * 0.5f)) * 11f;
+                float r = 9f + (float)(random.NextDouble() * 6.0);
+                b.AddEllipsoid(at + (across * along) + new Vector3(0, (float)(random.NextDouble() * 4.0), 0), new Vector3(r * 1.3f, r * 0.55f, r), 6, 2, -0.35f);
+            }
+        }
+        return b.Build("clouds");
     }
 
     // ---- the basin ----
@@ -214,6 +256,7 @@ public static class PoolBuilder
     {
         var trunks = new MeshBuilder();
         var crowns = new MeshBuilder();
+        var shadows = new MeshBuilder();
         // The same trees at every build: a fixed seed, not the game's generator.
         var random = new Random(4242);
         float ground = settings.WaterLine + settings.DeckHeight;
@@ -222,7 +265,8 @@ public static class PoolBuilder
         {
             float h = 3.5f + ((float)random.NextDouble() * 2.5f);
             trunks.AddLathe(new Vector3(x, ground, z), h * 0.55f, [0.22f, 0.18f, 0.14f], 6);
-            crowns.AddEllipsoid(new Vector3(x, ground + (h * 0.7f), z), new Vector3(1.4f, 1.7f, 1.4f) * (h / 5f), 8, 5);
+            crowns.AddEllipsoid(new Vector3(x, ground + (h * 0.7f), z), new Vector3(1.4f, 1.7f, 1.4f) * (h / 5f), 7, 4);
+            shadows.AddDisc(new Vector3(x, ground + ShadowLift, z) + SunSlant(h * 0.6f), Vector3.UnitY, 1.5f * (h / 5f), 10);
         }
         for (float x = -halfWidth - 4f; x <= halfWidth + 12f; x += 5.5f)
         {
@@ -235,6 +279,7 @@ public static class PoolBuilder
         }
         yield return new PoolPiece("Tree trunks", trunks.Build("tree trunks"), PoolPalette.Bark);
         yield return new PoolPiece("Tree crowns", crowns.Build("tree crowns"), PoolPalette.Leaves);
+        yield return new PoolPiece("Tree shadows", shadows.Build("tree shadows"), PoolPalette.Shadow);
     }
 
     /// <summary>A flat frame at height <paramref name="y"/> around a hole, as four quads (XZ rectangles).</summary>
@@ -258,6 +303,7 @@ public static class PoolBuilder
         var tops = new MeshBuilder();
         var plates = new MeshBuilder();
         var digits = new MeshBuilder();
+        var shadows = new MeshBuilder();
         float deck = settings.WaterLine + settings.DeckHeight;
         float pedestal = settings.BlockHeight - BlockSlab;
         for (int i = 0; i < settings.LaneCount; i++)
@@ -269,6 +315,8 @@ public static class PoolBuilder
             // The number faces the pool and the deck behind, readable from both.
             plates.AddBox(new Vector3(x, plateY, 0.01f), new Vector3(BlockWidth * 0.6f, DigitHeight * 1.5f, 0.02f));
             plates.AddBox(new Vector3(x, plateY, BlockBack - 0.01f), new Vector3(BlockWidth * 0.6f, DigitHeight * 1.5f, 0.02f));
+            shadows.Transform = Matrix4x4.CreateScale(1f, 1f, 0.75f) * Matrix4x4.CreateTranslation(new Vector3(x, deck + ShadowLift, (BlockBack * 0.5f) - 0.1f) + SunSlant(settings.BlockHeight * 0.5f));
+            shadows.AddDisc(Vector3.Zero, Vector3.UnitY, BlockWidth * 0.75f, 10);
             int number = (i + 1) % 10;
             SegmentDigits.Add(digits, number, new Vector3(x, plateY, 0.03f), DigitHeight, Vector3.UnitX);
             SegmentDigits.Add(digits, number, new Vector3(x, plateY, BlockBack - 0.03f), DigitHeight, -Vector3.UnitX);
@@ -277,16 +325,17 @@ public static class PoolBuilder
         yield return new PoolPiece("Block tops", tops.Build("block tops"), PoolPalette.BlockTop);
         yield return new PoolPiece("Number plates", plates.Build("number plates"), PoolPalette.NumberPlate);
         yield return new PoolPiece("Lane numbers", digits.Build("lane numbers"), PoolPalette.Digits);
+        yield return new PoolPiece("Block shadows", shadows.Build("block shadows"), PoolPalette.Shadow);
     }
 
     private static Mesh Ropes(PoolSettings settings, bool outer)
     {
-        int beads = Math.Max(1, (int)MathF.Round(settings.Length / BeadLength));
-        var profile = new float[(beads * 2) + 1];
-        for (int i = 0; i < profile.Length; i++)
-        {
-            profile[i] = i % 2 == 0 ? RopeRadius : BeadRadius;
-        }
+        // A smooth float line: the bead colours come from the material's stripes, so a rope needs only a
+        // ring every few metres (for the fog) instead of two per bead; from the race cameras the beads'
+        // bumps are below a pixel.
+        int rings = Math.Max(2, (int)MathF.Ceiling(settings.Length / RopeRingSpacing) + 1);
+        var profile = new float[rings];
+        Array.Fill(profile, RopeRadius);
         var b = new MeshBuilder();
         float left = -settings.Width * 0.5f;
         for (int k = 0; k <= settings.LaneCount; k++)
@@ -299,7 +348,7 @@ public static class PoolBuilder
             float x = isOuter ? (k == 0 ? left + (settings.SideMargin * 0.5f) : -left - (settings.SideMargin * 0.5f)) : left + settings.SideMargin + (k * settings.LaneWidth);
             // The lathe runs along +Y; lay it along +Z at the water line.
             b.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, settings.WaterLine + 0.02f, 0);
-            b.AddLathe(Vector3.Zero, settings.Length, profile, 6, settings.Length);
+            b.AddLathe(Vector3.Zero, settings.Length, profile, RopeSides, settings.Length);
         }
         return b.Build(outer ? "edge ropes" : "lane ropes");
     }
@@ -392,7 +441,7 @@ public static class PoolBuilder
                 float size = 0.9f + (float)(random.NextDouble() * 0.25);
                 int group = random.Next(CrowdGroups);
                 shirts[group, random.Next(PoolPalette.Shirts.Length)].AddBox(seat + new Vector3(0, 0.28f * size, 0), new Vector3(0.3f, 0.56f, 0.42f) * size);
-                skins[group, random.Next(PoolPalette.Skins.Length)].AddEllipsoid(seat + new Vector3(0, 0.7f * size, 0), new Vector3(0.12f, 0.14f, 0.12f) * size, 6, 4);
+                skins[group, random.Next(PoolPalette.Skins.Length)].AddEllipsoid(seat + new Vector3(0, 0.7f * size, 0), new Vector3(0.12f, 0.14f, 0.12f) * size, 4, 2);
             }
         }
         float back = x0 + (StandTiers * TierDepth);
@@ -488,7 +537,7 @@ public static class PoolBuilder
     private static void Light(World world)
     {
         var lighting = world.Rendering.Lighting;
-        lighting.LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+        lighting.LightDirection = SunDirection;
         lighting.LightColor = new Color(1f, 0.96f, 0.88f);
         lighting.Ambient = new Color(0.42f, 0.46f, 0.54f);
         lighting.SkyTop = Color.FromHex("#2F7FD8");

@@ -42,6 +42,12 @@ internal static class PoolPalette
 
     public static readonly Material Digits = new("digits", Color.FromHex("#FFD23F")) { Unlit = true };
 
+    /// <summary>Soft shade on the ground under things: dark, see-through, no light of its own.</summary>
+    public static readonly Material Shadow = new("blob shadow", new Color(0.05f, 0.08f, 0.12f, 0.28f)) { Transparent = true, Unlit = true, Specular = 0f };
+
+    /// <summary>Clouds: lit, so their undersides fall grey, and with little light of their own lost to the fog.</summary>
+    public static readonly Material Cloud = new("cloud", Color.FromHex("#FFFFFF")) { Specular = 0f };
+
     public static readonly Material RopeInner = new("lane rope", Color.FromHex("#1D4ED8"))
     {
         SecondColor = Color.FromHex("#F8FAFC"), Pattern = SurfacePattern.Stripes, PatternScale = 0.625f, Specular = 0.7f, Shininess = 60f,

@@ -30,6 +30,9 @@ public sealed record PoolSettings
     /// <summary>Whether to build the stand and its crowd.</summary>
     public bool WithStand { get; init; } = true;
 
+    /// <summary>Whether to build the hall wall and the scoreboard on the side across from the stand.</summary>
+    public bool WithHall { get; init; } = true;
+
     /// <summary>Inside width of the basin.</summary>
     public float Width => (LaneCount * LaneWidth) + (2f * SideMargin);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbleturn.Engine.Rendering;
 
 namespace Tumbleturn.Game.Content;
 

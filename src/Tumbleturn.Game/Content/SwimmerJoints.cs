@@ -15,4 +15,10 @@ public sealed record SwimmerJoints(
     SceneObject HipL,
     SceneObject HipR,
     SceneObject KneeL,
-    SceneObject KneeR);
+    SceneObject KneeR)
+{
+    /// <summary>Where the left hand is: the pose splashes there as it enters the water.</summary>
+    public SceneObject? HandL { get; init; }
+
+    public SceneObject? HandR { get; init; }
+}

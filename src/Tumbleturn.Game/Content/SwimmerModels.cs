@@ -18,10 +18,12 @@ public static class SwimmerModels
 
     private static readonly SwimmerBuild[] Builds =
     [
-        new("Marlin", 1.04f, 1.12f, 1.05f, Color.FromHex("#E8B896"), Color.FromHex("#3B2A1E"), HairStyle.ShortCrop),
-        new("Coral", 0.95f, 0.92f, 0.9f, Color.FromHex("#C68A64"), Color.FromHex("#B5452B"), HairStyle.Ponytail),
-        new("Tidus", 1.0f, 1.05f, 1.18f, Color.FromHex("#7A4E33"), Color.FromHex("#141010"), HairStyle.CropAndBeard),
-        new("Nerissa", 0.98f, 0.96f, 0.95f, Color.FromHex("#F2D3BE"), Color.FromHex("#E8C872"), HairStyle.Bun),
+        // Two builds: broad-shouldered in trunks, and narrow-waisted with wider hips in a one-piece; each
+        // model has its own measures within its build.
+        new("Marlin", 1.04f, 1.12f, 1.02f, 0.98f, 0.96f, false, Color.FromHex("#E8B896"), Color.FromHex("#3B2A1E"), HairStyle.ShortCrop),
+        new("Coral", 0.95f, 0.86f, 0.9f, 1.06f, 0.84f, true, Color.FromHex("#C68A64"), Color.FromHex("#B5452B"), HairStyle.Ponytail),
+        new("Tidus", 1.0f, 1.06f, 1.16f, 1.04f, 1.1f, false, Color.FromHex("#7A4E33"), Color.FromHex("#141010"), HairStyle.CropAndBeard),
+        new("Nerissa", 1.0f, 0.9f, 0.92f, 1.1f, 0.8f, true, Color.FromHex("#F2D3BE"), Color.FromHex("#E8C872"), HairStyle.Bun),
     ];
 
     private static readonly SwimmerMeshes?[] MeshCache = new SwimmerMeshes?[Count];
@@ -47,32 +49,44 @@ public static class SwimmerModels
         // The race switches these off at the finish; in a scene without water they stay idle.
         root.AddComponent<Buoyancy>();
         root.AddComponent<Splashes>();
+        // After the pose, so the skin bends to this frame's joints.
+        var skinning = root.AddComponent<SwimmerSkin>();
         var pivot = world.CreateTemplate("Pivot", root);
         var body = Joint(world, "Body", pivot, Vector3.Zero);
         body.LocalScale = new Vector3(build.Height);
 
-        var trunks = Part(world, "Trunks", body, meshes.Trunks, SwimsuitMaterials.Trunks[0]);
-        Dress(trunks, ShopType.SwimmingTrunks, SwimsuitMaterials.Trunks);
+        var shadow = Part(world, "Shadow", root, BlobShadow.Mesh, PoolPalette.Shadow);
+        shadow.AddComponent<BlobShadow>().Follow(body);
+        var skinned = Part(world, "Skin", pivot, meshes.Skin[0].Value.Rest, skin);
+        var suit = Part(world, "Trunks", pivot, meshes.Suit[0].Value.Rest, SwimsuitMaterials.Trunks[0]);
+        Dress(suit, ShopType.SwimmingTrunks, SwimsuitMaterials.Trunks);
         var spine = Joint(world, "Spine", body, SwimmerRig.Spine);
-        Part(world, "Abdomen", spine, meshes.Abdomen, skin);
-        Part(world, "Chest", spine, meshes.Chest, skin);
-
         var head = Joint(world, "Head", spine, SwimmerRig.Neck);
-        Part(world, "Face", head, meshes.Head, skin);
-        Part(world, "Nose", head, meshes.Nose, skin);
         Part(world, "Hair", head, meshes.Hair, hair);
-        Part(world, "HairStyle", head, meshes.HairExtra, hair);
         var hat = Part(world, "Hat", head, meshes.Hat, SwimsuitMaterials.Hats[0]);
         Dress(hat, ShopType.SwimmintHats, SwimsuitMaterials.Hats);
-        Part(world, "LensL", head, meshes.Lens, Lens).LocalPosition = new Vector3(0.04f, 0.14f, 0.1f);
-        Part(world, "LensR", head, meshes.Lens, Lens).LocalPosition = new Vector3(-0.04f, 0.14f, 0.1f);
+        var goggles = Part(world, "Goggles", head, meshes.Goggles, Lens);
 
-        var shoulderL = Arm(world, "L", spine, meshes, skin, 1f, out var elbowL);
-        var shoulderR = Arm(world, "R", spine, meshes, skin, -1f, out var elbowR);
-        var hipL = Leg(world, "L", body, meshes, skin, 1f, out var kneeL);
-        var hipR = Leg(world, "R", body, meshes, skin, -1f, out var kneeR);
+        var shoulderL = Joint(world, "ShoulderL", spine, meshes.JointRest[SwimmerMeshes.ShoulderL] - SwimmerRig.Spine);
+        var shoulderR = Joint(world, "ShoulderR", spine, meshes.JointRest[SwimmerMeshes.ShoulderR] - SwimmerRig.Spine);
+        var elbowL = Joint(world, "ElbowL", shoulderL, new Vector3(0, -SwimmerRig.UpperArm, 0));
+        var elbowR = Joint(world, "ElbowR", shoulderR, new Vector3(0, -SwimmerRig.UpperArm, 0));
+        var hipL = Joint(world, "HipL", body, meshes.JointRest[SwimmerMeshes.HipL]);
+        var hipR = Joint(world, "HipR", body, meshes.JointRest[SwimmerMeshes.HipR]);
+        var kneeL = Joint(world, "KneeL", hipL, new Vector3(0, -SwimmerRig.Thigh, 0));
+        var kneeR = Joint(world, "KneeR", hipR, new Vector3(0, -SwimmerRig.Thigh, 0));
 
-        pose.Bind(new SwimmerJoints(pivot, body, spine, head, shoulderL, shoulderR, elbowL, elbowR, hipL, hipR, kneeL, kneeR), build.Height);
+        // Markers where the hands, feet and chest are, for the pose's splashes and anyone who needs to know.
+        Joint(world, "Chest", spine, Vector3.Zero);
+        var handL = Joint(world, "HandL", elbowL, new Vector3(0, -SwimmerRig.Forearm - 0.06f, 0));
+        var handR = Joint(world, "HandR", elbowR, new Vector3(0, -SwimmerRig.Forearm - 0.06f, 0));
+        Joint(world, "FootL", kneeL, new Vector3(0, -SwimmerRig.Shin, 0));
+        Joint(world, "FootR", kneeR, new Vector3(0, -SwimmerRig.Shin, 0));
+
+        // In the order of the skin's joint numbers.
+        SceneObject[] skeleton = [body, spine, head, shoulderL, shoulderR, elbowL, elbowR, hipL, hipR, kneeL, kneeR];
+        skinning.Bind(pivot, skeleton, [skinned.GetComponent<MeshRenderer>()!, suit.GetComponent<MeshRenderer>()!], [meshes.Skin, meshes.Suit], [goggles.GetComponent<MeshRenderer>()!]);
+        pose.Bind(new SwimmerJoints(pivot, body, spine, head, shoulderL, shoulderR, elbowL, elbowR, hipL, hipR, kneeL, kneeR) { HandL = handL, HandR = handR }, build.Height);
         return root;
     }
 
@@ -82,26 +96,6 @@ public static class SwimmerModels
         {
             return MeshCache[index] ??= new SwimmerMeshes(Builds[index]);
         }
-    }
-
-    private static SceneObject Arm(World world, string side, SceneObject spine, SwimmerMeshes meshes, Material skin, float sign, out SceneObject elbow)
-    {
-        var shoulder = Joint(world, "Shoulder" + side, spine, new Vector3(sign * SwimmerRig.ShoulderSpread, SwimmerRig.ShoulderHeight, 0));
-        Part(world, "UpperArm" + side, shoulder, meshes.UpperArm, skin);
-        elbow = Joint(world, "Elbow" + side, shoulder, new Vector3(0, -SwimmerRig.UpperArm, 0));
-        Part(world, "Forearm" + side, elbow, meshes.Forearm, skin);
-        Part(world, "Hand" + side, elbow, meshes.Hand, skin).LocalPosition = new Vector3(0, -SwimmerRig.Forearm, 0);
-        return shoulder;
-    }
-
-    private static SceneObject Leg(World world, string side, SceneObject body, SwimmerMeshes meshes, Material skin, float sign, out SceneObject knee)
-    {
-        var hip = Joint(world, "Hip" + side, body, new Vector3(sign * SwimmerRig.HipSpread, -SwimmerRig.HipDrop, 0));
-        Part(world, "Thigh" + side, hip, meshes.Thigh, skin);
-        knee = Joint(world, "Knee" + side, hip, new Vector3(0, -SwimmerRig.Thigh, 0));
-        Part(world, "Shin" + side, knee, meshes.Shin, skin);
-        Part(world, "Foot" + side, knee, meshes.Foot, skin).LocalPosition = new Vector3(0, -SwimmerRig.Shin, 0);
-        return hip;
     }
 
     private static SceneObject Joint(World world, string name, SceneObject parent, Vector3 at)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumbleturn.Engine.Animation;
 using Tumbleturn.Engine.Core;
+using Tumbleturn.Platform.Water;
 
 namespace Tumbleturn.Game.Content;
 
@@ -51,7 +52,14 @@ public sealed class SwimmerPose : PoseDriver
     private SceneObject? hipR;
     private SceneObject? kneeL;
     private SceneObject? kneeR;
+    private SceneObject? handL;
+    private SceneObject? handR;
     private float height = 1f;
+    private Splashes? splashes;
+    private bool enteredL;
+    private bool enteredR;
+    private bool diveSplashed;
+    private bool turnSplashed;
 
     private bool posed;
     private int lastRunPhase;
@@ -101,6 +109,8 @@ public sealed class SwimmerPose : PoseDriver
         hipR = joints.HipR;
         kneeL = joints.KneeL;
         kneeR = joints.KneeR;
+        handL = joints.HandL;
+        handR = joints.HandR;
         height = modelHeight;
     }
 
@@ -148,6 +158,39 @@ public sealed class SwimmerPose : PoseDriver
         Apply(posed ? 1f - MathF.Exp(-Sharpness * deltaTime) : 1f);
         posed = true;
         lastRunPhase = runPhase;
+        Splash(runPhase, tempo);
+    }
+
+    /// <summary>Spray where the pose meets the water: each hand as it enters, the dive's entry, the turn's flip.</summary>
+    private void Splash(int runPhase, float tempo)
+    {
+        splashes ??= GetComponent<Splashes>();
+        if (splashes is null || !splashes.IsActiveAndEnabled)
+        {
+            enteredL = enteredR = false;
+            return;
+        }
+        float water = splashes.WaterLine;
+        bool stroking = runPhase >= 2 && !finished && turnTimer < 0f && diveTimer < 0f && tempo >= 0.15f;
+        if (stroking && enteredL && handL is not null)
+        {
+            splashes.Splash(handL.Position with { Y = water }, 0.25f + (0.25f * tempo));
+        }
+        if (stroking && enteredR && handR is not null)
+        {
+            splashes.Splash(handR.Position with { Y = water }, 0.25f + (0.25f * tempo));
+        }
+        enteredL = enteredR = false;
+        if (diveTimer >= DiveDuration * 0.5f && !diveSplashed && head is not null)
+        {
+            diveSplashed = true;
+            splashes.Splash(head.Position with { Y = water }, 1f);
+        }
+        if (turnTimer >= TurnDuration * 0.35f && !turnSplashed && body is not null)
+        {
+            turnSplashed = true;
+            splashes.Splash(body.Position with { Y = water }, 0.8f);
+        }
     }
 
     private void ReadTriggers(Animator animator, int runPhase)
@@ -161,6 +204,7 @@ public sealed class SwimmerPose : PoseDriver
             }
             turnTimer = 0f;
             turnYawApplied = 0f;
+            turnSplashed = false;
         }
         if (animator.ConsumeTrigger(EndRace))
         {
@@ -183,6 +227,7 @@ public sealed class SwimmerPose : PoseDriver
         if (runPhase >= 2 && lastRunPhase < 2 && posed)
         {
             diveTimer = 0f;
+            diveSplashed = false;
         }
     }
 
@@ -191,6 +236,7 @@ public sealed class SwimmerPose : PoseDriver
         float strokeRate = tempo >= FullStrokeTempo
             ? StrokesPerSecondAtFullTempo * (tempo / FullStrokeTempo)
             : RestStrokesPerSecond + ((StrokesPerSecondAtFullTempo - RestStrokesPerSecond) * tempo / FullStrokeTempo);
+        float before = strokePhase;
         if (strokeDriven)
         {
             float pull = MathF.Min(pullOwed, dt * PullSpeed);
@@ -201,6 +247,9 @@ public sealed class SwimmerPose : PoseDriver
         {
             strokePhase = WrapAngle(strokePhase + (dt * strokeRate * MathF.Tau));
         }
+        // A hand enters ahead as its arm's angle passes -pi: the left's when the phase wraps, the right's (half a turn on) at 0.
+        enteredL |= strokePhase < before;
+        enteredR |= before < 0f && strokePhase >= 0f;
         kickPhase = WrapAngle(kickPhase + (dt * MathF.Tau * MathF.Max(strokeRate * KicksPerStroke, 1.2f)));
         if (diveTimer >= 0f)
         {
@@ -244,17 +293,24 @@ public sealed class SwimmerPose : PoseDriver
 
     private void Standing()
     {
+        // Waiting on the block or the podium: breathing, shifting the weight from foot to foot, looking
+        // about, and every few seconds shaking the arms loose.
         float breath = MathF.Sin(clock * 1.6f);
-        bodyPosition = new Vector3(0, SwimmerRig.StandingHips * height, 0);
-        bodyRotation = Quaternion.Identity;
-        spineRotation = RotX(1.5f * breath);
-        headRotation = RotX(-3f + breath);
-        shoulderLRotation = RotZ(7f + (1.5f * breath));
-        shoulderRRotation = RotZ(-7f - (1.5f * breath));
-        elbowLRotation = RotX(-8f);
-        elbowRRotation = RotX(-8f);
-        hipLRotation = RotZ(2f);
-        hipRRotation = RotZ(-2f);
+        float sway = MathF.Sin(clock * 0.7f);
+        float look = (0.65f * MathF.Sin(clock * 0.37f)) + (0.35f * MathF.Sin(clock * 1.1f));
+        float shake = MathF.Pow(MathF.Max(0f, MathF.Sin(clock * 0.45f)), 10f);
+        float flick = shake * MathF.Sin(clock * 15f);
+        bodyPosition = new Vector3(0.02f * sway * height, SwimmerRig.StandingHips * height, 0);
+        bodyRotation = RotZ(-2f * sway);
+        spineRotation = Quaternion.Concatenate(RotX(1.5f * breath), RotZ(3f * sway));
+        headRotation = Quaternion.Concatenate(RotX(-3f + breath), RotY(20f * look));
+        shoulderLRotation = Quaternion.Concatenate(RotZ(7f + (1.5f * breath) + (8f * shake) + (5f * flick)), RotX(5f * MathF.Sin(clock * 0.8f)));
+        shoulderRRotation = Quaternion.Concatenate(RotZ(-7f - (1.5f * breath) - (8f * shake) + (5f * flick)), RotX(-5f * MathF.Sin(clock * 0.8f)));
+        elbowLRotation = RotX(-8f - (10f * shake));
+        elbowRRotation = RotX(-8f - (10f * shake));
+        // The legs stay upright under the tilting hips, so the feet stay planted.
+        hipLRotation = RotZ(2f + (2f * sway));
+        hipRRotation = RotZ(-2f + (2f * sway));
         kneeLRotation = Quaternion.Identity;
         kneeRRotation = Quaternion.Identity;
     }

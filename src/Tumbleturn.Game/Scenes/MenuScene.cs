@@ -129,25 +129,11 @@ public static class MenuScene
 
     private static void BuildPoolside(World world)
     {
-        var tiles = new Material("poolside tiles", new Color(0.86f, 0.9f, 0.93f))
-        {
-            Pattern = SurfacePattern.Tiles, SecondColor = new Color(0.6f, 0.68f, 0.75f), PatternScale = 30f,
-        };
-        var wallTiles = new Material("wall tiles", new Color(0.3f, 0.62f, 0.82f))
-        {
-            Pattern = SurfacePattern.Tiles, SecondColor = new Color(0.9f, 0.95f, 1f), PatternScale = 40f,
-        };
-        var water = new Material("pool water", new Color(0.1f, 0.5f, 0.8f, 0.85f))
-        {
-            Pattern = SurfacePattern.Water, SecondColor = new Color(0.6f, 0.9f, 1f), Transparent = true, Specular = 0.8f,
-        };
         var podium = new Material("podium", new Color(0.95f, 0.95f, 0.97f)) { Specular = 0.4f };
         var stripe = new Material("podium stripe", new Color(0.1f, 0.45f, 0.9f));
 
         var stage = world.CreateObject("Poolside");
-        Prop(stage, "Deck", new Vector3(0f, -0.05f, 0f), new Vector3(30f, 0.1f, 14f), tiles);
-        Prop(stage, "BackWall", new Vector3(0f, 3f, -6f), new Vector3(30f, 6f, 0.3f), wallTiles);
-        Prop(stage, "Water", new Vector3(0f, -0.02f, -3.6f), new Vector3(26f, 0.08f, 3.6f), water);
+        MenuBackdrop.Build(world);
         Prop(stage, "Podium", new Vector3(0f, 0.15f, 0f), new Vector3(1.6f, 0.3f, 1.6f), podium);
         Prop(stage, "PodiumStripe", new Vector3(0f, 0.2f, 0.81f), new Vector3(1.6f, 0.08f, 0.02f), stripe);
     }

@@ -56,8 +56,8 @@ public static class RaceScene
         gm.names = [.. BotNames];
         gm.tuning = RaceTuning.Standard;
 
-        // No stand: its crowd costs a third of the frame rate under a software renderer.
-        var pool = PoolBuilder.Build(world, new PoolSettings { LaneCount = LaneCount, LaneWidth = LaneWidth, Length = PoolLength, WithStand = false });
+        // The venue with its stand: the light ropes left room in the frame for the crowd.
+        var pool = PoolBuilder.Build(world, new PoolSettings { LaneCount = LaneCount, LaneWidth = LaneWidth, Length = PoolLength });
         // Nothing draws a headless world, and the waves cost ten times the whole race; the surface
         // stays in the scene (its height, the water button) with its frames off.
         pool.Water.Enabled = !world.Headless;

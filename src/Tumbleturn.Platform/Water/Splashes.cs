@@ -5,15 +5,19 @@ using Tumbleturn.Engine.Rendering;
 namespace Tumbleturn.Platform.Water;
 
 /// <summary>
-/// Spray and rings around a swimmer moving through the water, and a burst when it drops in from above.
-/// All particles come from a fixed pool made at creation and live in world space, so the wake stays behind.
-/// Splashes draw their own random numbers, so the game's shared generator sees the same sequence with or
-/// without them.
+/// Spray and rings around a swimmer moving through the water, a burst when it drops in from above, and the
+/// splashes its pose asks for (a hand entering, the dive, the turn). All particles come from a fixed pool
+/// made at creation and live in world space, so the wake stays behind; they are drawn as one mesh whose
+/// vertices move in place, one draw per swimmer. Splashes draw their own random numbers, so the game's
+/// shared generator sees the same sequence with or without them.
 /// </summary>
 public sealed class Splashes : WaterInteraction
 {
-    public const int DropletCount = 18;
+    public const int DropletCount = 28;
     public const int RingCount = 8;
+
+    private const int RingSegments = 10;
+    private const float RingInner = 0.84f;
 
     private const float DropletLife = 0.6f;
     private const float RingLife = 1.1f;
@@ -23,10 +27,12 @@ public sealed class Splashes : WaterInteraction
     private const float EntryHeight = 0.3f;
     private const float Gravity = -9.81f;
 
-    private static Mesh? s_droplet;
-    private static Mesh? s_ring;
+    private static readonly Mesh DropletShape = Shape(static b => b.AddEllipsoid(Vector3.Zero, Vector3.One, 4, 2));
+    private static readonly Mesh RingShape = Shape(static b => b.AddRing(Vector3.Zero, RingInner, 1f, RingSegments));
 
     private SceneObject? _poolRoot;
+    private Mesh? _mesh;
+    private MeshRenderer? _renderer;
     private Particle[] _droplets = [];
     private Particle[] _rings = [];
     private Vector3 _last;
@@ -62,8 +68,24 @@ public sealed class Splashes : WaterInteraction
     {
         _seed ^= (uint)(Object.Id * 2654435761u) | 1u;
         _poolRoot = World.CreateObject("Splashes of " + Object.Name);
-        _droplets = MakePool("Droplet", DropletCount, DropletMesh(), new Color(0.92f, 0.97f, 1f, 0.7f));
-        _rings = MakePool("Ring", RingCount, RingMesh(), new Color(0.95f, 1f, 1f, 0.55f));
+        _droplets = MakePool(DropletCount);
+        _rings = MakePool(RingCount);
+        var b = new MeshBuilder();
+        for (int i = 0; i < DropletCount; i++)
+        {
+            Append(b, DropletShape);
+        }
+        for (int i = 0; i < RingCount; i++)
+        {
+            Append(b, RingShape);
+        }
+        _mesh = b.Build("splashes", dynamic: true);
+        Array.Clear(_mesh.Positions);
+        _renderer = _poolRoot.AddComponent<MeshRenderer>();
+        _renderer.Mesh = _mesh;
+        _renderer.Material = new Material("spray", new Color(0.93f, 0.98f, 1f, 0.72f)) { Transparent = true, Specular = 0.9f, Shininess = 60f };
+        // Nothing in the air, nothing to draw: the window never culls a mesh that moves.
+        _renderer.Enabled = false;
     }
 
     /// <summary>Runs when switched off: the spray vanishes with the swimmer's interaction.</summary>
@@ -96,6 +118,37 @@ public sealed class Splashes : WaterInteraction
         }
         Move(_droplets, dt, DropletLife, droplet: true);
         Move(_rings, dt, RingLife, droplet: false);
+        // Nobody sees spray without a window.
+        if (!World.Headless)
+        {
+            WriteMesh();
+        }
+    }
+
+    /// <summary>
+    /// A splash at a world point on the water, sized by <paramref name="strength"/> (about 0.3 for a hand
+    /// entering, 1 for a dive or a turn); nothing happens away from the water or with the surface off.
+    /// </summary>
+    public void Splash(Vector3 at, float strength)
+    {
+        float water = WaterLine;
+        if (!IsActiveAndEnabled || MathF.Abs(at.Y - water) > NearWater || Surface is not { IsAlive: true } surface || !surface.Object.ActiveInHierarchy)
+        {
+            return;
+        }
+        strength = Math.Clamp(strength, 0f, 1.5f);
+        surface.Disturb(at, strength);
+        int count = Math.Min(DropletCount, 3 + (int)(strength * 14f));
+        for (int i = 0; i < count; i++)
+        {
+            float angle = Range(0f, MathF.Tau);
+            var dir = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+            var p = at + (dir * Range(0.02f, 0.15f + (0.3f * strength)));
+            p.Y = water + 0.04f;
+            var v = (dir * Range(0.3f, 0.6f + strength)) + new Vector3(0, Range(0.8f, 1.4f + (2.2f * strength)), 0);
+            Spawn(_droplets, p, v, Range(0.022f, 0.03f + (0.03f * strength)));
+        }
+        Spawn(_rings, at with { Y = water + 0.02f }, Vector3.Zero, 0.12f + (0.3f * strength));
     }
 
     private void Emit(Vector3 position, Vector3 velocity, float dt)
@@ -122,7 +175,7 @@ public sealed class Splashes : WaterInteraction
         var forward = new Vector3(velocity.X, 0, velocity.Z) / speed;
         var side = new Vector3(forward.Z, 0, -forward.X);
         _dropletCredit += dt * 22f * stir;
-        _ringCredit += dt * 3f * stir;
+        _ringCredit += dt * 2f * stir;
         while (_dropletCredit >= 1f)
         {
             _dropletCredit -= 1f;
@@ -177,8 +230,8 @@ public sealed class Splashes : WaterInteraction
         p.Age = 0f;
         p.Velocity = velocity;
         p.Size = size;
-        p.Object.Position = at;
-        p.Renderer.Enabled = true;
+        p.Position = at;
+        p.Scale = size;
     }
 
     private void Move(Particle[] pool, float dt, float life, bool droplet)
@@ -193,7 +246,7 @@ public sealed class Splashes : WaterInteraction
             }
             p.Age += dt;
             float u = p.Age / life;
-            var position = p.Object.Position;
+            var position = p.Position;
             if (droplet)
             {
                 p.Velocity.Y += Gravity * dt;
@@ -204,46 +257,77 @@ public sealed class Splashes : WaterInteraction
                 Hide(ref p);
                 continue;
             }
-            p.Object.Position = position;
-            float scale = droplet ? p.Size * (1f - (0.5f * u)) : p.Size * (1f + (3f * u));
-            p.Object.LocalScale = droplet ? new Vector3(scale) : new Vector3(scale, 1f, scale);
-            var c = p.Material.Color;
-            p.Material.Color = c with { A = (droplet ? 0.7f : 0.55f) * (1f - (u * u)) };
+            p.Position = position;
+            // One material for the whole batch: spray shrinks away and a ripple thins out instead of fading.
+            p.Scale = droplet ? p.Size * (1f - (0.6f * u)) : p.Size * (1f + (2f * u));
+            p.Thin = droplet ? 0f : u;
         }
     }
 
-    private Particle[] MakePool(string name, int count, Mesh mesh, Color color)
+    private void WriteMesh()
+    {
+        bool any = LiveCount > 0;
+        if (_renderer is { IsAlive: true } && _renderer.Enabled != any)
+        {
+            _renderer.Enabled = any;
+        }
+        var mesh = _mesh!;
+        var positions = mesh.Positions;
+        int at = 0;
+        for (int i = 0; i < _droplets.Length; i++)
+        {
+            at = Place(positions, at, DropletShape, in _droplets[i]);
+        }
+        for (int i = 0; i < _rings.Length; i++)
+        {
+            at = Place(positions, at, RingShape, in _rings[i]);
+        }
+        mesh.MarkChanged();
+    }
+
+    /// <summary>Writes one particle's copy of its shape; a hidden one folds to a point, which draws nothing.</summary>
+    private static int Place(Vector3[] positions, int at, Mesh shape, in Particle p)
+    {
+        var source = shape.Positions;
+        var uvs = shape.Uvs;
+        bool live = p.Age >= 0f;
+        bool ring = ReferenceEquals(shape, RingShape);
+        for (int k = 0; k < source.Length; k++)
+        {
+            var offset = source[k];
+            if (ring && uvs[k].Y < 0.5f)
+            {
+                // The inner edge creeps out to the outer one as the ripple spreads.
+                offset *= 1f + (((1f / RingInner) - 1f) * 0.9f * p.Thin);
+            }
+            positions[at + k] = live ? p.Position + (offset * p.Scale) : p.Position;
+        }
+        return at + source.Length;
+    }
+
+    private static Particle[] MakePool(int count)
     {
         var pool = new Particle[count];
         for (int i = 0; i < count; i++)
         {
-            var obj = World.CreateObject(name, _poolRoot);
-            var renderer = obj.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
-            var material = new Material(name, color) { Transparent = true, Specular = 0.8f, Shininess = 60f };
-            renderer.Material = material;
-            renderer.Enabled = false;
-            pool[i] = new Particle { Object = obj, Renderer = renderer, Material = material, Age = -1f };
+            pool[i].Age = -1f;
         }
         return pool;
     }
 
-    private static void HideAll(Particle[] pool)
+    private void HideAll(Particle[] pool)
     {
         for (int i = 0; i < pool.Length; i++)
         {
             Hide(ref pool[i]);
         }
-    }
-
-    private static void Hide(ref Particle p)
-    {
-        p.Age = -1f;
-        if (p.Renderer is { IsAlive: true })
+        if (_mesh is not null && !World.Headless)
         {
-            p.Renderer.Enabled = false;
+            WriteMesh();
         }
     }
+
+    private static void Hide(ref Particle p) => p.Age = -1f;
 
     private float Range(float min, float max) => min + ((max - min) * Next());
 
@@ -255,31 +339,34 @@ public sealed class Splashes : WaterInteraction
         return (_seed & 0xFFFFFF) / (float)0x1000000;
     }
 
-    private static Mesh DropletMesh()
+    private static Mesh Shape(Action<MeshBuilder> add)
     {
-        if (s_droplet is null)
-        {
-            s_droplet = Shapes.Sphere("droplet", 6, 4);
-        }
-        return s_droplet;
+        var b = new MeshBuilder();
+        add(b);
+        return b.Build("spray shape");
     }
 
-    private static Mesh RingMesh()
+    private static void Append(MeshBuilder b, Mesh shape)
     {
-        if (s_ring is null)
+        int first = b.VertexCount;
+        for (int k = 0; k < shape.Positions.Length; k++)
         {
-            s_ring = Shapes.Ring("ripple ring", 0.75f, 1f, 16);
+            b.AddVertex(shape.Positions[k], shape.Normals[k], shape.Uvs[k]);
         }
-        return s_ring;
+        var idx = shape.Indices;
+        for (int k = 0; k + 2 < idx.Length; k += 3)
+        {
+            b.AddTriangle(first + idx[k], first + idx[k + 1], first + idx[k + 2]);
+        }
     }
 
     private struct Particle
     {
-        public SceneObject Object;
-        public MeshRenderer Renderer;
-        public Material Material;
+        public Vector3 Position;
         public Vector3 Velocity;
         public float Age;
         public float Size;
+        public float Scale;
+        public float Thin;
     }
 }

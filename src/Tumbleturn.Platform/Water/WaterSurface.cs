@@ -168,37 +168,8 @@ public sealed class WaterSurface : Behaviour
         {
             throw new InvalidOperationException($"water grid of {cx} x {cz} cells has too many vertices for one mesh");
         }
-        var positions = new Vector3[(cx + 1) * (cz + 1)];
-        var normals = new Vector3[positions.Length];
-        var uvs = new Vector2[positions.Length];
-        var indices = new ushort[cx * cz * 6];
-        for (int z = 0; z <= cz; z++)
-        {
-            for (int x = 0; x <= cx; x++)
-            {
-                int i = (z * (cx + 1)) + x;
-                float px = ((float)x / cx - 0.5f) * Size.X;
-                float pz = ((float)z / cz - 0.5f) * Size.Y;
-                positions[i] = new Vector3(px, 0, pz);
-                normals[i] = Vector3.UnitY;
-                uvs[i] = new Vector2(px, pz);
-            }
-        }
-        int n = 0;
-        for (int z = 0; z < cz; z++)
-        {
-            for (int x = 0; x < cx; x++)
-            {
-                int a = (z * (cx + 1)) + x;
-                int b = a + cx + 1;
-                indices[n++] = (ushort)a;
-                indices[n++] = (ushort)b;
-                indices[n++] = (ushort)(a + 1);
-                indices[n++] = (ushort)(a + 1);
-                indices[n++] = (ushort)b;
-                indices[n++] = (ushort)(b + 1);
-            }
-        }
-        return new Mesh("water surface", positions, normals, uvs, indices, dynamic: true);
+        var b = new MeshBuilder();
+        b.AddGrid(Vector3.Zero, Size, cx, cz);
+        return b.Build("water surface", dynamic: true);
     }
 }

@@ -348,6 +348,34 @@ public sealed class MenuManagerTests
     }
 
     [Fact]
+    public void In_the_shop_the_camera_comes_in_on_the_cap_or_the_trunks_being_tried_on()
+    {
+        var f = new MenuFixture();
+        var camera = f.World.FindObject("MenuCamera")!;
+        var model = f.Menu.characters[0].go!;
+        float ToHead() => Vector3.Distance(camera.Position, model.FindDescendant("Head")!.Position);
+        float ToHips() => Vector3.Distance(camera.Position, model.FindDescendant("Body")!.Position);
+        f.World.Step(45);
+        float far = ToHead();
+
+        f.Tap(Key.T);
+        f.World.Step(45);
+        Assert.True(ToHead() < far * 0.75f, $"opening the shop leaves the camera {ToHead()} from the head (was {far})");
+
+        f.Shop(ShopType.SwimmintHats).NextItem();
+        f.World.Step(45);
+        Assert.True(ToHead() < 1.3f, $"trying a cap on, the camera stays {ToHead()} from the head");
+
+        f.Shop(ShopType.SwimmingTrunks).NextItem();
+        f.World.Step(45);
+        Assert.True(ToHips() < 1.9f && ToHead() > 1.3f, $"trying trunks on, the camera is {ToHips()} from the hips and {ToHead()} from the head");
+
+        f.Tap(Key.Escape);
+        f.World.Step(45);
+        Assert.True(Vector3.Distance(camera.Position, f.Menu.characters[0].camPos!.Position) < 1e-2f, "leaving the shop goes back to the model's pose");
+    }
+
+    [Fact]
     public void CameraMoveOfNoTimeEndsAtOnce()
     {
         var f = new MenuFixture();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumbleturn.Engine.Animation;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Rendering;
@@ -33,12 +34,15 @@ public sealed class SwimmerModelsTests
         AssertSlot(template, "Trunks", ShopType.SwimmingTrunks, SwimsuitMaterials.Trunks);
         AssertSlot(template, "Hat", ShopType.SwimmintHats, SwimsuitMaterials.Hats);
 
-        int triangles = 0;
+        int triangles = 0, draws = 0;
         foreach (var r in template.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             triangles += r.Mesh!.TriangleCount;
+            draws++;
         }
-        Assert.InRange(triangles, 500, 1600);
+        Assert.InRange(triangles, 500, 2400);
+        // Skin, suit, hair, cap, goggles and the shadow: the body is one draw, not one per bone.
+        Assert.Equal(6, draws);
         Assert.False(string.IsNullOrWhiteSpace(SwimmerModels.DisplayName(index)));
     }
 
@@ -62,9 +66,9 @@ public sealed class SwimmerModelsTests
         var b = world.Copy(SwimmerModels.CreateTemplate(world, 0));
         world.Step();
 
-        var faceA = a.FindDescendant("Face")!.GetComponent<MeshRenderer>()!;
-        var faceB = b.FindDescendant("Face")!.GetComponent<MeshRenderer>()!;
-        Assert.Same(faceA.Mesh, faceB.Mesh);
+        var hairA = a.FindDescendant("Hair")!.GetComponent<MeshRenderer>()!;
+        var hairB = b.FindDescendant("Hair")!.GetComponent<MeshRenderer>()!;
+        Assert.Same(hairA.Mesh, hairB.Mesh);
 
         var trunksA = a.FindDescendant("Trunks")!.GetComponent<ShopRendererHelper>()!;
         trunksA.SetMaterial(SwimsuitMaterials.Trunks[2]);
@@ -80,12 +84,97 @@ public sealed class SwimmerModelsTests
         for (int i = 0; i < SwimmerModels.Count; i++)
         {
             var t = SwimmerModels.CreateTemplate(world, i);
-            var chest = t.FindDescendant("Chest")!.GetComponent<MeshRenderer>()!;
+            var skin = t.FindDescendant("Skin")!.GetComponent<MeshRenderer>()!;
             var hair = t.FindDescendant("Hair")!.GetComponent<MeshRenderer>()!;
-            Assert.True(seen.Add($"{chest.Mesh!.Bounds.Size} {t.FindDescendant("Body")!.LocalScale.Y}"), "two models share a build");
-            Assert.True(seen.Add($"{chest.Material!.Color} {hair.Material!.Color}"), "two models share a colouring");
+            Assert.True(seen.Add($"{skin.Mesh!.Bounds.Size} {t.FindDescendant("Body")!.LocalScale.Y}"), "two models share a build");
+            Assert.True(seen.Add($"{skin.Material!.Color} {hair.Material!.Color}"), "two models share a colouring");
             Assert.True(seen.Add(SwimmerModels.DisplayName(i)));
         }
+    }
+
+    [Fact]
+    public void Nerissa_and_Coral_have_a_build_of_their_own_narrower_at_the_shoulders_than_the_men()
+    {
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        float Shoulders(int model) => SwimmerModels.CreateTemplate(world, model).FindDescendant("ShoulderL")!.LocalPosition.X;
+        float SuitHeight(int model) => SwimmerModels.CreateTemplate(world, model).FindDescendant("Trunks")!.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Size.Y;
+        int marlin = 0, coral = 1, tidus = 2, nerissa = 3;
+        foreach (int woman in (int[])[coral, nerissa])
+        {
+            foreach (int man in (int[])[marlin, tidus])
+            {
+                Assert.True(Shoulders(woman) < Shoulders(man) * 0.9f, $"{SwimmerModels.DisplayName(woman)} as broad as {SwimmerModels.DisplayName(man)}");
+                Assert.True(SuitHeight(woman) > SuitHeight(man) * 2f, "a one-piece reaches the chest");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_drawn_swimmer_is_one_joined_skin_that_bends_with_its_joints_and_goes_coarse_far_from_the_camera()
+    {
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = false });
+        var cameraObject = world.CreateObject("Camera");
+        cameraObject.AddComponent<Camera>();
+        cameraObject.Position = new Vector3(0, 1, 4);
+        var swimmer = world.Copy(SwimmerModels.CreateTemplate(world, 0));
+        var skin = swimmer.GetComponent<SwimmerSkin>()!;
+        var skinRenderer = swimmer.FindDescendant("Skin")!.GetComponent<MeshRenderer>()!;
+        var goggles = swimmer.FindDescendant("Goggles")!.GetComponent<MeshRenderer>()!;
+        world.Step(2);
+        Assert.Equal(0, skin.Level);
+        var near = skinRenderer.Mesh!;
+        Assert.True(near.IsDynamic, "each drawn copy poses a mesh of its own");
+
+        // Raising the left arm overhead takes the hand's end of the skin up with it; the shoulder stays joined.
+        var hand = swimmer.FindDescendant("HandL")!;
+        var shoulder = swimmer.FindDescendant("ShoulderL")!;
+        swimmer.GetComponent<Animator>()!.SetInteger(SwimmerPose.RunPhase, 2);
+        swimmer.GetComponent<SwimmerPose>()!.Enabled = false;
+        shoulder.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        world.Step();
+        var toModel = Matrix4x4.Invert(swimmer.FindChild("Pivot")!.WorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+        var handInModel = Vector3.Transform(hand.Position, toModel);
+        Assert.True(Nearest(near, handInModel) < 0.08f, $"no skin near the raised hand at {handInModel}");
+        var rest = SwimmerModels.CreateTemplate(world, 0).FindDescendant("Skin")!.GetComponent<MeshRenderer>()!.Mesh!;
+        float stretch = MostStretchedEdge(rest, near);
+        Assert.True(stretch < 2f, $"an edge stretched {stretch} times its rest length tears the skin");
+
+        cameraObject.Position = new Vector3(0, 1, 40);
+        world.Step();
+        Assert.Equal(1, skin.Level);
+        Assert.NotSame(near, skinRenderer.Mesh);
+        Assert.True(skinRenderer.Mesh!.TriangleCount < near.TriangleCount / 2);
+        Assert.False(goggles.Enabled, "small details drop out far away");
+        cameraObject.Position = new Vector3(0, 1, 4);
+        world.Step();
+        Assert.Same(near, skinRenderer.Mesh);
+        Assert.True(goggles.Enabled);
+    }
+
+    private static float Nearest(Mesh mesh, Vector3 point)
+    {
+        float best = float.MaxValue;
+        foreach (var p in mesh.Positions)
+        {
+            best = MathF.Min(best, Vector3.Distance(p, point));
+        }
+        return best;
+    }
+
+    private static float MostStretchedEdge(Mesh rest, Mesh posed)
+    {
+        float most = 0f;
+        var idx = rest.Indices;
+        for (int i = 0; i < idx.Length; i++)
+        {
+            int a = idx[i], b = idx[i % 3 == 2 ? i - 2 : i + 1];
+            float before = Vector3.Distance(rest.Positions[a], rest.Positions[b]);
+            if (before > 0.005f)
+            {
+                most = MathF.Max(most, Vector3.Distance(posed.Positions[a], posed.Positions[b]) / before);
+            }
+        }
+        return most;
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumbleturn.Engine.Desktop;
 using Tumbleturn.Engine.Rendering;
-using Tumbleturn.Game.Scenes;
 
 namespace Tumbleturn.Tests.Desktop;
 
@@ -24,11 +23,29 @@ public class MeshWindingTests
     public void Winding_is_one_way_only_when_every_triangle_agrees(ushort[] indices, int expected) =>
         Assert.Equal(expected, GpuMesh.Winding(Triangles(indices)));
 
-    [Fact]
-    public void Placeholder_shapes_turn_counter_clockwise_so_their_insides_can_be_culled()
+    public static TheoryData<string> Shapes() => ["box", "ellipsoid", "cap", "lathe", "quad", "disc", "ring", "tube", "grid", "turned box"];
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_shape_of_the_mesh_builder_turns_counter_clockwise_so_its_inside_can_be_culled(string shape)
     {
-        Assert.Equal(1, GpuMesh.Winding(PlaceholderMeshes.Box("box", new Vector3(1, 2, 3))));
-        Assert.Equal(1, GpuMesh.Winding(PlaceholderMeshes.Capsule("capsule", 0.2f, 0.7f)));
-        Assert.Equal(1, GpuMesh.Winding(PlaceholderMeshes.Grid("grid", 4, 6, 4, 6)));
+        var b = new MeshBuilder();
+        switch (shape)
+        {
+            case "box": b.AddBox(new Vector3(1, 2, 3), new Vector3(1, 2, 3)); break;
+            case "ellipsoid": b.AddEllipsoid(Vector3.Zero, new Vector3(0.3f, 0.5f, 0.2f), 8, 5); break;
+            case "cap": b.AddEllipsoid(Vector3.Zero, Vector3.One, 8, 4, 0.05f); break;
+            case "lathe": b.AddLathe(Vector3.Zero, 1f, [0f, 0.2f, 0.3f, 0.1f, 0f], 6); break;
+            case "quad": b.AddQuadUp(Vector3.Zero, new Vector2(2, 3)); break;
+            case "disc": b.AddDisc(Vector3.Zero, new Vector3(0.3f, -0.2f, 1f), 0.5f, 12); break;
+            case "ring": b.AddRing(Vector3.Zero, 0.7f, 1f, 12); break;
+            case "tube": b.AddTube(Vector3.Zero, Vector3.UnitX, 0.5f, 0.2f, 12); break;
+            case "grid": b.AddGrid(Vector3.Zero, new Vector2(4, 6), 4, 6); break;
+            default:
+                b.Transform = Matrix4x4.CreateRotationX(1.1f) * Matrix4x4.CreateTranslation(3, 0, 1);
+                b.AddBox(Vector3.Zero, Vector3.One);
+                break;
+        }
+        Assert.Equal(1, GpuMesh.Winding(b.Build(shape)));
     }
 }

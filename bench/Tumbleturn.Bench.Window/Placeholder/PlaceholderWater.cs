@@ -2,10 +2,10 @@ using System.Numerics;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Rendering;
 
-namespace Tumbleturn.Game.Scenes;
+namespace Tumbleturn.Bench.Window.Placeholder;
 
 /// <summary>Rolls the pool's surface: a few travelling waves written into the grid's vertices in place.</summary>
-public sealed class PlaceholderWater : Behaviour
+internal sealed class PlaceholderWater : Behaviour
 {
     private const float Amplitude = 0.035f;
     private Mesh? mesh;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Tumbleturn.Engine.Core;
 
-namespace Tumbleturn.Game.Scenes;
+namespace Tumbleturn.Bench.Window.Placeholder;
 
 /// <summary>Keeps the view beside and above one swimmer, easing after it.</summary>
-public sealed class PlaceholderCamera : Behaviour
+internal sealed class PlaceholderCamera : Behaviour
 {
     private const float Ease = 3f;
     private readonly List<SceneObject> targets = [];

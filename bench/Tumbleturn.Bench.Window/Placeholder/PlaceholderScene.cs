@@ -3,14 +3,15 @@ using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Game.Scenes;
 
-namespace Tumbleturn.Game.Scenes;
+namespace Tumbleturn.Bench.Window.Placeholder;
 
 /// <summary>
 /// A stand-in for the menu and the race until they exist: a lit pool with lanes and rolling water,
 /// a few swimmers doing lengths, a camera that follows one, a frame counter and a button.
 /// </summary>
-public static class PlaceholderScene
+internal static class PlaceholderScene
 {
     private const int Lanes = 6;
     private const int Swimmers = 4;

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Tumbleturn.Engine.Core;
 
-namespace Tumbleturn.Game.Scenes;
+namespace Tumbleturn.Bench.Window.Placeholder;
 
 /// <summary>A stand-in swimmer: swims lengths of its lane with a crawl stroke and a flip at each wall, all in one routine.</summary>
-public sealed class PlaceholderSwimmer : Behaviour
+internal sealed class PlaceholderSwimmer : Behaviour
 {
     private const float TurnSeconds = 0.8f;
     private const float StrokeRate = 5.5f;
