@@ -11,7 +11,7 @@ public class DisplayProbeTests
     [InlineData(":x", "not of the form")]
     [InlineData(":97", "")]
     [InlineData(":97.0", "")]
-    public void A_display_that_is_not_there_is_refused_with_a_reason(string display, string reason)
+    public void ADisplayThatIsNotThereIsRefusedWithAReason(string display, string reason)
     {
         string? why = DisplayProbe.WhyNot(display, Short);
 
@@ -22,7 +22,7 @@ public class DisplayProbeTests
     [Theory]
     [InlineData(false, "it did not answer within 0.5 s")]
     [InlineData(true, null)]
-    public void A_server_that_listens_counts_only_if_it_answers_the_set_up(bool answers, string? expected)
+    public void AServerThatListensCountsOnlyIfItAnswersTheSetUp(bool answers, string? expected)
     {
         // A display number of our own in the abstract namespace, where the probe looks first.
         int number = 5000 + Random.Shared.Next(1000);

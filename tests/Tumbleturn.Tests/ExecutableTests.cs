@@ -8,7 +8,7 @@ namespace Tumbleturn.Tests;
 public class ExecutableTests
 {
     [Fact]
-    public void Without_a_display_the_process_says_so_and_exits_with_1_instead_of_crashing()
+    public void WithoutADisplayTheProcessSaysSoAndExitsWith1InsteadOfCrashing()
     {
         using var data = new TempFolder();
 
@@ -23,7 +23,7 @@ public class ExecutableTests
     }
 
     [Fact]
-    public void Unknown_option_exits_with_2_and_the_usage()
+    public void UnknownOptionExitsWith2AndTheUsage()
     {
         var (code, _, error) = GameProcess.Run(["--no-such-thing"]);
 
@@ -32,7 +32,7 @@ public class ExecutableTests
     }
 
     [Fact]
-    public void Headless_process_runs_its_frames_and_exits_with_0()
+    public void HeadlessProcessRunsItsFramesAndExitsWith0()
     {
         using var data = new TempFolder();
 
@@ -43,7 +43,7 @@ public class ExecutableTests
     }
 
     [Fact]
-    public async Task Terminate_signal_ends_an_endless_headless_run_cleanly()
+    public async Task TerminateSignalEndsAnEndlessHeadlessRunCleanly()
     {
         using var data = new TempFolder();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -65,7 +65,7 @@ public class ExecutableTests
     }
 
     [SkippableFact]
-    public void Window_under_a_virtual_display_draws_the_pool_and_saves_a_screenshot()
+    public void WindowUnderAVirtualDisplayDrawsThePoolAndSavesAScreenshot()
     {
         Skip.IfNot(GameProcess.XvfbRunInstalled, "xvfb-run is not installed, so the window cannot be tried: run .ci/run, or apt-get install xvfb xauth");
         using var data = new TempFolder();

@@ -7,7 +7,7 @@ namespace Tumbleturn.Tests;
 public class HostileMachineTests
 {
     [Fact]
-    public async Task A_second_copy_on_one_data_folder_is_refused_and_the_lock_goes_with_a_killed_first_copy()
+    public async Task ASecondCopyOnOneDataFolderIsRefusedAndTheLockGoesWithAKilledFirstCopy()
     {
         using var data = new TempFolder();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -45,7 +45,7 @@ public class HostileMachineTests
     }
 
     [SkippableFact]
-    public void On_a_full_disk_the_game_plays_on_and_says_once_that_neither_progress_nor_log_is_written()
+    public void OnAFullDiskTheGamePlaysOnAndSaysOnceThatNeitherProgressNorLogIsWritten()
     {
         using var disk = SmallDisk.TryMount(out string? why);
         Skip.If(disk is null, why);
@@ -61,7 +61,7 @@ public class HostileMachineTests
     }
 
     [SkippableFact]
-    public void A_store_on_a_disk_that_fills_up_and_frees_again_says_so_once_each_way_and_keeps_the_last_values()
+    public void AStoreOnADiskThatFillsUpAndFreesAgainSaysSoOnceEachWayAndKeepsTheLastValues()
     {
         using var disk = SmallDisk.TryMount(out string? why);
         Skip.If(disk is null, why);

@@ -29,7 +29,7 @@ public class LauncherTests
     [InlineData("--render-scale", "0.4")]
     [InlineData("--render-scale", "1.5")]
     [InlineData("--render-scale", "half")]
-    public void Bad_option_or_value_prints_the_usage_and_exits_with_2(params string[] args)
+    public void BadOptionOrValuePrintsTheUsageAndExitsWith2(params string[] args)
     {
         var (code, output, error) = Launch(args);
 
@@ -40,7 +40,7 @@ public class LauncherTests
     }
 
     [Fact]
-    public void Help_lists_every_option_and_exits_with_0()
+    public void HelpListsEveryOptionAndExitsWith0()
     {
         var (code, output, _) = Launch(["--help"]);
 
@@ -56,7 +56,7 @@ public class LauncherTests
     [InlineData("race")]
     [InlineData("RACE")]
     [InlineData("Menu")]
-    public void Headless_run_plays_the_asked_frames_and_keeps_its_log_in_the_data_folder(string scene)
+    public void HeadlessRunPlaysTheAskedFramesAndKeepsItsLogInTheDataFolder(string scene)
     {
         using var data = new TempFolder();
 
@@ -67,7 +67,7 @@ public class LauncherTests
     }
 
     [Fact]
-    public void Headless_run_takes_the_data_folder_from_the_environment()
+    public void HeadlessRunTakesTheDataFolderFromTheEnvironment()
     {
         using var data = new TempFolder();
         var environment = new Dictionary<string, string?> { ["TUMBLETURN_DATA_DIR"] = data.Path };
@@ -79,7 +79,7 @@ public class LauncherTests
     }
 
     [Fact]
-    public void Without_a_display_the_window_is_refused_with_one_line_and_exit_code_1()
+    public void WithoutADisplayTheWindowIsRefusedWithOneLineAndExitCode1()
     {
         using var data = new TempFolder();
 
@@ -90,7 +90,7 @@ public class LauncherTests
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_made_is_reported_not_thrown()
+    public void ADataFolderThatCannotBeMadeIsReportedNotThrown()
     {
         using var data = new TempFolder();
         File.WriteAllText(data.File("taken"), "a file, not a folder");
@@ -102,7 +102,7 @@ public class LauncherTests
     }
 
     [Fact]
-    public void A_display_that_is_set_but_does_not_answer_is_named_and_refused_before_any_window_call()
+    public void ADisplayThatIsSetButDoesNotAnswerIsNamedAndRefusedBeforeAnyWindowCall()
     {
         using var data = new TempFolder();
 
@@ -114,7 +114,7 @@ public class LauncherTests
     }
 
     [Fact]
-    public void A_data_folder_in_use_by_another_copy_is_refused_with_its_name_and_exit_code_1()
+    public void ADataFolderInUseByAnotherCopyIsRefusedWithItsNameAndExitCode1()
     {
         using var data = new TempFolder();
         using var held = Engine.Storage.DataFolderLock.TryTake(data.Path);

@@ -16,7 +16,7 @@ public class SettingsLaunchTests
     [InlineData("--fps-cap", "fast")]
     [InlineData("--vsync", "maybe")]
     [InlineData("--fullscreen", "--windowed")]
-    public void A_setting_out_of_its_range_on_the_command_line_is_refused_with_the_usage(params string[] args)
+    public void ASettingOutOfItsRangeOnTheCommandLineIsRefusedWithTheUsage(params string[] args)
     {
         var (code, error) = Launch([.. args, "--headless"]);
 
@@ -25,7 +25,7 @@ public class SettingsLaunchTests
     }
 
     [Fact]
-    public void Quit_on_its_stored_key_and_confirmed_ends_the_run_early_with_the_store_written_and_the_settings_as_chosen()
+    public void QuitOnItsStoredKeyAndConfirmedEndsTheRunEarlyWithTheStoreWrittenAndTheSettingsAsChosen()
     {
         using var data = new TempFolder();
         File.WriteAllText(data.File("settings.json"), "{ \"version\": 1, \"masterVolume\": 0.7, \"bindings\": { \"Quit\": { \"keys\": [\"K\"] } } }");

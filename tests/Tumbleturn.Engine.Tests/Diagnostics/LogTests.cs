@@ -5,7 +5,7 @@ namespace Tumbleturn.Engine.Tests.Diagnostics;
 public sealed class LogTests
 {
     [SkippableFact]
-    public void A_log_file_on_a_full_disk_is_given_up_with_one_error_and_every_line_still_reaches_the_log()
+    public void ALogFileOnAFullDiskIsGivenUpWithOneErrorAndEveryLineStillReachesTheLog()
     {
         // /dev/full answers every write with "no space left on device".
         Skip.IfNot(File.Exists("/dev/full"), "there is no /dev/full to stand in for a full disk");

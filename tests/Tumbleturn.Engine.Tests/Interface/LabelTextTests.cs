@@ -5,7 +5,7 @@ namespace Tumbleturn.Engine.Tests.Interface;
 public class LabelTextTests
 {
     [Fact]
-    public void Characters_set_in_place_read_back_as_text_and_change_the_version_only_when_different()
+    public void CharactersSetInPlaceReadBackAsTextAndChangeTheVersionOnlyWhenDifferent()
     {
         var label = new Label();
         label.SetText("00:01:05");
@@ -28,7 +28,7 @@ public class LabelTextTests
     }
 
     [Fact]
-    public void Setting_characters_allocates_nothing_once_the_buffer_holds_them()
+    public void SettingCharactersAllocatesNothingOnceTheBufferHoldsThem()
     {
         var label = new Label();
         Span<char> text = stackalloc char[8];

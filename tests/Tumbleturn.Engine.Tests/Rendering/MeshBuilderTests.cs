@@ -9,7 +9,7 @@ public sealed class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(Stretches))]
-    public void A_sphere_stretched_by_the_transform_keeps_normals_square_to_its_surface(float x, float y, float z)
+    public void ASphereStretchedByTheTransformKeepsNormalsSquareToItsSurface(float x, float y, float z)
     {
         var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(x, y, z) * Matrix4x4.CreateRotationY(0.7f) };
         b.AddEllipsoid(Vector3.Zero, Vector3.One, 12, 8);
@@ -29,7 +29,7 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void Clear_empties_the_builder_and_drops_its_transform()
+    public void ClearEmptiesTheBuilderAndDropsItsTransform()
     {
         var b = new MeshBuilder { Transform = Matrix4x4.CreateTranslation(5, 0, 0) };
         b.AddBox(Vector3.Zero, Vector3.One);

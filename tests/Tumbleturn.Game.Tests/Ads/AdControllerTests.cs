@@ -27,7 +27,7 @@ public sealed class AdControllerTests
     [InlineData(AdOutcome.Skipped, 1f, false)]
     [InlineData(AdOutcome.Finished, 0f, false)]
     [InlineData(AdOutcome.Finished, 1f, true)]
-    public void A_shown_interstitial_blocks_the_next_for_30_real_seconds_whatever_the_time_scale(AdOutcome result, float timeScale, bool suspended)
+    public void AShownInterstitialBlocksTheNextFor30RealSecondsWhateverTheTimeScale(AdOutcome result, float timeScale, bool suspended)
     {
         w.World.Time.TimeScale = timeScale;
         int callbacks = 0;
@@ -54,7 +54,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void A_failed_interstitial_leaves_ads_available_and_never_calls_its_handler()
+    public void AFailedInterstitialLeavesAdsAvailableAndNeverCallsItsHandler()
     {
         int callbacks = 0;
         AdController.ShowAd(() => callbacks++);
@@ -71,7 +71,7 @@ public sealed class AdControllerTests
     [InlineData(AdOutcome.Failed, LogLevel.Error, "Video failed to show")]
     [InlineData(AdOutcome.Skipped, LogLevel.Warning, "The player skipped the video - DO NOT REWARD!")]
     [InlineData(AdOutcome.Finished, LogLevel.Line, null)]
-    public void A_rewarded_result_is_logged_and_reaches_the_handler_without_touching_the_delay(AdOutcome result, LogLevel level, string? line)
+    public void ARewardedResultIsLoggedAndReachesTheHandlerWithoutTouchingTheDelay(AdOutcome result, LogLevel level, string? line)
     {
         AdController.ShowAd();
         w.Ads.Finish(AdOutcome.Finished);
@@ -98,7 +98,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void A_rewarded_request_with_nothing_ready_fires_its_request_hook_and_nothing_else()
+    public void ARewardedRequestWithNothingReadyFiresItsRequestHookAndNothingElse()
     {
         w.Ads.Ready.Clear();
         int rewardRequests = 0, rewardResults = 0, handled = 0;
@@ -113,7 +113,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void Content_that_is_not_a_showable_ad_ends_the_request_silently()
+    public void ContentThatIsNotAShowableAdEndsTheRequestSilently()
     {
         w.Ads.Showable = false;
         int handled = 0;
@@ -126,7 +126,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void Subscribers_hear_the_result_in_subscription_order_before_the_callers_handler()
+    public void SubscribersHearTheResultInSubscriptionOrderBeforeTheCallersHandler()
     {
         var journal = new List<string>();
         controller.onAdShown += r => journal.Add("first " + r);
@@ -140,7 +140,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void A_subscriber_destroyed_with_its_scene_is_never_called_again()
+    public void ASubscriberDestroyedWithItsSceneIsNeverCalledAgain()
     {
         var listener = w.World.CreateObject("feed").AddComponent<Listener>();
         controller.onAdShown += listener.Heard;
@@ -158,7 +158,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void A_second_controller_removes_itself_once_the_first_is_the_stored_one()
+    public void ASecondControllerRemovesItselfOnceTheFirstIsTheStoredOne()
     {
         var second = w.World.CreateObject("scene copy").AddComponent<AdController>();
         w.World.Step();

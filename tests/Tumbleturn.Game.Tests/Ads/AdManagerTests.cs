@@ -22,7 +22,7 @@ public sealed class AdManagerTests
     }
 
     [Fact]
-    public void Start_up_asks_the_enabled_permissions_in_order_then_starts_the_service_with_the_android_store_id()
+    public void StartUpAsksTheEnabledPermissionsInOrderThenStartsTheServiceWithTheAndroidStoreId()
     {
         var manager = Manager("ads", ("READ_PHONE_STATE", true), ("ACCESS_WIFI_STATE", false), ("VIBRATE", true));
         w.World.Step();
@@ -37,7 +37,7 @@ public sealed class AdManagerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void An_empty_or_all_disabled_list_asks_nothing_and_still_starts_the_service(bool withDisabledEntries)
+    public void AnEmptyOrAllDisabledListAsksNothingAndStillStartsTheService(bool withDisabledEntries)
     {
         var manager = withDisabledEntries ? Manager("ads", ("VIBRATE", false), ("READ_PHONE_STATE", false)) : Manager("ads");
 
@@ -48,7 +48,7 @@ public sealed class AdManagerTests
     }
 
     [Fact]
-    public void A_second_manager_removes_its_component_and_asks_nothing_once_the_first_is_stored()
+    public void ASecondManagerRemovesItsComponentAndAsksNothingOnceTheFirstIsStored()
     {
         var first = Manager("first", ("VIBRATE", true));
         first.RequestPermissions();
@@ -68,7 +68,7 @@ public sealed class AdManagerTests
     [InlineData(true, false, "AdManager on ads: adInfo is not set; the game goes on without ads")]
     [InlineData(false, true, "AdManager on ads: androidPermissionsList is not set; the game goes on without ads")]
     [InlineData(true, true, "AdManager on ads: adInfo and androidPermissionsList are not set; the game goes on without ads")]
-    public void A_missing_asset_is_one_error_naming_the_component_and_no_ads(bool noInfo, bool noList, string error)
+    public void AMissingAssetIsOneErrorNamingTheComponentAndNoAds(bool noInfo, bool noList, string error)
     {
         var manager = Manager("ads", ("VIBRATE", true));
         if (noInfo)

@@ -23,7 +23,7 @@ public sealed class AdTimerTests
     [InlineData(1f, false)]
     [InlineData(0f, false)]
     [InlineData(1f, true)]
-    public void The_first_automatic_interstitial_comes_after_the_interval_of_real_time_and_the_count_restarts_after_it(float timeScale, bool suspended)
+    public void TheFirstAutomaticInterstitialComesAfterTheIntervalOfRealTimeAndTheCountRestartsAfterIt(float timeScale, bool suspended)
     {
         w.World.Time.TimeScale = timeScale;
         // An overlay (a dialog, an ad of the platform) suspends the game: real time goes on under it.
@@ -43,7 +43,7 @@ public sealed class AdTimerTests
     }
 
     [Fact]
-    public void Another_ad_pauses_the_count_from_its_request_to_its_result()
+    public void AnotherAdPausesTheCountFromItsRequestToItsResult()
     {
         w.Seconds(40);
         AdController.ShowRewardedAd();
@@ -56,7 +56,7 @@ public sealed class AdTimerTests
     }
 
     [Fact]
-    public void Pause_freezes_the_count_Play_resumes_it_and_ResetTimer_zeroes_it_either_way()
+    public void PauseFreezesTheCountPlayResumesItAndResetTimerZeroesItEitherWay()
     {
         w.Seconds(10);
         AdTimer.Pause();
@@ -74,7 +74,7 @@ public sealed class AdTimerTests
     }
 
     [Fact]
-    public void While_the_controllers_delay_runs_the_request_waits_for_the_first_frame_after_it()
+    public void WhileTheControllersDelayRunsTheRequestWaitsForTheFirstFrameAfterIt()
     {
         w.Seconds(40);
         AdController.ShowAd();
@@ -91,7 +91,7 @@ public sealed class AdTimerTests
     }
 
     [Fact]
-    public void A_request_that_shows_nothing_stops_the_timer_until_any_later_result()
+    public void ARequestThatShowsNothingStopsTheTimerUntilAnyLaterResult()
     {
         w.Ads.Ready.Clear();
         w.Seconds(61);
@@ -108,7 +108,7 @@ public sealed class AdTimerTests
     }
 
     [Fact]
-    public void StartAd_requests_exactly_once_one_real_second_after_its_scene_starts()
+    public void StartAdRequestsExactlyOnceOneRealSecondAfterItsSceneStarts()
     {
         timer.upcomingTime = 1000f;
         var start = w.World.CreateObject("start ad").AddComponent<StartAd>();

@@ -42,7 +42,7 @@ public sealed class AdsSceneWiringTests
     private void Press(Key key) => world.Tap(key);
 
     [Fact]
-    public void A_first_run_opens_on_the_dialog_over_a_paused_menu_and_the_ads_start_after_accepting()
+    public void AFirstRunOpensOnTheDialogOverAPausedMenuAndTheAdsStartAfterAccepting()
     {
         world.LoadSceneNow(0);
         Seconds(2);
@@ -68,7 +68,7 @@ public sealed class AdsSceneWiringTests
     }
 
     [Fact]
-    public void The_menus_reward_button_pays_only_for_a_video_that_ran_to_its_end()
+    public void TheMenusRewardButtonPaysOnlyForAVideoThatRanToItsEnd()
     {
         world.Prefs.SetInt("gdpr", 1);
         world.LoadSceneNow(0);
@@ -91,7 +91,7 @@ public sealed class AdsSceneWiringTests
     }
 
     [Fact]
-    public void Back_from_a_race_an_interstitial_may_come_but_never_within_the_delay()
+    public void BackFromARaceAnInterstitialMayComeButNeverWithinTheDelay()
     {
         world.Prefs.SetInt("gdpr", 1);
         world.LoadSceneNow(0);

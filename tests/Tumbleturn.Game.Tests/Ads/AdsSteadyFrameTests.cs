@@ -12,7 +12,7 @@ namespace Tumbleturn.Game.Tests.Ads;
 public sealed class AdsSteadyFrameTests
 {
     [Fact]
-    public void The_ad_layer_allocates_nothing_per_frame_while_no_ad_shows()
+    public void TheAdLayerAllocatesNothingPerFrameWhileNoAdShows()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Log = new Log { EchoToConsole = false } });
         AdService.Current = new DesktopAdService(new AdServiceSettings());

@@ -9,7 +9,7 @@ public sealed class AndroidPermissionsTests
     private readonly AdsWorld w = new();
 
     [Fact]
-    public void A_request_returns_Denied_before_the_prompt_answers_and_is_granted_on_the_next_frame()
+    public void ARequestReturnsDeniedBeforeThePromptAnswersAndIsGrantedOnTheNextFrame()
     {
         Assert.Equal(PermissionStatus.Denied, RequestPermission(VIBRATE_PERMISSION));
         Assert.False(w.Permissions.IsGranted(VIBRATE_PERMISSION));
@@ -24,7 +24,7 @@ public sealed class AndroidPermissionsTests
     [InlineData(PermissionStatus.Granted)]
     [InlineData(PermissionStatus.Denied)]
     [InlineData(PermissionStatus.DeniedForever)]
-    public void An_answer_given_inside_the_call_is_what_the_request_returns(PermissionStatus answer)
+    public void AnAnswerGivenInsideTheCallIsWhatTheRequestReturns(PermissionStatus answer)
     {
         PermissionPlugin.Current = new AnsweringPlugin(answer);
 
@@ -32,14 +32,14 @@ public sealed class AndroidPermissionsTests
     }
 
     [Fact]
-    public void CheckPermission_is_true_off_android_without_asking()
+    public void CheckPermissionIsTrueOffAndroidWithoutAsking()
     {
         Assert.True(CheckPermission(STORAGE_PERMISSION));
         Assert.Empty(w.Permissions.Asked);
     }
 
     [Fact]
-    public void A_permission_info_prefixes_its_short_name()
+    public void APermissionInfoPrefixesItsShortName()
     {
         Assert.Equal(WRITE_EXTERNAL_STORAGE_PERMISSION, new PermissionInfo { permission = "WRITE_EXTERNAL_STORAGE" }.GetPermission());
     }

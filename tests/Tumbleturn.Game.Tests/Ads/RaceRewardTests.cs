@@ -8,7 +8,7 @@ namespace Tumbleturn.Game.Tests.Ads;
 public sealed class RaceRewardTests
 {
     [Fact]
-    public void The_result_window_holds_the_reward_button_on_R_and_racing_again_keeps_Enter()
+    public void TheResultWindowHoldsTheRewardButtonOnRAndRacingAgainKeepsEnter()
     {
         var race = new RaceFixture();
         var window = race.Gm.wndWin!;

@@ -20,7 +20,7 @@ public sealed class RewardGlueTests
     [InlineData(AdOutcome.Finished, 1)]
     [InlineData(AdOutcome.Skipped, 0)]
     [InlineData(AdOutcome.Failed, 0)]
-    public void A_reward_button_pays_only_for_a_video_watched_to_the_end(AdOutcome result, int paid)
+    public void ARewardButtonPaysOnlyForAVideoWatchedToTheEnd(AdOutcome result, int paid)
     {
         var button = w.World.CreateObject("reward").AddComponent<RewardButton>();
         int rewards = 0;
@@ -55,7 +55,7 @@ public sealed class RewardGlueTests
     }
 
     [Fact]
-    public void Results_make_notifications_listed_and_drawn_oldest_first_that_expire_on_scaled_time()
+    public void ResultsMakeNotificationsListedAndDrawnOldestFirstThatExpireOnScaledTime()
     {
         var feed = Feed();
         w.World.Step();
@@ -93,7 +93,7 @@ public sealed class RewardGlueTests
     [InlineData(0f, 0f, 0f)]
     [InlineData(120f, 30f, 0.25f)]
     [InlineData(10f, 30f, 1f)]
-    public void The_feeds_bar_shows_the_timers_progress_and_an_interval_of_0_as_empty(float upcoming, float current, float fill)
+    public void TheFeedsBarShowsTheTimersProgressAndAnIntervalOf0AsEmpty(float upcoming, float current, float fill)
     {
         var feed = Feed();
         var timer = w.World.CreateObject("timer").AddComponent<AdTimer>();
@@ -106,7 +106,7 @@ public sealed class RewardGlueTests
     }
 
     [Fact]
-    public void A_notification_closed_by_hand_leaves_the_list_at_once()
+    public void ANotificationClosedByHandLeavesTheListAtOnce()
     {
         var feed = Feed();
         w.World.Step();
@@ -122,7 +122,7 @@ public sealed class RewardGlueTests
     }
 
     [Fact]
-    public void A_reloaded_scene_keeps_the_first_persistent_object_and_a_scene_with_two_loses_both()
+    public void AReloadedSceneKeepsTheFirstPersistentObjectAndASceneWithTwoLosesBoth()
     {
         w.World.Scenes.Add("one", world => world.CreateObject("music").AddComponent<PersistAcrossScenes>());
         w.World.Scenes.Add("two", world =>
@@ -147,7 +147,7 @@ public sealed class RewardGlueTests
     }
 
     [Fact]
-    public void Rotate_turns_on_three_axes_by_speed_times_scaled_time()
+    public void RotateTurnsOnThreeAxesBySpeedTimesScaledTime()
     {
         var coin = w.World.CreateObject("coin");
         coin.AddComponent<Rotate>().speed = 30f;

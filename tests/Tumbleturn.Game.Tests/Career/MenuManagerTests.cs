@@ -348,7 +348,7 @@ public sealed class MenuManagerTests
     }
 
     [Fact]
-    public void In_the_shop_the_camera_comes_in_on_the_cap_or_the_trunks_being_tried_on()
+    public void InTheShopTheCameraComesInOnTheCapOrTheTrunksBeingTriedOn()
     {
         var f = new MenuFixture();
         var camera = f.World.FindObject("MenuCamera")!;

@@ -13,7 +13,7 @@ public class StoredMoneyTests
     [InlineData(int.MaxValue, int.MaxValue, false)]
     [InlineData(-5000, 100, true)]
     [InlineData(int.MinValue, 100, true)]
-    public void A_win_pays_onto_the_stored_money_held_between_0_and_the_largest_amount(int stored, int after, bool warned)
+    public void AWinPaysOntoTheStoredMoneyHeldBetween0AndTheLargestAmount(int stored, int after, bool warned)
     {
         var race = new RaceFixture(idRace: 0, prefs: w => w.Prefs.SetInt(SavedProgress.Money, stored));
         race.World.Log.EchoToConsole = false;
@@ -26,7 +26,7 @@ public class StoredMoneyTests
     }
 
     [Fact]
-    public void The_rewarded_video_prize_saturates_too()
+    public void TheRewardedVideoPrizeSaturatesToo()
     {
         var race = new RaceFixture(prefs: w => w.Prefs.SetInt(SavedProgress.Money, int.MaxValue - 1));
 
@@ -36,7 +36,7 @@ public class StoredMoneyTests
     }
 
     [Fact]
-    public void The_menu_shows_negative_stored_money_as_0_with_a_warning_and_stores_the_0()
+    public void TheMenuShowsNegativeStoredMoneyAs0WithAWarningAndStoresThe0()
     {
         var menu = new MenuFixture(p => p.SetInt(SavedProgress.Money, -5000));
 

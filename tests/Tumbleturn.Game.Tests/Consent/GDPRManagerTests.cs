@@ -40,7 +40,7 @@ public sealed class GDPRManagerTests
     private void Press(Key key) => w.World.Tap(key);
 
     [Fact]
-    public void The_first_run_shows_the_dialog_over_a_paused_game()
+    public void TheFirstRunShowsTheDialogOverAPausedGame()
     {
         Manager();
         w.World.Step(3);
@@ -66,7 +66,7 @@ public sealed class GDPRManagerTests
     [InlineData(new[] { Key.Tab, Key.Tab, Key.Enter }, -2, "GDPR: Set consent = FALSE by USER", "false")]
     [InlineData(new[] { Key.Left, Key.Right, Key.Enter }, -1, "GDPR: Set consent = TRUE by USER", "true")]
     [InlineData(new[] { Key.Tab, Key.Tab, Key.Tab, Key.Enter }, -1, "GDPR: Set consent = TRUE by USER", "true")]
-    public void An_answer_stores_gdpr_fires_both_events_then_hands_the_consent_over(Key[] keys, int code, string line, string consent)
+    public void AnAnswerStoresGdprFiresBothEventsThenHandsTheConsentOver(Key[] keys, int code, string line, string consent)
     {
         Manager();
         w.World.Step();
@@ -85,7 +85,7 @@ public sealed class GDPRManagerTests
     }
 
     [Fact]
-    public void More_info_opens_the_policy_and_leaves_the_game_paused_until_an_answer()
+    public void MoreInfoOpensThePolicyAndLeavesTheGamePausedUntilAnAnswer()
     {
         Manager();
         w.World.Step();
@@ -104,7 +104,7 @@ public sealed class GDPRManagerTests
     }
 
     [Fact]
-    public void A_later_run_ends_the_step_before_the_first_frame_with_onGDPRClose_alone()
+    public void ALaterRunEndsTheStepBeforeTheFirstFrameWithOnGDPRCloseAlone()
     {
         var manager = Manager(answeredBefore: true);
         w.World.Step();
@@ -118,7 +118,7 @@ public sealed class GDPRManagerTests
     }
 
     [Fact]
-    public void Showing_the_dialog_again_and_answering_fires_both_events_again()
+    public void ShowingTheDialogAgainAndAnsweringFiresBothEventsAgain()
     {
         var manager = Manager(answeredBefore: true);
         w.World.Step();
@@ -133,7 +133,7 @@ public sealed class GDPRManagerTests
     }
 
     [Fact]
-    public void Without_a_bridge_the_step_ends_unanswered_with_one_warning_and_the_game_goes_on()
+    public void WithoutABridgeTheStepEndsUnansweredWithOneWarningAndTheGameGoesOn()
     {
         JavaBridge.Current = null;
         Manager();

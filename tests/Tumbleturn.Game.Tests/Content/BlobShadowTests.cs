@@ -9,7 +9,7 @@ public sealed class BlobShadowTests
     [Theory]
     [InlineData(0f, 10f, true)]
     [InlineData(-30f, 10f, false)]
-    public void A_swimmer_casts_its_shadow_on_the_pool_floor_over_the_basin_and_on_its_own_ground_beside_it(float x, float z, bool overBasin)
+    public void ASwimmerCastsItsShadowOnThePoolFloorOverTheBasinAndOnItsOwnGroundBesideIt(float x, float z, bool overBasin)
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = false });
         var pool = PoolBuilder.Build(world, new PoolSettings { WithStand = false });

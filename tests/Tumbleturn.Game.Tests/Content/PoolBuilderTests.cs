@@ -8,7 +8,7 @@ namespace Tumbleturn.Game.Tests.Content;
 public sealed class PoolBuilderTests
 {
     [Fact]
-    public void Lanes_run_the_length_of_the_basin_at_the_water_line_with_blocks_above_their_start()
+    public void LanesRunTheLengthOfTheBasinAtTheWaterLineWithBlocksAboveTheirStart()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         var settings = new PoolSettings { WaterLine = 0.5f };
@@ -36,7 +36,7 @@ public sealed class PoolBuilderTests
     }
 
     [Fact]
-    public void A_second_pool_of_the_same_measure_reuses_the_scenery_meshes()
+    public void ASecondPoolOfTheSameMeasureReusesTheSceneryMeshes()
     {
         var first = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         var a = PoolBuilder.Build(first, new PoolSettings());
@@ -51,14 +51,14 @@ public sealed class PoolBuilderTests
     [InlineData(0, 2.5f, 50f)]
     [InlineData(8, 0f, 50f)]
     [InlineData(8, 2.5f, -1f)]
-    public void A_pool_without_lanes_or_size_is_refused(int lanes, float width, float length)
+    public void APoolWithoutLanesOrSizeIsRefused(int lanes, float width, float length)
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         Assert.Throws<ArgumentOutOfRangeException>(() => PoolBuilder.Build(world, new PoolSettings { LaneCount = lanes, LaneWidth = width, Length = length }));
     }
 
     [Fact]
-    public void The_crowd_sways_when_calm_and_jumps_when_cheering_then_calms_down()
+    public void TheCrowdSwaysWhenCalmAndJumpsWhenCheeringThenCalmsDown()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         var crowd = PoolBuilder.Build(world, new PoolSettings()).Crowd;

@@ -6,7 +6,7 @@ namespace Tumbleturn.Game.Tests.Content;
 public sealed class SoundBankTests
 {
     [Fact]
-    public void Every_clip_is_audible_in_range_and_made_once()
+    public void EveryClipIsAudibleInRangeAndMadeOnce()
     {
         Assert.True(SoundBank.Splashes.Count >= 3);
         var clips = new List<AudioClip>(SoundBank.Splashes) { SoundBank.StartSignal, SoundBank.Click, SoundBank.Cheer, SoundBank.MusicLoop };

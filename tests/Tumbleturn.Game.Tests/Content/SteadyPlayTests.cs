@@ -9,7 +9,7 @@ namespace Tumbleturn.Game.Tests.Content;
 public sealed class SteadyPlayTests
 {
     [Fact]
-    public void A_pool_with_eight_swimmers_stroking_turning_and_hopping_allocates_nothing_per_frame()
+    public void APoolWithEightSwimmersStrokingTurningAndHoppingAllocatesNothingPerFrame()
     {
         // As in the window, so the water's waves are part of the frame.
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = false });

@@ -22,7 +22,7 @@ public sealed class SwimmerModelsTests
 
     [Theory]
     [MemberData(nameof(Models))]
-    public void Template_has_the_parts_the_race_and_the_shops_rely_on(int index)
+    public void TemplateHasThePartsTheRaceAndTheShopsRelyOn(int index)
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         var template = SwimmerModels.CreateTemplate(world, index);
@@ -59,7 +59,7 @@ public sealed class SwimmerModelsTests
     }
 
     [Fact]
-    public void Copies_and_later_templates_share_meshes_and_dressing_one_copy_leaves_the_other()
+    public void CopiesAndLaterTemplatesShareMeshesAndDressingOneCopyLeavesTheOther()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         var a = world.Copy(SwimmerModels.CreateTemplate(world, 0));
@@ -77,7 +77,7 @@ public sealed class SwimmerModelsTests
     }
 
     [Fact]
-    public void Models_differ_in_build_and_colouring()
+    public void ModelsDifferInBuildAndColouring()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         var seen = new HashSet<string>();
@@ -93,7 +93,7 @@ public sealed class SwimmerModelsTests
     }
 
     [Fact]
-    public void Nerissa_and_Coral_have_a_build_of_their_own_narrower_at_the_shoulders_than_the_men()
+    public void NerissaAndCoralHaveABuildOfTheirOwnNarrowerAtTheShouldersThanTheMen()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         float Shoulders(int model) => SwimmerModels.CreateTemplate(world, model).FindDescendant("ShoulderL")!.LocalPosition.X;
@@ -110,7 +110,7 @@ public sealed class SwimmerModelsTests
     }
 
     [Fact]
-    public void A_drawn_swimmer_is_one_joined_skin_that_bends_with_its_joints_and_goes_coarse_far_from_the_camera()
+    public void ADrawnSwimmerIsOneJoinedSkinThatBendsWithItsJointsAndGoesCoarseFarFromTheCamera()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = false });
         var cameraObject = world.CreateObject("Camera");
@@ -178,7 +178,7 @@ public sealed class SwimmerModelsTests
     }
 
     [Fact]
-    public void Asking_for_a_model_past_the_list_is_refused()
+    public void AskingForAModelPastTheListIsRefused()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         Assert.Throws<ArgumentOutOfRangeException>(() => SwimmerModels.CreateTemplate(world, SwimmerModels.Count));

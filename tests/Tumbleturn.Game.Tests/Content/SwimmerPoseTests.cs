@@ -27,7 +27,7 @@ public sealed class SwimmerPoseTests
     [InlineData(0.4f)]
     [InlineData(0.67f)]
     [InlineData(1.2f)]
-    public void A_turn_plus_the_half_turn_fix_leaves_the_model_facing_the_new_way(float glideSeconds)
+    public void ATurnPlusTheHalfTurnFixLeavesTheModelFacingTheNewWay(float glideSeconds)
     {
         var (world, swimmer, animator, pivot) = Swimmer();
         Assert.True(Vector3.Dot(pivot.Forward, Vector3.UnitZ) > 0.999f);
@@ -48,7 +48,7 @@ public sealed class SwimmerPoseTests
     }
 
     [Fact]
-    public void Two_turns_back_to_back_each_add_exactly_half_a_turn()
+    public void TwoTurnsBackToBackEachAddExactlyHalfATurn()
     {
         var (world, _, animator, pivot) = Swimmer();
         animator.SetTrigger(SwimmerPose.Reverse);
@@ -61,7 +61,7 @@ public sealed class SwimmerPoseTests
     }
 
     [Fact]
-    public void Standing_puts_the_feet_on_the_origin_and_swimming_keeps_the_body_at_the_water_line()
+    public void StandingPutsTheFeetOnTheOriginAndSwimmingKeepsTheBodyAtTheWaterLine()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         var swimmer = world.Copy(SwimmerModels.CreateTemplate(world, 1));
@@ -83,7 +83,7 @@ public sealed class SwimmerPoseTests
     }
 
     [Fact]
-    public void Stroke_rate_follows_tempo()
+    public void StrokeRateFollowsTempo()
     {
         float Travel(float tempo)
         {
@@ -109,7 +109,7 @@ public sealed class SwimmerPoseTests
     }
 
     [Fact]
-    public void Finish_consumes_its_trigger_and_treads_water_with_the_head_up()
+    public void FinishConsumesItsTriggerAndTreadsWaterWithTheHeadUp()
     {
         var (world, swimmer, animator, _) = Swimmer(2);
         animator.SetTrigger(SwimmerPose.EndRace);
@@ -125,7 +125,7 @@ public sealed class SwimmerPoseTests
     }
 
     [Fact]
-    public void Posing_allocates_nothing_per_frame()
+    public void PosingAllocatesNothingPerFrame()
     {
         var (world, _, animator, _) = Swimmer();
         // A first turn, so the animator's trigger tables have their entries.

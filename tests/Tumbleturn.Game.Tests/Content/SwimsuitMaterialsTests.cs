@@ -6,7 +6,7 @@ namespace Tumbleturn.Game.Tests.Content;
 public sealed class SwimsuitMaterialsTests
 {
     [Fact]
-    public void Each_kind_has_at_least_four_distinct_named_items_with_a_plain_default_first()
+    public void EachKindHasAtLeastFourDistinctNamedItemsWithAPlainDefaultFirst()
     {
         AssertKind(SwimsuitMaterials.Trunks, SwimsuitMaterials.TrunksName);
         AssertKind(SwimsuitMaterials.Hats, SwimsuitMaterials.HatName);

@@ -27,7 +27,7 @@ public sealed class LifetimeComponentTests
     }
 
     [Fact]
-    public void The_three_steps_run_hook_event_announcement_and_disposal_hooks_last()
+    public void TheThreeStepsRunHookEventAnnouncementAndDisposalHooksLast()
     {
         var journal = new List<string>();
         var probe = Dormant(journal);
@@ -49,7 +49,7 @@ public sealed class LifetimeComponentTests
     }
 
     [Fact]
-    public void A_component_destroyed_before_its_first_frame_is_never_initialized_nor_cached()
+    public void AComponentDestroyedBeforeItsFirstFrameIsNeverInitializedNorCached()
     {
         var journal = new List<string>();
         var probe = Dormant(journal);
@@ -65,7 +65,7 @@ public sealed class LifetimeComponentTests
     }
 
     [Fact]
-    public void A_late_subscriber_is_called_once_at_subscription_and_never_stored()
+    public void ALateSubscriberIsCalledOnceAtSubscriptionAndNeverStored()
     {
         var probe = world.CreateObject("probe").AddComponent<Probe>();
         world.Step();
@@ -81,7 +81,7 @@ public sealed class LifetimeComponentTests
     }
 
     [Fact]
-    public void A_handler_subscribed_while_its_event_fires_is_called_inside_the_running_call()
+    public void AHandlerSubscribedWhileItsEventFiresIsCalledInsideTheRunningCall()
     {
         var host = world.CreateObject("probe");
         host.SetActive(false);
@@ -100,7 +100,7 @@ public sealed class LifetimeComponentTests
     }
 
     [Fact]
-    public void Unsubscribing_removes_the_most_recent_registration_only()
+    public void UnsubscribingRemovesTheMostRecentRegistrationOnly()
     {
         var host = world.CreateObject("probe");
         host.SetActive(false);
@@ -118,7 +118,7 @@ public sealed class LifetimeComponentTests
     }
 
     [Fact]
-    public void A_component_that_takes_the_creation_moment_over_is_constructed_before_it_is_initialized()
+    public void AComponentThatTakesTheCreationMomentOverIsConstructedBeforeItIsInitialized()
     {
         var events = new List<string>();
         Registry.AddConstructedCallback<SelfStartingProbe>(_ => events.Add("announce Constructed"));
@@ -133,7 +133,7 @@ public sealed class LifetimeComponentTests
     }
 
     [Fact]
-    public void A_failing_handler_keeps_the_list_and_the_registry_untold_and_the_step_is_not_retried()
+    public void AFailingHandlerKeepsTheListAndTheRegistryUntoldAndTheStepIsNotRetried()
     {
         var host = world.CreateObject("probe");
         host.SetActive(false);
@@ -153,7 +153,7 @@ public sealed class LifetimeComponentTests
     }
 
     [Fact]
-    public void Instance_ids_are_unique_per_component_and_fresh_on_a_copy()
+    public void InstanceIdsAreUniquePerComponentAndFreshOnACopy()
     {
         var probe = world.CreateObject("probe").AddComponent<Probe>();
         var other = probe.Object.AddComponent<OtherProbe>();
@@ -164,7 +164,7 @@ public sealed class LifetimeComponentTests
     }
 
     [Fact]
-    public void A_copy_of_a_live_component_goes_through_its_own_life_without_the_originals_subscribers()
+    public void ACopyOfALiveComponentGoesThroughItsOwnLifeWithoutTheOriginalsSubscribers()
     {
         var probe = world.CreateObject("original").AddComponent<Probe>();
         var originalDisposals = 0;
@@ -192,7 +192,7 @@ public sealed class LifetimeComponentTests
 
     [Theory]
     [MemberData(nameof(RemoveByHostIdCases))]
-    public void RemoveByHostID_removes_only_the_first_entry_with_the_same_id(int[] ids, int target, bool removed, int[] left)
+    public void RemoveByHostIDRemovesOnlyTheFirstEntryWithTheSameId(int[] ids, int target, bool removed, int[] left)
     {
         var list = ids.Select((id, i) => new HostId(id, $"entry {i}")).ToList();
         var firstMatch = list.Find(h => h.Id == target);

@@ -22,7 +22,7 @@ public sealed class LifetimeRegistryTests
     private static DelegateTree Node<T>() => Registry.Instance.delegateTrees[typeof(T)];
 
     [Fact]
-    public void Discovery_links_classes_by_base_and_interfaces_by_every_implementer()
+    public void DiscoveryLinksClassesByBaseAndInterfacesByEveryImplementer()
     {
         var root = Node<LifetimeComponent>();
         Assert.Null(root.parent);
@@ -49,7 +49,7 @@ public sealed class LifetimeRegistryTests
     [Theory]
     [InlineData(typeof(Probe), typeof(OtherProbe))]
     [InlineData(typeof(OtherProbe), typeof(Probe))]
-    public void Tree_building_appends_children_in_the_order_the_nodes_are_made(Type first, Type second)
+    public void TreeBuildingAppendsChildrenInTheOrderTheNodesAreMade(Type first, Type second)
     {
         var registry = new Registry { availableTypes = new() { [first] = [first], [second] = [second] } };
 
@@ -61,7 +61,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void Required_types_are_a_class_and_its_subclasses_or_an_interfaces_implementers()
+    public void RequiredTypesAreAClassAndItsSubclassesOrAnInterfacesImplementers()
     {
         var registry = Registry.Instance;
         Assert.Equal([typeof(Probe), typeof(ProbeChild)], registry.GetRequiredTypes(typeof(Probe)));
@@ -71,7 +71,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void GetCached_falls_through_to_a_subtype_but_not_to_a_sibling()
+    public void GetCachedFallsThroughToASubtypeButNotToASibling()
     {
         var child = SpawnStarted<ProbeChild>("child");
 
@@ -81,7 +81,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void GetCached_returns_the_oldest_initialized_and_then_the_next_after_disposal()
+    public void GetCachedReturnsTheOldestInitializedAndThenTheNextAfterDisposal()
     {
         var first = SpawnStarted<OtherProbe>("first");
         var second = SpawnStarted<OtherProbe>("second");
@@ -93,7 +93,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void GetCached_prefers_the_exact_type_over_an_older_subtype_instance()
+    public void GetCachedPrefersTheExactTypeOverAnOlderSubtypeInstance()
     {
         var olderChild = SpawnStarted<ProbeChild>("older child");
         var own = SpawnStarted<Probe>("own");
@@ -103,7 +103,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void GetCachedList_lists_own_instances_oldest_first_then_subtypes_breadth_first()
+    public void GetCachedListListsOwnInstancesOldestFirstThenSubtypesBreadthFirst()
     {
         var b1 = SpawnStarted<ProbeChild>("b1");
         var a1 = SpawnStarted<Probe>("a1");
@@ -118,7 +118,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void Late_callbacks_are_not_called_for_live_instances_unless_replayed_in_list_order()
+    public void LateCallbacksAreNotCalledForLiveInstancesUnlessReplayedInListOrder()
     {
         var b1 = SpawnStarted<ProbeChild>("b1");
         var a1 = SpawnStarted<Probe>("a1");
@@ -134,7 +134,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void AddCallbacks_with_only_a_disposed_callback_registers_it_and_replays_nothing()
+    public void AddCallbacksWithOnlyADisposedCallbackRegistersItAndReplaysNothing()
     {
         var probe = SpawnStarted<Probe>("probe");
         var disposed = new List<Probe>();
@@ -154,7 +154,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void An_object_destroyed_before_its_first_frame_is_constructed_and_disposed_but_never_initialized()
+    public void AnObjectDestroyedBeforeItsFirstFrameIsConstructedAndDisposedButNeverInitialized()
     {
         var events = new List<string>();
         Registry.AddConstructedCallback<Probe>(_ => events.Add("constructed"));
@@ -172,7 +172,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void An_instance_initialized_twice_is_cached_twice_and_one_disposal_removes_one_entry()
+    public void AnInstanceInitializedTwiceIsCachedTwiceAndOneDisposalRemovesOneEntry()
     {
         var probe = SpawnStarted<Probe>("twice");
         probe.FireInitializedEvent();
@@ -183,7 +183,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void Disposing_an_uncached_instance_removes_nothing_and_still_calls_back()
+    public void DisposingAnUncachedInstanceRemovesNothingAndStillCallsBack()
     {
         var cached = SpawnStarted<Probe>("cached");
         var never = Spawn<Probe>("never started");
@@ -197,7 +197,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void The_walk_calls_own_then_descendants_then_ancestors_then_interfaces()
+    public void TheWalkCallsOwnThenDescendantsThenAncestorsThenInterfaces()
     {
         var order = new List<string>();
         Action<LifetimeComponent> Record(string label) => _ => order.Add(label);
@@ -214,7 +214,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void A_subtype_callback_that_cannot_take_the_announced_instance_is_skipped_with_one_warning()
+    public void ASubtypeCallbackThatCannotTakeTheAnnouncedInstanceIsSkippedWithOneWarning()
     {
         var called = 0;
         Registry.AddInitializedCallback<ProbeChild>(_ => called++);
@@ -229,7 +229,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void A_callback_added_twice_runs_twice_and_one_removal_leaves_one()
+    public void ACallbackAddedTwiceRunsTwiceAndOneRemovalLeavesOne()
     {
         var calls = 0;
         Action<Probe> callback = _ => calls++;
@@ -250,7 +250,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void A_callback_added_during_a_walk_to_a_node_not_yet_reached_runs_in_that_walk()
+    public void ACallbackAddedDuringAWalkToANodeNotYetReachedRunsInThatWalk()
     {
         var late = 0;
         Registry.AddInitializedCallback<Probe>(_ => Registry.AddInitializedCallback<LifetimeComponent>(_ => late++));
@@ -261,7 +261,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void A_failing_callback_ends_the_walk_but_the_cache_change_stands()
+    public void AFailingCallbackEndsTheWalkButTheCacheChangeStands()
     {
         var later = 0;
         Registry.AddInitializedCallback<Probe>(_ => throw new InvalidOperationException("broken"));
@@ -275,14 +275,14 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void Operations_for_a_type_without_a_node_fail_with_a_missing_key()
+    public void OperationsForATypeWithoutANodeFailWithAMissingKey()
     {
         Assert.Throws<KeyNotFoundException>(() => Registry.GetCached<ILifetime>());
         Assert.Throws<KeyNotFoundException>(() => Registry.AddInitializedCallback<ILifetime>(_ => { }));
     }
 
     [Fact]
-    public void A_lifetime_type_left_off_the_list_is_learnt_from_its_first_instance_under_its_base()
+    public void ALifetimeTypeLeftOffTheListIsLearntFromItsFirstInstanceUnderItsBase()
     {
         var seen = new List<Probe>();
         Registry.AddInitializedCallback<Probe>(seen.Add);
@@ -295,7 +295,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void A_second_registry_removes_its_whole_object()
+    public void ASecondRegistryRemovesItsWholeObject()
     {
         var first = Registry.Instance;
         var host = world.CreateObject("second host");
@@ -308,7 +308,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void A_registry_placed_in_a_scene_is_the_one_used_even_by_components_created_before_it()
+    public void ARegistryPlacedInASceneIsTheOneUsedEvenByComponentsCreatedBeforeIt()
     {
         world.Scenes.Add("scene", w =>
         {
@@ -328,7 +328,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void A_destroyed_registry_is_replaced_by_a_fresh_one_with_empty_caches_and_no_callbacks()
+    public void ADestroyedRegistryIsReplacedByAFreshOneWithEmptyCachesAndNoCallbacks()
     {
         SpawnStarted<Probe>("probe");
         var calls = 0;
@@ -347,7 +347,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void Announcements_walks_and_look_ups_allocate_nothing_once_warm()
+    public void AnnouncementsWalksAndLookUpsAllocateNothingOnceWarm()
     {
         var probe = Spawn<Probe>("probe");
         var calls = 0;
@@ -374,7 +374,7 @@ public sealed class LifetimeRegistryTests
     }
 
     [Fact]
-    public void The_registry_and_its_caches_outlive_a_scene_load()
+    public void TheRegistryAndItsCachesOutliveASceneLoad()
     {
         world.Scenes.Add("scene", w => w.CreateObject("scene probe").AddComponent<OtherProbe>());
         world.LoadSceneNow(0);

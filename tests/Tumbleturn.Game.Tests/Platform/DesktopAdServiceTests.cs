@@ -33,7 +33,7 @@ public sealed class DesktopAdServiceTests
     private void Press(Key key) => world.Tap(key);
 
     [Fact]
-    public void Placements_are_ready_only_after_a_short_load_on_real_time()
+    public void PlacementsAreReadyOnlyAfterAShortLoadOnRealTime()
     {
         var service = Started();
         world.Time.TimeScale = 0f;
@@ -47,7 +47,7 @@ public sealed class DesktopAdServiceTests
     }
 
     [Fact]
-    public void An_interstitial_suspends_the_game_offers_its_close_after_a_few_seconds_and_reloads_after_it()
+    public void AnInterstitialSuspendsTheGameOffersItsCloseAfterAFewSecondsAndReloadsAfterIt()
     {
         var service = Started();
         var game = world.CreateObject("game").AddComponent<FrameCounter>();
@@ -81,7 +81,7 @@ public sealed class DesktopAdServiceTests
     [Theory]
     [InlineData(DesktopAdService.InterstitialPlacement, 8f)]
     [InlineData(DesktopAdService.RewardedPlacement, 12f)]
-    public void An_ad_left_to_run_to_its_end_is_Finished(string placement, float seconds)
+    public void AnAdLeftToRunToItsEndIsFinished(string placement, float seconds)
     {
         var service = Started();
         Seconds(2.1f);
@@ -97,7 +97,7 @@ public sealed class DesktopAdServiceTests
     }
 
     [Fact]
-    public void A_rewarded_video_can_be_skipped_at_once()
+    public void ARewardedVideoCanBeSkippedAtOnce()
     {
         var service = Started();
         Seconds(2.1f);
@@ -110,7 +110,7 @@ public sealed class DesktopAdServiceTests
     }
 
     [Fact]
-    public void Set_to_fail_it_reports_Failed_on_a_later_frame_and_shows_nothing()
+    public void SetToFailItReportsFailedOnALaterFrameAndShowsNothing()
     {
         var service = Started(AdServiceMode.Fail);
         Seconds(2.1f);
@@ -125,7 +125,7 @@ public sealed class DesktopAdServiceTests
     }
 
     [Fact]
-    public void Set_to_never_no_placement_becomes_ready()
+    public void SetToNeverNoPlacementBecomesReady()
     {
         var service = Started(AdServiceMode.Never);
         Seconds(60);
@@ -134,7 +134,7 @@ public sealed class DesktopAdServiceTests
     }
 
     [Fact]
-    public void Consent_metadata_is_kept_and_logged()
+    public void ConsentMetadataIsKeptAndLogged()
     {
         var service = Started();
         var record = new ConsentRecord("gdpr");

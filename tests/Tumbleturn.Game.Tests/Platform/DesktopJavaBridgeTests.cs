@@ -32,7 +32,7 @@ public sealed class DesktopJavaBridgeTests
     }
 
     [Fact]
-    public void The_plugin_resolves_by_its_java_names_and_reports_the_tapped_code()
+    public void ThePluginResolvesByItsJavaNamesAndReportsTheTappedCode()
     {
         var callback = new Callback("com.packages.host.AlertView$AlertViewCallback");
         Plugin().Call("showAlertView", AlertTexts, callback);
@@ -48,7 +48,7 @@ public sealed class DesktopJavaBridgeTests
     }
 
     [Fact]
-    public void Unknown_names_and_wrong_arguments_are_refused()
+    public void UnknownNamesAndWrongArgumentsAreRefused()
     {
         Assert.Throws<JavaBridgeException>(() => bridge.FindClass("com.packages.host.Nothing"));
         var cls = bridge.FindClass("com.packages.host.AlertView");
@@ -64,7 +64,7 @@ public sealed class DesktopJavaBridgeTests
     }
 
     [Fact]
-    public void A_long_message_is_wrapped_at_spaces()
+    public void ALongMessageIsWrappedAtSpaces()
     {
         Assert.Equal("one two\nthree\nfour", AlertDialogView.Wrap("one two three\nfour", 8));
     }

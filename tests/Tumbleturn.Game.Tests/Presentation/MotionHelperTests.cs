@@ -14,7 +14,7 @@ public sealed class MotionHelperTests
     [Theory]
     [InlineData(true, 0.1f)]
     [InlineData(false, 2f)]
-    public void SetFinitAnimation_sets_now_and_flips_after_the_delay(bool value, float delay)
+    public void SetFinitAnimationSetsNowAndFlipsAfterTheDelay(bool value, float delay)
     {
         var animator = NewAnimator();
         int frames = (int)MathF.Round(delay * 60f);
@@ -29,7 +29,7 @@ public sealed class MotionHelperTests
     }
 
     [Fact]
-    public void The_short_form_is_true_now_and_false_a_tenth_of_a_second_later_on_a_helper_of_its_own()
+    public void TheShortFormIsTrueNowAndFalseATenthOfASecondLaterOnAHelperOfItsOwn()
     {
         var animator = NewAnimator();
         Assert.Null(world.FindObject("MotionHelper"));
@@ -43,7 +43,7 @@ public sealed class MotionHelperTests
     }
 
     [Fact]
-    public void Delayed_sets_and_calls_wait_while_the_time_scale_is_zero()
+    public void DelayedSetsAndCallsWaitWhileTheTimeScaleIsZero()
     {
         var animator = NewAnimator();
         var target = world.CreateObject("target");
@@ -63,7 +63,7 @@ public sealed class MotionHelperTests
     }
 
     [Fact]
-    public void Routines_outlive_the_asker_but_not_the_helper_and_skip_a_destroyed_animator()
+    public void RoutinesOutliveTheAskerButNotTheHelperAndSkipADestroyedAnimator()
     {
         var kept = NewAnimator();
         var gone = NewAnimator();
@@ -85,7 +85,7 @@ public sealed class MotionHelperTests
     }
 
     [Fact]
-    public void A_delayed_call_to_a_destroyed_target_is_dropped_with_a_warning()
+    public void ADelayedCallToADestroyedTargetIsDroppedWithAWarning()
     {
         var target = world.CreateObject("target");
         MotionHelper.SetAnimationEvent(new AnimationEvent(target, "Click", 0.1f));

@@ -13,7 +13,7 @@ public sealed class NameTagTests
     private Camera CameraAtOrigin() => world.CreateObject("camera").AddComponent<Camera>();
 
     [Fact]
-    public void A_point_straight_ahead_projects_to_the_middle_of_the_screen_and_one_behind_does_not()
+    public void APointStraightAheadProjectsToTheMiddleOfTheScreenAndOneBehindDoesNot()
     {
         var camera = CameraAtOrigin();
 
@@ -29,7 +29,7 @@ public sealed class NameTagTests
     }
 
     [Fact]
-    public void The_name_follows_its_plate_and_hides_while_the_plate_is_behind_the_camera()
+    public void TheNameFollowsItsPlateAndHidesWhileThePlateIsBehindTheCamera()
     {
         CameraAtOrigin();
         var hud = world.CreateObject("HUD");
@@ -55,7 +55,7 @@ public sealed class NameTagTests
     }
 
     [Fact]
-    public void A_tag_that_would_lie_over_a_control_hides_with_its_plate_until_it_moves_clear()
+    public void ATagThatWouldLieOverAControlHidesWithItsPlateUntilItMovesClear()
     {
         CameraAtOrigin();
         var hud = world.CreateObject("HUD");

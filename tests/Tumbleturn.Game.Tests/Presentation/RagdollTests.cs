@@ -22,7 +22,7 @@ public sealed class RagdollTests
     }
 
     [Fact]
-    public void The_template_mirrors_the_model_with_a_body_collider_and_joint_per_part()
+    public void TheTemplateMirrorsTheModelWithABodyColliderAndJointPerPart()
     {
         var template = RagdollTemplate.FromModel(Model());
 
@@ -37,7 +37,7 @@ public sealed class RagdollTests
     }
 
     [Fact]
-    public void The_helper_freezes_every_body_until_TurnOn_frees_them_at_rest()
+    public void TheHelperFreezesEveryBodyUntilTurnOnFreesThemAtRest()
     {
         var model = RagdollTemplate.FromModel(Model());
         var ragdoll = world.Copy(model);
@@ -62,7 +62,7 @@ public sealed class RagdollTests
     }
 
     [Fact]
-    public void TurnOn_with_a_force_throws_the_parts_away_from_the_point()
+    public void TurnOnWithAForceThrowsThePartsAwayFromThePoint()
     {
         var ragdoll = world.Copy(RagdollTemplate.FromModel(Model()));
         var helper = new RagdollHelper(ragdoll);
@@ -74,7 +74,7 @@ public sealed class RagdollTests
     }
 
     [Fact]
-    public void Load_poses_the_copy_like_the_model_gives_the_last_hips_and_hides_the_model()
+    public void LoadPosesTheCopyLikeTheModelGivesTheLastHipsAndHidesTheModel()
     {
         var parent = world.CreateObject("lane");
         var model = Model();
@@ -103,7 +103,7 @@ public sealed class RagdollTests
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(-4f, 3f)]
-    public void PunchLoad_sends_the_hips_away_from_the_point_at_the_force(float fromX, float expectedX)
+    public void PunchLoadSendsTheHipsAwayFromThePointAtTheForce(float fromX, float expectedX)
     {
         var model = Model(lastHipsName: "leaf");
         var loader = model.AddComponent(new RagdollLoader { ragdoll = RagdollTemplate.FromModel(model) });
@@ -117,7 +117,7 @@ public sealed class RagdollTests
     }
 
     [Fact]
-    public void PunchLoad_without_hips_stops_quietly_after_the_swap()
+    public void PunchLoadWithoutHipsStopsQuietlyAfterTheSwap()
     {
         var model = world.CreateObject("plain");
         world.CreateObject("arm", model);
@@ -130,7 +130,7 @@ public sealed class RagdollTests
     }
 
     [Fact]
-    public void ExplosionLoad_pushes_every_body_of_the_copy()
+    public void ExplosionLoadPushesEveryBodyOfTheCopy()
     {
         var model = Model();
         var loader = model.AddComponent(new RagdollLoader { ragdoll = RagdollTemplate.FromModel(model) });
@@ -142,7 +142,7 @@ public sealed class RagdollTests
     }
 
     [Fact]
-    public void A_template_with_fewer_parts_poses_what_it_has_and_warns()
+    public void ATemplateWithFewerPartsPosesWhatItHasAndWarns()
     {
         var model = Model();
         var small = world.CreateTemplate("small");

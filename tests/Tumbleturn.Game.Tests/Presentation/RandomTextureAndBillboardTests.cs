@@ -21,7 +21,7 @@ public sealed class RandomTextureAndBillboardTests
 
     [Theory]
     [MemberData(nameof(Lists))]
-    public void RandomTexture_dresses_from_its_list_and_leaves_the_look_alone_without_one(Material?[]? materials, Material shown, Material? applied)
+    public void RandomTextureDressesFromItsListAndLeavesTheLookAloneWithoutOne(Material?[]? materials, Material shown, Material? applied)
     {
         var host = world.CreateObject("cap");
         host.AddComponent<MeshRenderer>().Material = Own;
@@ -46,7 +46,7 @@ public sealed class RandomTextureAndBillboardTests
         depth / (MathF.Sqrt((width * width) + (height * height)) * MathF.Tan(fov * 0.0174533f)) * 100f;
 
     [Fact]
-    public void A_billboard_faces_the_camera_and_scales_with_depth_and_size()
+    public void ABillboardFacesTheCameraAndScalesWithDepthAndSize()
     {
         var (camera, billboard) = Scene(new Vector3(0, 0, 10), size: 2f);
 
@@ -60,7 +60,7 @@ public sealed class RandomTextureAndBillboardTests
     }
 
     [Fact]
-    public void Halving_the_screen_diagonal_doubles_the_scale()
+    public void HalvingTheScreenDiagonalDoublesTheScale()
     {
         var (_, billboard) = Scene(new Vector3(0, 0, 10));
         float full = billboard.Object.LocalScale.Y;
@@ -75,7 +75,7 @@ public sealed class RandomTextureAndBillboardTests
     [Theory]
     [InlineData(0f)]
     [InlineData(-5f)]
-    public void A_billboard_at_or_behind_the_camera_gets_the_minimum_scale_times_size(float depth)
+    public void ABillboardAtOrBehindTheCameraGetsTheMinimumScaleTimesSize(float depth)
     {
         var (_, billboard) = Scene(new Vector3(1, 0, depth), size: 3f);
 
@@ -85,7 +85,7 @@ public sealed class RandomTextureAndBillboardTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_billboard_follows_the_drawn_camera_when_its_own_is_destroyed_or_switched_off(bool destroy)
+    public void ABillboardFollowsTheDrawnCameraWhenItsOwnIsDestroyedOrSwitchedOff(bool destroy)
     {
         var (first, billboard) = Scene(new Vector3(0, 0, 10));
         var second = world.CreateObject("second camera");

@@ -28,7 +28,7 @@ public sealed class ArrayExtensionsTests
     }
 
     [Fact]
-    public void RandomItem_of_one_element_returns_it_and_still_draws_from_the_shared_generator()
+    public void RandomItemOfOneElementReturnsItAndStillDrawsFromTheSharedGenerator()
     {
         var reference = new Rng(1);
         reference.Range(0, 1);
@@ -38,7 +38,7 @@ public sealed class ArrayExtensionsTests
     }
 
     [Fact]
-    public void RandomArray_of_count_zero_is_empty_and_draws_nothing()
+    public void RandomArrayOfCountZeroIsEmptyAndDrawsNothing()
     {
         var reference = new Rng(1);
 
@@ -50,7 +50,7 @@ public sealed class ArrayExtensionsTests
     [InlineData(2, false, false)]
     [InlineData(3, false, true)]
     [InlineData(2, true, true)]
-    public void RandomArray_repeats_only_at_full_length_or_when_allowed(int count, bool canRepeat, bool repeatsSeen)
+    public void RandomArrayRepeatsOnlyAtFullLengthOrWhenAllowed(int count, bool canRepeat, bool repeatsSeen)
     {
         Token?[] source = [A, B, C];
         bool anyRepeat = false;
@@ -64,7 +64,7 @@ public sealed class ArrayExtensionsTests
     }
 
     [Fact]
-    public void RandomArray_never_counts_nulls_as_repeats()
+    public void RandomArrayNeverCountsNullsAsRepeats()
     {
         Token?[] source = [null, null, A, B, C];
         bool severalNulls = false;
@@ -88,7 +88,7 @@ public sealed class ArrayExtensionsTests
 
     [Theory]
     [MemberData(nameof(ShortSources))]
-    public void RandomArray_ends_when_the_source_holds_too_few_distinct_values(Token?[] source, int count, int distinctHeld)
+    public void RandomArrayEndsWhenTheSourceHoldsTooFewDistinctValues(Token?[] source, int count, int distinctHeld)
     {
         for (int run = 0; run < 100; run++)
         {
@@ -106,7 +106,7 @@ public sealed class ArrayExtensionsTests
     }
 
     [Fact]
-    public void RandomArray_repeats_exactly_under_the_same_seed()
+    public void RandomArrayRepeatsExactlyUnderTheSameSeed()
     {
         Token?[] source = [A, B, C, null];
         var first = source.RandomArray(3);
@@ -116,7 +116,7 @@ public sealed class ArrayExtensionsTests
     }
 
     [Fact]
-    public void Contains_skips_nulls_and_uses_the_elements_own_equality()
+    public void ContainsSkipsNullsAndUsesTheElementsOwnEquality()
     {
         Token?[] nulls = [null, null];
         Assert.False(nulls.Contains(A));
@@ -131,7 +131,7 @@ public sealed class ArrayExtensionsTests
     [InlineData(3, new[] { "c1", "c2" })]
     [InlineData(1, new string[0])]
     [InlineData(0, new string[0])]
-    public void Childs_gives_every_child_but_the_first(int children, string[] expected)
+    public void ChildsGivesEveryChildButTheFirst(int children, string[] expected)
     {
         var node = world.CreateObject("node");
         for (int i = 0; i < children; i++)

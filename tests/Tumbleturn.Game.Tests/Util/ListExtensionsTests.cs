@@ -13,7 +13,7 @@ public sealed class ListExtensionsTests
     [InlineData(new[] { "A", "B" }, new[] { "A", "B" }, 0)]
     [InlineData(new[] { "A", null, null }, new[] { "A" }, 2)]
     [InlineData(new string?[0], new string[0], 0)]
-    public void CheckEmptyItems_removes_only_nulls_in_place_and_counts_them(string?[] entries, string[] left, int removed)
+    public void CheckEmptyItemsRemovesOnlyNullsInPlaceAndCountsThem(string?[] entries, string[] left, int removed)
     {
         var list = entries.ToList();
 
@@ -22,7 +22,7 @@ public sealed class ListExtensionsTests
     }
 
     [Fact]
-    public void RandomItem_and_LastItem_pick_by_index()
+    public void RandomItemAndLastItemPickByIndex()
     {
         var reference = new Rng(3);
         var list = new List<string> { "A", "B", "C", "D" };

@@ -7,7 +7,7 @@ namespace Tumbleturn.Game.Tests.Util;
 public sealed class LoadingAnimTests
 {
     [Fact]
-    public void Texts_change_every_half_second_of_real_time_even_while_the_game_is_paused()
+    public void TextsChangeEveryHalfSecondOfRealTimeEvenWhileTheGameIsPaused()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         world.Time.TimeScale = 0f;
@@ -35,7 +35,7 @@ public sealed class LoadingAnimTests
     }
 
     [Fact]
-    public void A_long_frame_gives_one_step_not_catch_up_steps()
+    public void ALongFrameGivesOneStepNotCatchUpSteps()
     {
         var frames = new Engine.Core.FixedStepFrameSource();
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Frames = frames });
@@ -52,7 +52,7 @@ public sealed class LoadingAnimTests
     }
 
     [Fact]
-    public void Without_a_label_it_warns_and_stays_off()
+    public void WithoutALabelItWarnsAndStaysOff()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         var anim = world.CreateObject("bare").AddComponent(new LoadingAnim { texts = ["A"] });

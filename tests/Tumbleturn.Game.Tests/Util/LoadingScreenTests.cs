@@ -10,7 +10,7 @@ public sealed class LoadingScreenTests
     private readonly World world = new(new WorldOptions { RethrowFaults = true, Seed = 1 });
 
     [Fact]
-    public void The_screen_is_up_for_a_frame_before_the_load_and_over_the_new_scenes_first_frame()
+    public void TheScreenIsUpForAFrameBeforeTheLoadAndOverTheNewScenesFirstFrame()
     {
         world.Scenes.Add("menu", w => w.CreateObject("menu thing"));
         world.Scenes.Add("race", w => w.CreateObject("race thing"));
@@ -35,7 +35,7 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
-    public void Keys_pressed_in_the_new_scenes_first_frame_reach_it_while_the_screen_still_shows()
+    public void KeysPressedInTheNewScenesFirstFrameReachItWhileTheScreenStillShows()
     {
         int presses = 0;
         world.Scenes.Add("menu", w => w.CreateObject("menu thing"));
@@ -59,7 +59,7 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
-    public void An_unknown_scene_is_refused_before_the_screen_goes_up()
+    public void AnUnknownSceneIsRefusedBeforeTheScreenGoesUp()
     {
         world.Scenes.Add("menu", _ => { });
 
@@ -68,7 +68,7 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
-    public void The_crowd_cheer_plays_once_when_activated()
+    public void TheCrowdCheerPlaysOnceWhenActivated()
     {
         var stands = world.CreateObject("stands");
         var cheer = CrowdCheer.Place(stands, volume: 0.5f);

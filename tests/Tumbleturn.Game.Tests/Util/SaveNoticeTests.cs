@@ -11,7 +11,7 @@ public sealed class SaveNoticeTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void The_notice_shows_while_saves_fail_even_under_a_dialog_stays_through_scene_loads_and_goes_once_a_save_works()
+    public void TheNoticeShowsWhileSavesFailEvenUnderADialogStaysThroughSceneLoadsAndGoesOnceASaveWorks()
     {
         var world = new World(new WorldOptions { Seed = 1, Prefs = log => new Prefs(log, folder) });
         world.Log.EchoToConsole = false;

@@ -10,7 +10,7 @@ public sealed class SceneSwaperTests
     [InlineData(5, 4, 0)]
     [InlineData(5, 0, 1)]
     [InlineData(1, 0, 0)]
-    public void NextScene_loads_the_following_scene_and_wraps_after_the_last(int scenes, int from, int expected)
+    public void NextSceneLoadsTheFollowingSceneAndWrapsAfterTheLast(int scenes, int from, int expected)
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         for (int i = 0; i < scenes; i++)
@@ -26,7 +26,7 @@ public sealed class SceneSwaperTests
     }
 
     [Fact]
-    public void NextScene_counts_from_the_scene_it_was_created_in()
+    public void NextSceneCountsFromTheSceneItWasCreatedIn()
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
         for (int i = 0; i < 3; i++)

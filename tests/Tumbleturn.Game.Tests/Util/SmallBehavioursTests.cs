@@ -12,7 +12,7 @@ public sealed class SmallBehavioursTests
     private readonly World world = new(new WorldOptions { RethrowFaults = true, Seed = 1 });
 
     [Fact]
-    public void ShowHide_shows_both_buttons_while_any_panel_is_open_and_hides_them_otherwise()
+    public void ShowHideShowsBothButtonsWhileAnyPanelIsOpenAndHidesThemOtherwise()
     {
         var panels = new[] { world.CreateObject("shop"), world.CreateObject("skills") };
         foreach (var panel in panels)
@@ -38,7 +38,7 @@ public sealed class SmallBehavioursTests
     }
 
     [Fact]
-    public void ShowHide_without_a_second_button_still_handles_the_first()
+    public void ShowHideWithoutASecondButtonStillHandlesTheFirst()
     {
         var btn1 = world.CreateObject("close");
         world.CreateObject("watcher").AddComponent(new ShowHide { menu = [], btn1 = btn1 });
@@ -49,7 +49,7 @@ public sealed class SmallBehavioursTests
     }
 
     [Fact]
-    public void ClickBehaviour_sends_its_message_to_the_receiver_and_its_descendants()
+    public void ClickBehaviourSendsItsMessageToTheReceiverAndItsDescendants()
     {
         var receiver = world.CreateObject("receiver");
         var below = world.CreateObject("below", receiver);
@@ -66,7 +66,7 @@ public sealed class SmallBehavioursTests
     }
 
     [Fact]
-    public void AudioSourceVolumeChanger_plays_the_clip_once_scaled_by_its_volume()
+    public void AudioSourceVolumeChangerPlaysTheClipOnceScaledByItsVolume()
     {
         var host = world.CreateObject("cheer");
         var clip = new AudioClip("cheer", [0f, 0.5f, 0f], 22050);
@@ -86,7 +86,7 @@ public sealed class SmallBehavioursTests
     [InlineData(1024, 768, 4f, 3f, 3f)]
     [InlineData(1280, 720, 16f, 9f, 3f)]
     [InlineData(720, 720, 4f, 3f, 2.25f)]
-    public void Resizer_scales_only_x_by_the_screen_over_the_design_aspect(int width, int height, float w, float h, float x)
+    public void ResizerScalesOnlyXByTheScreenOverTheDesignAspect(int width, int height, float w, float h, float x)
     {
         world.Screen.Width = width;
         world.Screen.Height = height;
@@ -102,7 +102,7 @@ public sealed class SmallBehavioursTests
     }
 
     [Fact]
-    public void Resizer_lays_out_again_on_U_and_on_a_window_resize_from_the_stored_positions()
+    public void ResizerLaysOutAgainOnUAndOnAWindowResizeFromTheStoredPositions()
     {
         var item = world.CreateObject("item");
         item.Position = new Vector3(3, 0, 0);

@@ -29,13 +29,13 @@ public sealed class VectorExtensionsTests
 
     [Theory]
     [MemberData(nameof(Masks))]
-    public void Each_mask_takes_the_named_components_from_vec(string mask, Vector3 actual, Vector3 expected)
+    public void EachMaskTakesTheNamedComponentsFromVec(string mask, Vector3 actual, Vector3 expected)
     {
         Assert.True(expected == actual, $"{mask}: expected {expected}, got {actual}");
     }
 
     [Fact]
-    public void RandomVector_draws_x_then_y_then_z_from_the_shared_generator()
+    public void RandomVectorDrawsXThenYThenZFromTheSharedGenerator()
     {
         _ = new World(new WorldOptions { RethrowFaults = true, Seed = 5 });
         var reference = new Rng(5);

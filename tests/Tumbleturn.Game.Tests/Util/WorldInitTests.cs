@@ -11,7 +11,7 @@ public sealed class WorldInitTests
     private int Live(string name) => world.Roots.Count(r => r.Name == name && r.IsAlive);
 
     [Fact]
-    public void Three_loads_make_the_persistent_copy_once_and_the_scene_copies_every_time()
+    public void ThreeLoadsMakeThePersistentCopyOnceAndTheSceneCopiesEveryTime()
     {
         var persistent = world.CreateTemplate("persistent");
         var perLoad = world.CreateTemplate("per load");
@@ -39,7 +39,7 @@ public sealed class WorldInitTests
     }
 
     [Fact]
-    public void Two_bootstraps_naming_one_persistent_template_make_one_copy()
+    public void TwoBootstrapsNamingOnePersistentTemplateMakeOneCopy()
     {
         var shared = world.CreateTemplate("shared");
         world.CreateObject("first").AddComponent(new WorldInit { persistentBlueprints = [shared] });
@@ -53,7 +53,7 @@ public sealed class WorldInitTests
     [InlineData(1, 1, 1)]
     [InlineData(0, 0, 0)]
     [InlineData(-1, 0, 0)]
-    public void The_random_spawn_copies_one_pick_with_one_draw_and_nothing_when_empty(int length, int copies, int draws)
+    public void TheRandomSpawnCopiesOnePickWithOneDrawAndNothingWhenEmpty(int length, int copies, int draws)
     {
         var reference = new Rng(1);
         for (int i = 0; i < draws; i++)
@@ -70,7 +70,7 @@ public sealed class WorldInitTests
     }
 
     [Fact]
-    public void Copies_keep_their_templates_pose()
+    public void CopiesKeepTheirTemplatesPose()
     {
         var template = world.CreateTemplate("placed");
         template.LocalPosition = new(1, 2, 3);

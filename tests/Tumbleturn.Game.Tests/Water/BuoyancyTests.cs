@@ -31,7 +31,7 @@ public sealed class BuoyancyTests
     [InlineData(0f, true)]
     [InlineData(0f, false)]
     [InlineData(1f, true)]
-    public void A_hop_falls_back_and_settles_at_the_rest_height_without_sinking(float height, bool gravity)
+    public void AHopFallsBackAndSettlesAtTheRestHeightWithoutSinking(float height, bool gravity)
     {
         var (world, _, body, _) = Swimmer(height, gravity);
         body.Velocity = new Vector3(0, 5.5f, 0);
@@ -50,7 +50,7 @@ public sealed class BuoyancyTests
     }
 
     [Fact]
-    public void Switched_off_at_the_finish_the_swimmer_floats_where_it_is()
+    public void SwitchedOffAtTheFinishTheSwimmerFloatsWhereItIs()
     {
         var (world, _, body, buoyancy) = Swimmer(0f, true);
         body.Velocity = new Vector3(0, 5.5f, 0);

@@ -28,7 +28,7 @@ public sealed class SplashesTests
     }
 
     [Fact]
-    public void A_swimmer_moving_through_the_water_throws_spray_from_a_fixed_pool_without_allocating()
+    public void ASwimmerMovingThroughTheWaterThrowsSprayFromAFixedPoolWithoutAllocating()
     {
         var (world, swimmer, splashes) = Swimmer();
         Swim(world, swimmer, 60, 1.5f);
@@ -43,7 +43,7 @@ public sealed class SplashesTests
     }
 
     [Fact]
-    public void A_still_swimmer_makes_no_spray_and_switched_off_the_spray_vanishes()
+    public void AStillSwimmerMakesNoSprayAndSwitchedOffTheSprayVanishes()
     {
         var (world, swimmer, splashes) = Swimmer();
         world.Step(60);
@@ -57,7 +57,7 @@ public sealed class SplashesTests
     }
 
     [Fact]
-    public void The_dive_and_each_stroke_splash_where_the_body_goes_in_even_when_the_swimmer_holds_still()
+    public void TheDiveAndEachStrokeSplashWhereTheBodyGoesInEvenWhenTheSwimmerHoldsStill()
     {
         var (world, swimmer, splashes) = Swimmer();
         var animator = swimmer.GetComponent<Animator>()!;
@@ -77,7 +77,7 @@ public sealed class SplashesTests
     }
 
     [Fact]
-    public void All_of_a_swimmers_spray_is_one_mesh_moved_in_place()
+    public void AllOfASwimmersSprayIsOneMeshMovedInPlace()
     {
         var (world, swimmer, splashes) = Swimmer(headless: false);
         var spray = world.FindAll<MeshRenderer>(includeInactive: true).Find(r => r.Mesh?.Name == "splashes")!;

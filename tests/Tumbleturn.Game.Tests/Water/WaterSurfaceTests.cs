@@ -16,7 +16,7 @@ public sealed class WaterSurfaceTests
     }
 
     [Fact]
-    public void Waves_move_the_same_vertex_arrays_every_frame_and_allocate_nothing()
+    public void WavesMoveTheSameVertexArraysEveryFrameAndAllocateNothing()
     {
         var (world, water) = Pool();
         var mesh = water.Mesh!;
@@ -48,7 +48,7 @@ public sealed class WaterSurfaceTests
     }
 
     [Fact]
-    public void Switched_off_it_is_not_found_and_stands_still_and_back_on_it_moves_again()
+    public void SwitchedOffItIsNotFoundAndStandsStillAndBackOnItMovesAgain()
     {
         var (world, water) = Pool();
         world.Step();
@@ -66,7 +66,7 @@ public sealed class WaterSurfaceTests
     }
 
     [Fact]
-    public void Without_a_window_the_waves_are_not_computed()
+    public void WithoutAWindowTheWavesAreNotComputed()
     {
         var (world, water) = Pool(headless: true);
         int version = water.Mesh!.Version;

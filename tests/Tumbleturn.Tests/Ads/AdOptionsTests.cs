@@ -9,7 +9,7 @@ public sealed class AdOptionsTests
     [InlineData("--press", "Enter@0")]
     [InlineData("--press", "Nokey@10")]
     [InlineData("--press", "5@10")]
-    public void A_bad_ads_or_press_value_prints_the_usage_and_exits_with_2(params string[] args)
+    public void ABadAdsOrPressValuePrintsTheUsageAndExitsWith2(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -24,7 +24,7 @@ public sealed class AdOptionsTests
     [InlineData("ok")]
     [InlineData("fail")]
     [InlineData("never")]
-    public void Each_ads_setting_runs_the_game(string ads)
+    public void EachAdsSettingRunsTheGame(string ads)
     {
         using var data = new TempFolder();
         var output = new StringWriter();

@@ -8,7 +8,7 @@ public sealed class FirstRunConsentWindowTests
     private const int Frames = 90;
 
     [SkippableFact]
-    public void The_first_run_shows_the_consent_dialog_and_Enter_accepts_it_for_good()
+    public void TheFirstRunShowsTheConsentDialogAndEnterAcceptsItForGood()
     {
         Skip.IfNot(GameProcess.XvfbRunInstalled, "xvfb-run is not installed, so the window cannot be tried: run .ci/run, or apt-get install xvfb xauth");
         using var data = new TempFolder();

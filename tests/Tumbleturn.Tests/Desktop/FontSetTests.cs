@@ -12,6 +12,6 @@ public class FontSetTests
     [InlineData("Łódź", true)]
     [InlineData("Ґ", true)]
     [InlineData("", false)]
-    public void Only_text_with_extended_latin_or_cyrillic_needs_the_wide_atlas(string text, bool wide) =>
+    public void OnlyTextWithExtendedLatinOrCyrillicNeedsTheWideAtlas(string text, bool wide) =>
         Assert.Equal(wide, FontSet.NeedsWide(text));
 }

@@ -20,14 +20,14 @@ public class MeshWindingTests
     [InlineData(new ushort[] { 0, 2, 1, 2, 3, 1 }, -1)]
     [InlineData(new ushort[] { 0, 1, 2, 2, 3, 1 }, 0)]
     [InlineData(new ushort[] { 0, 1, 9 }, 0)]
-    public void Winding_is_one_way_only_when_every_triangle_agrees(ushort[] indices, int expected) =>
+    public void WindingIsOneWayOnlyWhenEveryTriangleAgrees(ushort[] indices, int expected) =>
         Assert.Equal(expected, GpuMesh.Winding(Triangles(indices)));
 
     public static TheoryData<string> Shapes() => ["box", "ellipsoid", "cap", "lathe", "quad", "disc", "ring", "tube", "grid", "turned box"];
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_shape_of_the_mesh_builder_turns_counter_clockwise_so_its_inside_can_be_culled(string shape)
+    public void EveryShapeOfTheMeshBuilderTurnsCounterClockwiseSoItsInsideCanBeCulled(string shape)
     {
         var b = new MeshBuilder();
         switch (shape)

@@ -18,7 +18,7 @@ public class OverlayCoverTests
     [InlineData(true, true, 0.9f, ImageShape.Rectangle, 0f, false)]
     [InlineData(true, true, 1f, ImageShape.RoundedRectangle, 0f, false)]
     [InlineData(true, true, 1f, ImageShape.Rectangle, 20f, false)]
-    public void The_view_is_covered_only_by_an_opaque_full_window_rectangle_on_a_modal_canvas_while_suspended(
+    public void TheViewIsCoveredOnlyByAnOpaqueFullWindowRectangleOnAModalCanvasWhileSuspended(
         bool suspended, bool modal, float alpha, ImageShape shape, float inset, bool covered)
     {
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });

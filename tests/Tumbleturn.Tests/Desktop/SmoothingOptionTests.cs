@@ -9,7 +9,7 @@ public class SmoothingOptionTests
     [InlineData(new[] { "--antialiasing", "msaa4x" }, AntialiasingMode.Msaa4x, 1f)]
     [InlineData(new[] { "--antialiasing", "off", "--render-scale", "0.5" }, AntialiasingMode.Off, 0.5f)]
     [InlineData(new[] { "--render-scale", "1" }, AntialiasingMode.Fxaa, 1f)]
-    public void Smoothing_and_render_scale_come_from_the_command_line_with_the_light_pass_by_default(string[] args, AntialiasingMode mode, float scale)
+    public void SmoothingAndRenderScaleComeFromTheCommandLineWithTheLightPassByDefault(string[] args, AntialiasingMode mode, float scale)
     {
         var options = new CommandLine(["menu", "race"]).Parse(args, TextWriter.Null, TextWriter.Null, out _);
 

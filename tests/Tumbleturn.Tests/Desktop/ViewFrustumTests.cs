@@ -14,7 +14,7 @@ public class ViewFrustumTests
     [InlineData(40f, 0f, -10f, 40f, true)]
     [InlineData(0f, 0f, -150f, 1f, false)]
     [InlineData(0f, -30f, -10f, 1f, false)]
-    public void A_sphere_is_seen_unless_it_lies_outside_a_clip_plane(float x, float y, float z, float radius, bool seen)
+    public void ASphereIsSeenUnlessItLiesOutsideAClipPlane(float x, float y, float z, float radius, bool seen)
     {
         var frustum = new ViewFrustum();
         // Eye at the origin looking down -Z, 60 degrees high, 16:9, clipping at 0.1 and 100.
