@@ -29,7 +29,8 @@ public sealed class LifetimeRegistryTests
         Assert.Contains(Node<Probe>(), root.childs);
         Assert.Contains(Node<OtherProbe>(), root.childs);
         Assert.DoesNotContain(Node<ProbeChild>(), root.childs);
-        Assert.Equal([Node<ProbeChild>()], Node<Probe>().childs);
+        // The type learnt late (another test spawns it, in any order) is the one child allowed to join.
+        Assert.Equal([Node<ProbeChild>()], Node<Probe>().childs.Where(n => n.name != nameof(UnlistedProbe)));
         Assert.Same(Node<Probe>(), Node<ProbeChild>().parent);
 
         // An interface node holds every lifetime type whose interface list names it, at any depth.
@@ -64,7 +65,7 @@ public sealed class LifetimeRegistryTests
     public void RequiredTypesAreAClassAndItsSubclassesOrAnInterfacesImplementers()
     {
         var registry = Registry.Instance;
-        Assert.Equal([typeof(Probe), typeof(ProbeChild)], registry.GetRequiredTypes(typeof(Probe)));
+        Assert.Equal([typeof(Probe), typeof(ProbeChild)], registry.GetRequiredTypes(typeof(Probe))!.Where(t => t != typeof(UnlistedProbe)));
         Assert.Equal([typeof(TrackedProbe), typeof(TrackedProbeChild)], registry.GetRequiredTypes(typeof(ITrackedMore))!.OrderBy(t => t.Name));
         Assert.Null(registry.GetRequiredTypes(typeof(PartialLifetime)));
         Assert.Null(registry.GetRequiredTypes(typeof(ILifetime)));
