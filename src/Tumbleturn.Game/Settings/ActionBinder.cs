@@ -67,12 +67,9 @@ public sealed class ActionBinder
             ?? (b.Caption?.Object.Name == "KeyName" ? b.Caption : null);
         if (cap is not null)
         {
-            cap.Text = keys.Count switch
-            {
-                0 => "",
-                1 => Kit.KeyName(keys[0]),
-                _ => Kit.KeyName(keys[0]) + "  " + Kit.KeyName(keys[1]),
-            };
+            // A cap made wide enough for two keys (the run buttons) keeps showing two; the others one.
+            bool two = cap.Text.Contains(' ', StringComparison.Ordinal) && keys.Count > 1;
+            cap.Text = keys.Count == 0 ? "" : two ? Kit.KeyName(keys[0]) + "  " + Kit.KeyName(keys[1]) : Kit.KeyName(keys[0]);
             return;
         }
         int open = b.Template.LastIndexOf('[');
