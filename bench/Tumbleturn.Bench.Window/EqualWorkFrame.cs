@@ -91,9 +91,7 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
             }
             var pose = r.Object.WorldMatrix;
             var gpu = Upload(mesh);
-            float scale = MathF.Sqrt(MathF.Max(MathF.Max(new Vector3(pose.M11, pose.M12, pose.M13).LengthSquared(),
-                new Vector3(pose.M21, pose.M22, pose.M23).LengthSquared()), new Vector3(pose.M31, pose.M32, pose.M33).LengthSquared()));
-            if (!gpu.IsDynamic && !_frustum.Sees(Vector3.Transform(gpu.Centre, pose), gpu.Radius * scale))
+            if (!_frustum.Sees(gpu, mesh.Reach, pose))
             {
                 continue;
             }
@@ -207,6 +205,7 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        GpuFlush.Now();
     }
 
     private static void DrawOne(in Draw d)
@@ -234,6 +233,7 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
         }
         d.Variant.SetMaterial(d.Material);
         Raylib.DrawMesh(d.Gpu.Mesh, d.Variant.Material, d.Pose);
+        GpuFlush.Drew(d.Source.TriangleCount);
     }
 
     private void DrawInterface()

@@ -8,7 +8,7 @@ using Tumbleturn.Game.Scenes;
 // Modes: "frames [menu|race]" the real scenes against the equal-work bare loop (both when none is named);
 // "smoothing [CHILDREN]" what each way of smoothing edges costs on the race's frame;
 // "startup" start to first frame, peak memory and the headless race as whole processes; "all" both.
-// Options: --rounds N, --block FRAMES, --size WxH, --aa off|fxaa|msaa4x, --scale F (the 3D view at a fraction of the window), --shots DIR (a picture of each side), --native PATH (the startup figures of a
+// Options: --rounds N, --block FRAMES, --size WxH, --aa off|fxaa|msaa4x, --scale F (the 3D view at a fraction of the window), --flush TRIANGLES (how much is drawn between hand-overs to the renderer, 0 for none), --shots DIR (a picture of each side), --native PATH (the startup figures of a
 // native build of the game instead of the JIT one). A missed target exits with 1.
 // "--bare-start", "--bare-memory" and "--hello" are the child processes the startup bench spawns.
 var positional = new List<string>();
@@ -33,6 +33,9 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--scale":
             options = options with { RenderScale = float.Parse(args[++i], CultureInfo.InvariantCulture) };
+            break;
+        case "--flush":
+            GpuFlush.Triangles = Number(args[++i]);
             break;
         case "--shots":
             options = options with { Screenshots = args[++i] };
@@ -81,7 +84,7 @@ static int Frames(FrameBenchOptions options)
         var run = Child.Run(Path.Combine(AppContext.BaseDirectory, "Tumbleturn.Bench.Window.dll"),
             ["frames", scene, "--rounds", Text(options.Rounds), "--block", Text(options.BlockFrames),
              "--size", $"{options.Width}x{options.Height}", "--aa", options.Smoothing.ToString(),
-             "--scale", options.RenderScale.ToString(CultureInfo.InvariantCulture)], allowFailure: true);
+             "--scale", options.RenderScale.ToString(CultureInfo.InvariantCulture), "--flush", Text(GpuFlush.Triangles)], allowFailure: true);
         Console.Write(run.Output);
         worst = Math.Max(worst, run.ExitCode);
     }

@@ -63,7 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var world4 = r.Object.WorldMatrix;
             var gpu = Gpu(mesh);
-            if (!gpu.IsDynamic && !_frustum.Sees(Vector3.Transform(gpu.Centre, world4), gpu.Radius * MaxScale(world4)))
+            if (!_frustum.Sees(gpu, mesh.Reach, world4))
             {
                 continue;
             }
@@ -93,6 +93,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        // The interface is drawn while the view is shaded.
+        GpuFlush.Now();
     }
 
     private GpuMesh Gpu(EngineMesh mesh)
@@ -106,10 +108,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private int PatternOf(EngineMaterial material) => Math.Clamp((int)material.Pattern, 0, _variants.Length - 1);
-
-    private static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-        MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), new Vector3(m.M21, m.M22, m.M23).LengthSquared()),
-        new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
 
     private void DrawOne(GpuMesh gpu, EngineMaterial material, Matrix4x4 world)
     {
@@ -126,6 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         variant.SetMaterial(material);
         // raylib multiplies column vectors; System.Numerics builds row-vector matrices.
         Raylib.DrawMesh(gpu.Mesh, variant.Material, Matrix4x4.Transpose(world));
+        GpuFlush.Drew(gpu.Mesh.TriangleCount);
     }
 
     /// <summary>

@@ -38,5 +38,23 @@ internal sealed class ViewFrustum
         return true;
     }
 
+    /// <summary>
+    /// Whether a mesh drawn with this pose may show: a fixed mesh by its bounding sphere, a changing one by
+    /// its reach about the pose's origin; a changing one with no known reach always may.
+    /// </summary>
+    public bool Sees(GpuMesh gpu, float reach, Matrix4x4 pose)
+    {
+        if (!gpu.IsDynamic)
+        {
+            return Sees(Vector3.Transform(gpu.Centre, pose), gpu.Radius * MaxScale(pose));
+        }
+        return reach <= 0f || Sees(pose.Translation, reach * MaxScale(pose));
+    }
+
+    /// <summary>The largest stretch a pose gives any axis.</summary>
+    public static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), new Vector3(m.M21, m.M22, m.M23).LengthSquared()),
+        new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+
     private static Plane Normalised(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
 }

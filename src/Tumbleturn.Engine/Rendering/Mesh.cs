@@ -43,6 +43,13 @@ public sealed class Mesh
 
     public Bounds Bounds { get; private set; }
 
+    /// <summary>
+    /// For a dynamic mesh, a radius about its own origin that holds every vertex as they are now, kept
+    /// current by whoever moves them, so the window can skip the mesh when it is out of view; 0 (the
+    /// default) when nobody keeps it, and then the mesh is always drawn.
+    /// </summary>
+    public float Reach { get; set; }
+
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>Positions or normals were changed in place; the window sends them again before drawing.</summary>

@@ -44,6 +44,7 @@ internal sealed class SkinBind
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var restNormals = Rest.Normals;
+        float reach = 0f;
         for (int i = 0; i < positions.Length; i++)
         {
             ref readonly var a = ref joints[JointA[i]];
@@ -58,7 +59,10 @@ internal sealed class SkinBind
             }
             positions[i] = p;
             normals[i] = Vector3.Normalize(n);
+            reach = MathF.Max(reach, p.LengthSquared());
         }
+        // The whole body moves about the model's origin in a dive or a turn, so the reach is taken afresh.
+        mesh.Reach = MathF.Sqrt(reach);
         mesh.MarkChanged();
     }
 }

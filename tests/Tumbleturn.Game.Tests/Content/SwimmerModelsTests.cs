@@ -151,6 +151,65 @@ public sealed class SwimmerModelsTests
         Assert.True(goggles.Enabled);
     }
 
+    // The window skips a posed skin out of view by its reach: a hand or foot past a stale one would vanish at the frame's edge.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void EveryPoseStaysWithinThePosedSkinsReach(int model)
+    {
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = false });
+        var cameraObject = world.CreateObject("Camera");
+        cameraObject.AddComponent<Camera>();
+        cameraObject.Position = new Vector3(0, 1, 4);
+        var swimmer = world.Copy(SwimmerModels.CreateTemplate(world, model));
+        var animator = swimmer.GetComponent<Animator>()!;
+        var skins = new List<MeshRenderer>();
+        foreach (var name in (string[])["Skin", "Trunks"])
+        {
+            if (swimmer.FindDescendant(name)?.GetComponent<MeshRenderer>() is { } r)
+            {
+                skins.Add(r);
+            }
+        }
+        float worst = 0f;
+        void Watch(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                world.Step();
+                foreach (var r in skins)
+                {
+                    var mesh = r.Mesh!;
+                    Assert.True(mesh.Reach > 0f, $"{mesh.Name} has no reach");
+                    foreach (var p in mesh.Positions)
+                    {
+                        worst = MathF.Max(worst, p.Length() / mesh.Reach);
+                    }
+                }
+            }
+        }
+        Watch(30);
+        animator.SetInteger(SwimmerPose.RunPhase, 1);
+        Watch(30);
+        animator.SetInteger(SwimmerPose.RunPhase, 2);
+        animator.SetFloat(SwimmerPose.Tempo, 1.5f);
+        Watch(60);
+        for (int i = 0; i < 6; i++)
+        {
+            animator.SetTrigger(SwimmerPose.Stroke);
+            Watch(15);
+        }
+        animator.SetTrigger(SwimmerPose.Reverse);
+        Watch(60);
+        animator.SetTrigger(SwimmerPose.Jump);
+        Watch(70);
+        animator.SetTrigger(SwimmerPose.EndRace);
+        Watch(60);
+        Assert.True(worst <= 1f, $"{SwimmerModels.DisplayName(model)} reached {worst:F2} of its skin's reach");
+    }
+
     private static float Nearest(Mesh mesh, Vector3 point)
     {
         float best = float.MaxValue;

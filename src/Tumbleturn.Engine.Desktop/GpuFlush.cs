@@ -1,0 +1,58 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Tumbleturn.Engine.Desktop;
+
+/// <summary>
+/// Hands the drawing queued so far to the renderer without waiting for it. A software renderer only starts
+/// shading pixels when it is handed work, so a frame handed over in a few parts has its first parts shaded
+/// on the other cores while this thread prepares the next; a hardware one takes it as a hint.
+/// </summary>
+internal static unsafe class GpuFlush
+{
+    /// <summary>Triangles sent between hand-overs: enough that each part pays for its own pass over the picture, few enough that the frame comes in several parts; 0 hands nothing over early.</summary>
+    internal static int Triangles { get; set; } = 8000;
+
+    private static readonly delegate* unmanaged<void> Flush = Find();
+    private static int s_sinceFlush;
+
+    /// <summary>Counts triangles just drawn and hands the work over once a part's worth has gathered.</summary>
+    public static void Drew(int triangles)
+    {
+        s_sinceFlush += triangles;
+        if (s_sinceFlush >= Triangles)
+        {
+            Now();
+        }
+    }
+
+    /// <summary>Sends raylib's pending batch and the driver's queue on their way; does nothing where no GL library is found.</summary>
+    public static void Now()
+    {
+        s_sinceFlush = 0;
+        if (Triangles <= 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (Flush != null)
+        {
+            Flush();
+        }
+    }
+
+    private static delegate* unmanaged<void> Find()
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var name in names)
+        {
+            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glFlush", out var export))
+            {
+                return (delegate* unmanaged<void>)export;
+            }
+        }
+        return null;
+    }
+}
