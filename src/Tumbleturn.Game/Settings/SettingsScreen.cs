@@ -15,6 +15,9 @@ namespace Tumbleturn.Game.Settings;
 public sealed class SettingsScreen : Behaviour
 {
     public const int SortOrder = 800;
+
+    /// <summary>Said beside a choice the window can only take when it opens.</summary>
+    public const string RestartNote = "applies when the game starts again";
     public const int VisibleRows = 10;
     private const float RowHeight = 42f;
     private const float RowsTop = 124f;
@@ -26,6 +29,8 @@ public sealed class SettingsScreen : Behaviour
     private static readonly PadButton[] AllPads = Enum.GetValues<PadButton>();
     private static readonly int[] VolumeSteps = [0, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100];
     private static readonly int[] FrameCaps = [0, 30, 60, 90, 120, 144, 240];
+    private static readonly int[] RenderScales = [50, 75, 100];
+    private static readonly EdgeSmoothing[] Smoothings = [EdgeSmoothing.Off, EdgeSmoothing.Fxaa, EdgeSmoothing.Msaa4x];
     private static readonly (int Width, int Height)[] WindowSizes = [(800, 600), (1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
 
     private readonly Row[] rows = new Row[VisibleRows];
@@ -56,6 +61,8 @@ public sealed class SettingsScreen : Behaviour
         WindowSize,
         VSync,
         FrameCap,
+        Smoothing,
+        RenderScale,
         InterfaceScale,
         ReducedMotion,
         ReducedFlashes,
@@ -70,6 +77,9 @@ public sealed class SettingsScreen : Behaviour
 
     /// <summary>What the message line says now (a refusal, a new binding, the capture prompt).</summary>
     public string Message => message.Text;
+
+    /// <summary>What the row in <paramref name="slot"/> (0 at the top of what is shown) says now.</summary>
+    public (string Name, string Value, string Note) ShownRow(int slot) => (rows[slot].Name.Text, rows[slot].Value.Text, rows[slot].Note.Text);
 
     /// <summary>Opens the screen over whatever is up; a second call while it is open does nothing.</summary>
     public static SettingsScreen Open(World world)
@@ -134,6 +144,8 @@ public sealed class SettingsScreen : Behaviour
         back.BlocksPointer = true;
         select.Click.Add(() => ClickRow(slot, pad: false));
         var name = ScreenKit.Text(back.Object, "Name", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(380f, 34f), "", 21f, TextAlign.Left);
+        var note = ScreenKit.Text(back.Object, "Note", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(320f, 30f), "", 16f, TextAlign.Right);
+        note.Color = ScreenKit.Gold;
         var right = new Vector2(1f, 0.5f);
         var less = ScreenKit.Button(back.Object, "Less", right, new Vector2(-300f, 0f), new Vector2(40f, 32f), "<", () => ClickStep(slot, -1), ScreenKit.QuietButtonColor);
         var value = ScreenKit.Text(back.Object, "Value", right, new Vector2(-70f, 0f), new Vector2(220f, 34f), "", 21f);
@@ -147,7 +159,7 @@ public sealed class SettingsScreen : Behaviour
         padCell.BlocksPointer = true;
         padButton.Click.Add(() => ClickRow(slot, pad: true));
         var pad = ScreenKit.Text(padCell.Object, "Pad", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 32f), "", 20f);
-        return new Row(back, name, value, keys, pad, less.Object, more.Object, padCell.Object);
+        return new Row(back, name, note, value, keys, pad, less.Object, more.Object, padCell.Object);
     }
 
     /// <summary>Runs every frame while the screen is up: its own keys, or the key being captured.</summary>
@@ -368,6 +380,17 @@ public sealed class SettingsScreen : Behaviour
                 int cap = Next(FrameCaps, s.FrameCap, step);
                 store.Change(c => c.FrameCap = cap);
                 break;
+            case Setting.Smoothing:
+                // A choice, not an amount: it goes round.
+                var smoothing = Smoothings[(Array.IndexOf(Smoothings, s.Smoothing) + step + Smoothings.Length) % Smoothings.Length];
+                store.Change(c => c.Smoothing = smoothing);
+                ShowSaveProblem(store.SmoothingWaitsForRestart ? "Edge smoothing: " + SmoothingText(smoothing) + " " + RestartNote + "." : "");
+                Refresh();
+                return;
+            case Setting.RenderScale:
+                float view = Next(RenderScales, Percent(s.RenderScale), step) / 100f;
+                store.Change(c => c.RenderScale = view);
+                break;
             case Setting.InterfaceScale:
                 int percent = Math.Clamp(Percent(s.InterfaceScale) + (5 * step), (int)(PlayerSettings.MinInterfaceScale * 100), (int)(PlayerSettings.MaxInterfaceScale * 100));
                 store.Change(c => c.InterfaceScale = percent / 100f);
@@ -471,6 +494,7 @@ public sealed class SettingsScreen : Behaviour
                 row.Name.Text = ActionCatalogue.Caption(action);
                 bool waiting = isSelected && capture != Capture.None;
                 row.Value.Text = "";
+                row.Note.Text = "";
                 row.Keys.Text = waiting && capture == Capture.Key ? "press a key…" : KeyNames.Describe(map.Keys(action));
                 row.Pad.Text = waiting && capture == Capture.Pad ? "press a button…" : KeyNames.Describe(map.Pads(action));
             }
@@ -478,6 +502,7 @@ public sealed class SettingsScreen : Behaviour
             {
                 row.Name.Text = SettingName((Setting)index);
                 row.Value.Text = SettingValue((Setting)index);
+                row.Note.Text = (Setting)index == Setting.Smoothing && store.SmoothingWaitsForRestart ? RestartNote : "";
                 row.Keys.Text = "";
                 row.Pad.Text = "";
             }
@@ -486,6 +511,13 @@ public sealed class SettingsScreen : Behaviour
             ? "↑ ↓ choose   ← → keys or pad   Enter rebind   F5 defaults   Tab general   Esc back"
             : "↑ ↓ choose   ← → change   Tab controls   Esc back";
     }
+
+    private static string SmoothingText(EdgeSmoothing smoothing) => smoothing switch
+    {
+        EdgeSmoothing.Off => "Off",
+        EdgeSmoothing.Msaa4x => "MSAA 4x",
+        _ => "FXAA",
+    };
 
     private static string SettingName(Setting setting) => setting switch
     {
@@ -496,6 +528,8 @@ public sealed class SettingsScreen : Behaviour
         Setting.WindowSize => "Window size",
         Setting.VSync => "Vertical sync",
         Setting.FrameCap => "Frame cap",
+        Setting.Smoothing => "Edge smoothing",
+        Setting.RenderScale => "3D resolution",
         Setting.InterfaceScale => "Interface size",
         Setting.ReducedMotion => "Reduced motion",
         Setting.ReducedFlashes => "Reduced flashes",
@@ -515,6 +549,8 @@ public sealed class SettingsScreen : Behaviour
             Setting.WindowSize => s.WindowWidth.ToString(c) + " × " + s.WindowHeight.ToString(c),
             Setting.VSync => s.VSync ? "On" : "Off",
             Setting.FrameCap => s.FrameCap == 0 ? "No cap" : s.FrameCap.ToString(c) + " fps",
+            Setting.Smoothing => SmoothingText(s.Smoothing),
+            Setting.RenderScale => Percent(s.RenderScale).ToString(c) + " %",
             Setting.InterfaceScale => Percent(s.InterfaceScale).ToString(c) + " %",
             Setting.ReducedMotion => s.ReducedMotion ? "On" : "Off",
             Setting.ReducedFlashes => s.ReducedFlashes ? "On" : "Off",
@@ -522,5 +558,5 @@ public sealed class SettingsScreen : Behaviour
         };
     }
 
-    private sealed record Row(Image Back, Label Name, Label Value, Label Keys, Label Pad, SceneObject Less, SceneObject More, SceneObject PadCell);
+    private sealed record Row(Image Back, Label Name, Label Note, Label Value, Label Keys, Label Pad, SceneObject Less, SceneObject More, SceneObject PadCell);
 }
