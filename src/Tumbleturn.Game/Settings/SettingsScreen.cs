@@ -4,6 +4,8 @@ using System.Runtime.CompilerServices;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
+using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Game.Look;
 
 namespace Tumbleturn.Game.Settings;
 
@@ -18,11 +20,20 @@ public sealed class SettingsScreen : Behaviour
 
     /// <summary>Said beside a choice the window can only take when it opens.</summary>
     public const string RestartNote = "applies when the game starts again";
-    public const int VisibleRows = 10;
-    private const float RowHeight = 42f;
-    private const float RowsTop = 124f;
-    private const float PanelWidth = 900f;
-    private const float PanelHeight = 690f;
+    public const int VisibleRows = 12;
+
+    // Small enough to stay whole at the largest interface size in the narrowest window the layout allows.
+    private const float PanelWidth = 860f;
+    private const float PanelHeight = 648f;
+    private const float RowHeight = 32f;
+    private const float RowGap = 5f;
+    private const float RowsTop = Theme.Padding + Theme.TitleHeight + Theme.Gap;
+    private const float RowTextSize = 18f;
+    private const float ValueWidth = 190f;
+    private const float PadCellWidth = 280f;
+    private static readonly Vector2 TabSize = new(190f, Theme.TitleHeight);
+    private static readonly Vector2 StepButton = new(36f, 26f);
+    private static readonly Vector2 BottomButtonSize = new(240f, 44f);
 
     private static readonly ConditionalWeakTable<World, SettingsScreen> Shown = [];
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -88,7 +99,7 @@ public sealed class SettingsScreen : Behaviour
         {
             return open;
         }
-        var root = ScreenKit.ModalCanvas(world, "SettingsScreen", SortOrder);
+        var root = Kit.Overlay(world, "SettingsScreen", SortOrder);
         var screen = root.AddComponent<SettingsScreen>();
         screen.Build(root);
         Shown.AddOrUpdate(world, screen);
@@ -117,48 +128,73 @@ public sealed class SettingsScreen : Behaviour
     private void Build(SceneObject root)
     {
         store = SettingsStore.Of(World);
-        var panel = ScreenKit.Panel(root, "Panel", new Vector2(PanelWidth, PanelHeight));
-        var top = new Vector2(0.5f, 0f);
-        ScreenKit.Text(panel, "Title", top, new Vector2(0f, 14f), new Vector2(600f, 44f), "SETTINGS", 34f).Bold = true;
-        generalTab = ScreenKit.Button(panel, "GeneralTab", top, new Vector2(-130f, 68f), new Vector2(240f, 44f), "GENERAL", () => ShowPage(false)).Graphic!;
-        controlsTab = ScreenKit.Button(panel, "ControlsTab", top, new Vector2(130f, 68f), new Vector2(240f, 44f), "CONTROLS", () => ShowPage(true)).Graphic!;
+        var size = new Vector2(PanelWidth, PanelHeight);
+        var panel = Kit.Panel(root, "Panel", size);
+        panel.At(Kit.Center, Vector2.Zero, size);
+        panel.BlocksPointer = true;
+        var window = panel.Object;
+        Kit.Title(window, "Title", "SETTINGS", Theme.TitleSize, TextAlign.Left)
+            .At(Kit.TopLeft, new Vector2(Theme.Padding, Theme.Padding), new Vector2(300f, Theme.TitleHeight));
+        var tabs = Stack.Row(Kit.TopRight, new Vector2(-Theme.Padding, Theme.Padding), Theme.Gap);
+        generalTab = tabs.Add(Kit.Button(window, "GeneralTab", "GENERAL", Key.None, TabSize, keyHint: "Tab").Graphic!, TabSize);
+        controlsTab = tabs.Add(Kit.Button(window, "ControlsTab", "CONTROLS", Key.None, TabSize, keyHint: "Tab").Graphic!, TabSize);
+        generalTab.GetComponent<Button>()!.Click.Add(() => ShowPage(false));
+        controlsTab.GetComponent<Button>()!.Click.Add(() => ShowPage(true));
+        var column = Stack.Column(Kit.TopCenter, new Vector2(0f, RowsTop), RowGap, stretchInset: Theme.Padding);
         for (int i = 0; i < VisibleRows; i++)
         {
-            rows[i] = BuildRow(panel, i);
+            rows[i] = BuildRow(window, column, i);
         }
-        message = ScreenKit.Text(panel, "Message", top, new Vector2(0f, RowsTop + (VisibleRows * RowHeight) + 4f), new Vector2(PanelWidth - 40f, 28f), "", 20f);
-        pageHint = ScreenKit.Text(panel, "Hint", top, new Vector2(0f, RowsTop + (VisibleRows * RowHeight) + 34f), new Vector2(PanelWidth - 40f, 24f), "", 17f);
-        pageHint.Color = ScreenKit.Muted;
-        var bottom = new Vector2(0.5f, 1f);
-        ScreenKit.Button(panel, "Defaults", bottom, new Vector2(-150f, -16f), new Vector2(260f, 50f), "DEFAULT KEYS [F5]", ResetKeys, ScreenKit.QuietButtonColor);
-        ScreenKit.Button(panel, "Back", bottom, new Vector2(150f, -16f), new Vector2(260f, 50f), "BACK [Esc]", Close);
+        column.Skip(Theme.Gap - RowGap);
+        message = column.Add(Kit.Text(window, "Message", "", Theme.BodySize, TextAlign.Center), Theme.BodySize * 1.3f);
+        pageHint = column.Add(Kit.Caption(window, "Hint", "", TextAlign.Center), (Theme.HintSize + 2f) * 1.3f);
+        var buttons = Stack.Row(Kit.BottomCenter, new Vector2(0f, -Theme.Padding), 2f * Theme.Gap);
+        var defaults = Kit.Button(window, "Defaults", "DEFAULT KEYS", Key.None, BottomButtonSize, keyHint: "F5");
+        buttons.Add(defaults.Graphic!, BottomButtonSize);
+        defaults.Click.Add(ResetKeys);
+        var back = Kit.Button(window, "Back", "BACK", Key.None, BottomButtonSize, ButtonStyle.Primary, keyHint: "Esc");
+        buttons.Add(back.Graphic!, BottomButtonSize);
+        back.Click.Add(Close);
         Refresh();
     }
 
-    private Row BuildRow(SceneObject panel, int index)
+    private Row BuildRow(SceneObject window, Stack column, int index)
     {
         int slot = index;
-        var back = ScreenKit.Box(panel, "Row" + index, new Vector2(0.5f, 0f), new Vector2(0f, RowsTop + (index * RowHeight)), new Vector2(PanelWidth - 40f, RowHeight - 6f), ScreenKit.RowColor);
+        var back = column.Add(Kit.Make<Image>(window, "Row" + index), RowHeight);
+        back.Color = Theme.Inset;
+        back.Roundness = 0.2f;
+        back.BlocksPointer = true;
         var select = back.Object.AddComponent<Button>();
         select.Graphic = back;
-        back.BlocksPointer = true;
         select.Click.Add(() => ClickRow(slot, pad: false));
-        var name = ScreenKit.Text(back.Object, "Name", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(380f, 34f), "", 21f, TextAlign.Left);
-        var note = ScreenKit.Text(back.Object, "Note", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(320f, 30f), "", 16f, TextAlign.Right);
-        note.Color = ScreenKit.Gold;
-        var right = new Vector2(1f, 0.5f);
-        var less = ScreenKit.Button(back.Object, "Less", right, new Vector2(-300f, 0f), new Vector2(40f, 32f), "<", () => ClickStep(slot, -1), ScreenKit.QuietButtonColor);
-        var value = ScreenKit.Text(back.Object, "Value", right, new Vector2(-70f, 0f), new Vector2(220f, 34f), "", 21f);
+        var row = back.Object;
+        var name = Kit.Text(row, "Name", "", RowTextSize);
+        name.At(Kit.MiddleLeft, new Vector2(Theme.Padding, 0f), new Vector2(230f, RowHeight));
+        var note = Kit.Caption(row, "Note", "", TextAlign.Right);
+        note.At(Kit.MiddleRight, new Vector2(-(2f * StepButton.X) - ValueWidth - 24f, 0f), new Vector2(290f, RowHeight));
+        var less = StepperButton(row, "Less", "<");
+        less.Graphic!.At(Kit.MiddleRight, new Vector2(-StepButton.X - ValueWidth - 16f, 0f), StepButton);
+        less.Click.Add(() => ClickStep(slot, -1));
+        var value = Kit.Text(row, "Value", "", RowTextSize, TextAlign.Center);
         value.Bold = true;
-        var more = ScreenKit.Button(back.Object, "More", right, new Vector2(-20f, 0f), new Vector2(40f, 32f), ">", () => ClickStep(slot, 1), ScreenKit.QuietButtonColor);
-        var keys = ScreenKit.Text(back.Object, "Keys", right, new Vector2(-320f, 0f), new Vector2(260f, 34f), "", 21f);
+        value.At(Kit.MiddleRight, new Vector2(-StepButton.X - 12f, 0f), new Vector2(ValueWidth, RowHeight));
+        var more = StepperButton(row, "More", ">");
+        more.Graphic!.At(Kit.MiddleRight, new Vector2(-8f, 0f), StepButton);
+        more.Click.Add(() => ClickStep(slot, 1));
+        var keys = Kit.Text(row, "Keys", "", RowTextSize, TextAlign.Center);
         keys.Bold = true;
-        var padCell = ScreenKit.Box(back.Object, "PadCell", right, new Vector2(-10f, 0f), new Vector2(290f, 32f), ScreenKit.RowColor);
+        keys.At(Kit.MiddleRight, new Vector2(-PadCellWidth - 20f, 0f), new Vector2(260f, RowHeight));
+        var padCell = Kit.Make<Image>(row, "PadCell");
+        padCell.At(Kit.MiddleRight, new Vector2(-4f, 0f), new Vector2(PadCellWidth, RowHeight - 6f));
+        padCell.Color = Theme.Panel;
+        padCell.Roundness = 0.25f;
+        padCell.BlocksPointer = true;
         var padButton = padCell.Object.AddComponent<Button>();
         padButton.Graphic = padCell;
-        padCell.BlocksPointer = true;
         padButton.Click.Add(() => ClickRow(slot, pad: true));
-        var pad = ScreenKit.Text(padCell.Object, "Pad", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 32f), "", 20f);
+        var pad = Kit.Text(padCell.Object, "Pad", "", RowTextSize, TextAlign.Center);
+        pad.Stretch();
         return new Row(back, name, note, value, keys, pad, less.Object, more.Object, padCell.Object);
     }
 
@@ -238,7 +274,7 @@ public sealed class SettingsScreen : Behaviour
         {
             capture = Capture.None;
             message.Text = "Kept the keys of " + ActionCatalogue.Caption(action) + ".";
-            message.Color = ScreenKit.Muted;
+            message.Color = Theme.Quiet;
             Refresh();
             return;
         }
@@ -276,13 +312,13 @@ public sealed class SettingsScreen : Behaviour
         if (bound)
         {
             var map = store.Current.Bindings;
-            message.Color = ScreenKit.Gold;
+            message.Color = Theme.Good;
             ShowSaveProblem(ActionCatalogue.Caption(action) + ": " + (padColumn ? KeyNames.Describe(map.Pads(action)) : KeyNames.Describe(map.Keys(action))));
         }
         else
         {
             message.Text = "Not bound: " + refusal + ".";
-            message.Color = ScreenKit.Alert;
+            message.Color = Theme.Alert;
         }
         Refresh();
     }
@@ -295,7 +331,7 @@ public sealed class SettingsScreen : Behaviour
         message.Text = pad
             ? $"Press a pad button for {ActionCatalogue.Caption(action)} (Esc keeps the old one)"
             : $"Press a key for {ActionCatalogue.Caption(action)} (Backspace keeps the old one)";
-        message.Color = ScreenKit.Gold;
+        message.Color = Theme.Ink;
         Refresh();
     }
 
@@ -304,7 +340,7 @@ public sealed class SettingsScreen : Behaviour
         store.ResetBindings();
         capture = Capture.None;
         message.Text = "Every action has its default keys again.";
-        message.Color = ScreenKit.Gold;
+        message.Color = Theme.Good;
         Refresh();
     }
 
@@ -384,6 +420,7 @@ public sealed class SettingsScreen : Behaviour
                 // A choice, not an amount: it goes round.
                 var smoothing = Smoothings[(Array.IndexOf(Smoothings, s.Smoothing) + step + Smoothings.Length) % Smoothings.Length];
                 store.Change(c => c.Smoothing = smoothing);
+                message.Color = Theme.Ink;
                 ShowSaveProblem(store.SmoothingWaitsForRestart ? "Edge smoothing: " + SmoothingText(smoothing) + " " + RestartNote + "." : "");
                 Refresh();
                 return;
@@ -404,6 +441,7 @@ public sealed class SettingsScreen : Behaviour
                 store.Change(c => c.ReducedFlashes = flashes);
                 break;
         }
+        message.Color = Theme.Ink;
         ShowSaveProblem("");
         Refresh();
     }
@@ -414,7 +452,7 @@ public sealed class SettingsScreen : Behaviour
         if (store.SaveFailed)
         {
             message.Text = "The settings hold for now but could not be saved (see log.txt).";
-            message.Color = ScreenKit.Alert;
+            message.Color = Theme.Alert;
         }
         else
         {
@@ -468,8 +506,8 @@ public sealed class SettingsScreen : Behaviour
 
     private void Refresh()
     {
-        generalTab.Color = controlsPage ? ScreenKit.QuietButtonColor : ScreenKit.ButtonColor;
-        controlsTab.Color = controlsPage ? ScreenKit.ButtonColor : ScreenKit.QuietButtonColor;
+        generalTab.Color = Kit.Fill(controlsPage ? ButtonStyle.Secondary : ButtonStyle.Primary);
+        controlsTab.Color = Kit.Fill(controlsPage ? ButtonStyle.Primary : ButtonStyle.Secondary);
         int count = controlsPage ? ActionCatalogue.All.Count : SettingCount;
         for (int i = 0; i < VisibleRows; i++)
         {
@@ -482,11 +520,11 @@ public sealed class SettingsScreen : Behaviour
                 continue;
             }
             bool isSelected = index == selected;
-            row.Back.Color = isSelected && (!controlsPage || !padColumn) ? ScreenKit.SelectedRowColor : ScreenKit.RowColor;
+            Highlight(row.Back, isSelected && (!controlsPage || !padColumn), Theme.Inset);
             row.Less.SetActive(!controlsPage);
             row.More.SetActive(!controlsPage);
             row.PadCell.SetActive(controlsPage);
-            row.PadCell.GetComponent<Image>()!.Color = isSelected && padColumn ? ScreenKit.SelectedRowColor : ScreenKit.RowColor;
+            Highlight(row.PadCell.GetComponent<Image>()!, isSelected && padColumn, Theme.Panel);
             if (controlsPage)
             {
                 var action = ActionCatalogue.All[index];
@@ -510,6 +548,20 @@ public sealed class SettingsScreen : Behaviour
         pageHint.Text = controlsPage
             ? "↑ ↓ choose   ← → keys or pad   Enter rebind   F5 defaults   Tab general   Esc back"
             : "↑ ↓ choose   ← → change   Tab controls   Esc back";
+    }
+
+    private static Button StepperButton(SceneObject row, string name, string arrow)
+    {
+        var button = Kit.Button(row, name, arrow, Key.None, StepButton);
+        // The kit sizes a caption for words; an arrow alone can be as big as the button allows.
+        button.Object.FindChild("Caption")!.GetComponent<Label>()!.FontSize = StepButton.Y * 0.8f;
+        return button;
+    }
+
+    private static void Highlight(Image image, bool selected, Color normal)
+    {
+        image.Color = selected ? Theme.Raised : normal;
+        image.Outline = selected ? Theme.Accent : Color.Clear;
     }
 
     private static string SmoothingText(EdgeSmoothing smoothing) => smoothing switch
