@@ -169,13 +169,18 @@ public sealed class CommandLine
         return null;
     }
 
-    // Only the three names get this far: the option accepts nothing else.
-    private static EdgeSmoothing ParseSmoothing(string name) => name switch
+    // The names settings.json stores; the option accepts no others.
+    private static EdgeSmoothing ParseSmoothing(string name)
     {
-        "off" => EdgeSmoothing.Off,
-        "msaa4x" => EdgeSmoothing.Msaa4x,
-        _ => EdgeSmoothing.Fxaa,
-    };
+        foreach (var mode in Enum.GetValues<EdgeSmoothing>())
+        {
+            if (SettingsFile.SmoothingName(mode) == name)
+            {
+                return mode;
+            }
+        }
+        return EdgeSmoothing.Fxaa;
+    }
 
     private static float? ParseScale(ArgumentResult r)
     {
