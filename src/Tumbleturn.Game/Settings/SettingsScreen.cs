@@ -10,8 +10,8 @@ using Tumbleturn.Game.Look;
 namespace Tumbleturn.Game.Settings;
 
 /// <summary>
-/// The settings screen, over the menu or the race's pause panel: a page of sound, window and comfort
-/// settings and a page of key bindings. Built when it opens and gone when it closes. Its own keys are
+/// The settings screen, over the menu or the race's pause panel: a page of sound, window, 3D view and
+/// comfort settings and a page of key bindings. Built when it opens and gone when it closes. Its own keys are
 /// fixed (arrows, Enter, Tab, Esc, the d-pad), so no rebinding can lock a player out of it.
 /// </summary>
 public sealed class SettingsScreen : Behaviour
@@ -20,6 +20,7 @@ public sealed class SettingsScreen : Behaviour
 
     /// <summary>Said beside a choice the window can only take when it opens.</summary>
     public const string RestartNote = "applies when the game starts again";
+
     public const int VisibleRows = 12;
 
     // Small enough to stay whole at the largest interface size in the narrowest window the layout allows.
