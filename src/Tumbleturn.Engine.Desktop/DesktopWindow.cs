@@ -19,7 +19,9 @@ public sealed class DesktopWindow : IDisposable
     private readonly SceneRenderer _scene;
     private readonly InterfaceRenderer _interface;
     private readonly RaylibAudioOutput? _audio;
-    private readonly SceneTarget? _target;
+    private SceneTarget? _target;
+    private AntialiasingMode _smoothing;
+    private float _renderScale;
     private Vector2 _windowedSize;
     private Vector2 _windowedPosition;
     private bool _borderless;
@@ -33,11 +35,7 @@ public sealed class DesktopWindow : IDisposable
     {
         _log = log;
         _scene = new SceneRenderer();
-        float scale = Math.Clamp(options.RenderScale, MinRenderScale, 1f);
-        if (SceneTarget.Needed(smoothing, scale))
-        {
-            _target = new SceneTarget(smoothing == AntialiasingMode.Fxaa, scale);
-        }
+        SetSmoothing(smoothing, options.RenderScale);
         _interface = new InterfaceRenderer(log);
         _windowedSize = new Vector2(options.Width, options.Height);
         if (audioReady)
@@ -101,6 +99,23 @@ public sealed class DesktopWindow : IDisposable
         {
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
+    }
+
+    /// <summary>
+    /// Changes the 3D view's smoothing pass and size from the next frame. Multisampling belongs to the window
+    /// as it opened: asking for it here only draws the view without a pass.
+    /// </summary>
+    public void SetSmoothing(AntialiasingMode smoothing, float renderScale)
+    {
+        float scale = Math.Clamp(renderScale, MinRenderScale, 1f);
+        if (smoothing == _smoothing && scale == _renderScale)
+        {
+            return;
+        }
+        _smoothing = smoothing;
+        _renderScale = scale;
+        _target?.Dispose();
+        _target = SceneTarget.Needed(smoothing, scale) ? new SceneTarget(smoothing == AntialiasingMode.Fxaa, scale) : null;
     }
 
     private static bool OnSomeMonitor(int x, int y)

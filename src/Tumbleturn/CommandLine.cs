@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Tumbleturn.Engine.Desktop;
 using Tumbleturn.Game.Settings;
 using Tumbleturn.Platform.Ads;
 
@@ -13,7 +12,6 @@ public sealed class CommandLine
 {
     private const int MaxWindowSide = 16384;
     private const int MinWindowSide = 64;
-    private const float MinRenderScale = 0.5f;
     private readonly RootCommand _root;
     private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for prefs.json and log.txt", HelpName = "DIR" };
     private readonly Option<int?> _seed = new("--seed") { Description = "Seed of the shared random generator", HelpName = "N" };
@@ -26,8 +24,6 @@ public sealed class CommandLine
     private readonly Option<bool> _dev = new("--dev") { Description = "Developer keys and tools" };
     private readonly Option<bool> _autoPlay = new("--autoplay") { Description = "Developer aid: a scripted keyboard player swims the race, then the game quits" };
     private readonly Option<string> _ads = new("--ads") { Description = "How the stand-in ad service behaves: ok, fail (every ad fails to show) or never (no ad ever loads)", HelpName = "ok|fail|never" };
-    private readonly Option<string> _antialiasing = new("--antialiasing") { Description = "Edge smoothing: fxaa (a light pass, the default), msaa4x (smoothest, dearest on a software renderer) or off", HelpName = "fxaa|msaa4x|off" };
-    private readonly Option<float?> _renderScale = new("--render-scale") { Description = "Draw the 3D view at this fraction of the window, 0.5 to 1 (default 1)", HelpName = "F" };
     private readonly Option<string[]> _press = new("--press") { Description = "Press a key in a given frame, for scripted runs (for example Enter@60); may repeat", HelpName = "KEY@FRAME" };
 
     // Settings for this run only: they win over settings.json and are not written back to it.
@@ -37,6 +33,8 @@ public sealed class CommandLine
     private readonly Option<bool> _windowed = new("--windowed") { Description = "Start in a window, whatever the settings say" };
     private readonly Option<string?> _vsync = new("--vsync") { Description = "Wait for the display's refresh: on or off", HelpName = "on|off" };
     private readonly Option<int?> _fpsCap = new("--fps-cap") { Description = "Frames per second at most, 0 for no cap", HelpName = "N" };
+    private readonly Option<string?> _antialiasing = new("--antialiasing") { Description = "Edge smoothing for this run: fxaa (a light pass, the default), msaa4x (smoothest, dearest on a software renderer) or off", HelpName = "fxaa|msaa4x|off" };
+    private readonly Option<float?> _renderScale = new("--render-scale") { Description = "Draw the 3D view at this fraction of the window for this run, 0.5 to 1 (default 1)", HelpName = "F" };
     private readonly Option<int?> _uiScale = new("--ui-scale") { Description = $"Interface size in percent, {(int)(PlayerSettings.MinInterfaceScale * 100)} to {(int)(PlayerSettings.MaxInterfaceScale * 100)}", HelpName = "PERCENT" };
     private readonly Option<bool> _reducedMotion = new("--reduced-motion") { Description = "Less camera and crowd movement" };
     private readonly Option<bool> _reducedFlashes = new("--reduced-flashes") { Description = "No bright stroke flashes" };
@@ -61,7 +59,6 @@ public sealed class CommandLine
         _ads.DefaultValueFactory = _ => "ok";
         _ads.AcceptOnlyFromAmong("ok", "fail", "never");
         _press.CustomParser = ScriptedKeys.Parse;
-        _antialiasing.DefaultValueFactory = _ => "fxaa";
         _antialiasing.AcceptOnlyFromAmong("fxaa", "msaa4x", "off");
         _renderScale.CustomParser = ParseScale;
         _volume.CustomParser = r => ParseInt(r, 0, "a percentage from 0 to 100", 100);
@@ -81,8 +78,7 @@ public sealed class CommandLine
         foreach (var option in new Option[]
         {
             _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay, _ads, _press,
-            _antialiasing, _renderScale,
-            _volume, _musicVolume, _effectsVolume, _windowed, _vsync, _fpsCap, _uiScale, _reducedMotion, _reducedFlashes,
+            _volume, _musicVolume, _effectsVolume, _windowed, _vsync, _fpsCap, _antialiasing, _renderScale, _uiScale, _reducedMotion, _reducedFlashes,
         })
         {
             _root.Options.Add(option);
@@ -125,6 +121,8 @@ public sealed class CommandLine
                 WindowSize = size,
                 VSync = result.GetValue(_vsync) is { } vsync ? vsync == "on" : null,
                 FrameCap = result.GetValue(_fpsCap),
+                Smoothing = result.GetValue(_antialiasing) is { } smoothing ? ParseSmoothing(smoothing) : null,
+                RenderScale = result.GetValue(_renderScale),
                 InterfaceScale = result.GetValue(_uiScale) / 100f,
                 ReducedMotion = result.GetValue(_reducedMotion) ? true : null,
                 ReducedFlashes = result.GetValue(_reducedFlashes) ? true : null,
@@ -136,8 +134,6 @@ public sealed class CommandLine
             AutoPlay = result.GetValue(_autoPlay),
             Ads = Enum.Parse<AdServiceMode>(result.GetValue(_ads) ?? "ok", ignoreCase: true),
             Presses = new ScriptedKeys(result.GetValue(_press) ?? []),
-            Antialiasing = Enum.Parse<AntialiasingMode>(result.GetValue(_antialiasing) ?? "fxaa", ignoreCase: true),
-            RenderScale = result.GetValue(_renderScale) ?? 1f,
         };
     }
 
@@ -173,14 +169,27 @@ public sealed class CommandLine
         return null;
     }
 
+    // The names settings.json stores; the option accepts no others.
+    private static EdgeSmoothing ParseSmoothing(string name)
+    {
+        foreach (var mode in Enum.GetValues<EdgeSmoothing>())
+        {
+            if (SettingsFile.SmoothingName(mode) == name)
+            {
+                return mode;
+            }
+        }
+        return EdgeSmoothing.Fxaa;
+    }
+
     private static float? ParseScale(ArgumentResult r)
     {
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v is >= MinRenderScale and <= 1f)
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v is >= PlayerSettings.MinRenderScale and <= PlayerSettings.MaxRenderScale)
         {
             return v;
         }
-        r.AddError($"--render-scale wants a fraction from {MinRenderScale.ToString(CultureInfo.InvariantCulture)} to 1 (for example 0.75), not '{text}'");
+        r.AddError($"--render-scale wants a fraction from {PlayerSettings.MinRenderScale.ToString(CultureInfo.InvariantCulture)} to {PlayerSettings.MaxRenderScale.ToString(CultureInfo.InvariantCulture)} (for example 0.75), not '{text}'");
         return null;
     }
 

@@ -1,4 +1,3 @@
-using Tumbleturn.Engine.Desktop;
 using Tumbleturn.Game.Settings;
 using Tumbleturn.Platform.Ads;
 
@@ -13,7 +12,7 @@ public sealed record LaunchOptions
 
     public string Scene { get; init; } = "menu";
 
-    /// <summary>Settings chosen for this run (--volume, --fullscreen, --size, …); they win over settings.json.</summary>
+    /// <summary>Settings chosen for this run (--volume, --fullscreen, --size, --antialiasing, …); they win over settings.json.</summary>
     public SettingsOverrides Settings { get; init; } = new();
 
     /// <summary>Quit after this many frames; null runs until the window closes or the game quits.</summary>
@@ -30,12 +29,6 @@ public sealed record LaunchOptions
 
     /// <summary>Keys pressed in given frames (--press).</summary>
     public ScriptedKeys Presses { get; init; } = new([]);
-
-    /// <summary>How the window smooths edges (--antialiasing).</summary>
-    public AntialiasingMode Antialiasing { get; init; } = AntialiasingMode.Fxaa;
-
-    /// <summary>The 3D view's size as a fraction of the window's (--render-scale).</summary>
-    public float RenderScale { get; init; } = 1f;
 
     /// <summary>A scripted keyboard player swims the race and the game quits on its result.</summary>
     public bool AutoPlay { get; init; }

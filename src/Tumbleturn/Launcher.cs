@@ -124,19 +124,7 @@ public static class Launcher
     private static int RunWindow(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings)
     {
         var s = settings.Current;
-        using var window = DesktopWindow.Open(new DesktopOptions
-        {
-            Width = s.WindowWidth,
-            Height = s.WindowHeight,
-            X = s.WindowX,
-            Y = s.WindowY,
-            FullScreen = s.FullScreen,
-            VSync = s.VSync,
-            FrameCap = s.FrameCap,
-            IconPath = Path.Combine(AppContext.BaseDirectory, "Icon", "tumbleturn.png"),
-            Smoothing = options.Antialiasing,
-            RenderScale = options.RenderScale,
-        }, log);
+        using var window = DesktopWindow.Open(WindowSettings.OpenWith(s, Path.Combine(AppContext.BaseDirectory, "Icon", "tumbleturn.png")), log);
         if (window is null)
         {
             return Failure;
@@ -152,6 +140,8 @@ public static class Launcher
             window.SetFullScreen(s.FullScreen);
             window.SetVSync(s.VSync);
             window.FrameCap = s.FrameCap;
+            var (smoothing, scale) = WindowSettings.Live(settings);
+            window.SetSmoothing(smoothing, scale);
         };
         try
         {

@@ -46,6 +46,18 @@ public static class Kit
         return canvas;
     }
 
+    /// <summary>
+    /// The root of a screen over every other (settings, a confirm, a reader): a modal canvas with a dim that
+    /// takes the pointer, and that keeps working while an overlay holds the world still.
+    /// </summary>
+    public static SceneObject Overlay(World world, string name, int sortOrder)
+    {
+        var root = Canvas(world, name, sortOrder, modal: true).Object;
+        root.RunsWhileSuspended = true;
+        Dim(root).BlocksPointer = true;
+        return root;
+    }
+
     /// <summary>A group over the whole of its parent, to switch a set of widgets on and off together.</summary>
     public static Group Layer(SceneObject parent, string name)
     {

@@ -37,6 +37,9 @@ public static class Theme
     /// <summary>Money, coins and rewards; nothing else is gold.</summary>
     public static readonly Color Gold = new(1f, 0.8f, 0.22f);
 
+    /// <summary>Text that says something was refused or went wrong: light enough to read on a panel.</summary>
+    public static readonly Color Alert = new(1f, 0.55f, 0.45f);
+
     /// <summary>Stamina and other good news.</summary>
     public static readonly Color Good = new(0.36f, 0.86f, 0.46f);
 

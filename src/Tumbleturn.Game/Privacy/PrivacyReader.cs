@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
-using Tumbleturn.Game.Settings;
+using Tumbleturn.Game.Look;
 using Tumbleturn.Platform.Dialogs;
 
 namespace Tumbleturn.Game.Privacy;
@@ -39,7 +39,7 @@ public sealed class PrivacyReader : Behaviour
         var reader = Current(world);
         if (reader is null)
         {
-            var root = ScreenKit.ModalCanvas(world, "PrivacyReader", SortOrder);
+            var root = Kit.Overlay(world, "PrivacyReader", SortOrder);
             reader = root.AddComponent<PrivacyReader>();
             reader.Build(root);
             Shown.AddOrUpdate(world, reader);
@@ -78,22 +78,32 @@ public sealed class PrivacyReader : Behaviour
             hiddenDialog = dialog.Object.Root;
             hiddenDialog.SetActive(false);
         }
-        var panel = ScreenKit.Panel(root, "Panel", new Vector2(860f, 640f));
-        var top = new Vector2(0.5f, 0f);
-        ScreenKit.Text(panel, "Title", top, new Vector2(0f, 16f), new Vector2(800f, 44f), PrivacyPolicy.Title.ToUpperInvariant(), 32f).Bold = true;
-        var notice = ScreenKit.Text(panel, "Notice", top, new Vector2(0f, 64f), new Vector2(800f, 48f), "", 19f);
-        notice.Color = ScreenKit.Alert;
-        heading = ScreenKit.Text(panel, "Heading", top, new Vector2(0f, 116f), new Vector2(780f, 36f), "", 26f, TextAlign.Left);
+        var size = new Vector2(860f, 640f);
+        var panel = Kit.Panel(root, "Panel", size);
+        panel.At(Kit.Center, Vector2.Zero, size);
+        panel.BlocksPointer = true;
+        var window = panel.Object;
+        float inner = size.X - (2f * Theme.Padding);
+        var column = Stack.Column(Kit.TopCenter, new Vector2(0f, Theme.Padding), Theme.Gap);
+        column.Add(Kit.Title(window, "Title", PrivacyPolicy.Title.ToUpperInvariant()), new Vector2(inner, Theme.TitleHeight));
+        column.Add(Kit.Text(window, "Notice", "", Theme.BodySize - 1f, TextAlign.Center, Theme.Alert), new Vector2(inner, 48f));
+        heading = column.Add(Kit.Text(window, "Heading", "", Theme.HeadingSize + 2f), new Vector2(inner - 40f, 34f));
         heading.Bold = true;
-        heading.Color = ScreenKit.Gold;
-        body = ScreenKit.Text(panel, "Body", top, new Vector2(0f, 160f), new Vector2(780f, 360f), "", 21f, TextAlign.Left);
+        body = column.Add(Kit.Text(window, "Body", "", Theme.BodySize), new Vector2(inner - 40f, 360f));
         body.VerticalAlign = 0f;
-        var bottom = new Vector2(0.5f, 1f);
-        ScreenKit.Button(panel, "Previous", bottom, new Vector2(-270f, -20f), new Vector2(200f, 52f), "< [←]", () => Turn(-1), ScreenKit.QuietButtonColor);
-        pageNumber = ScreenKit.Text(panel, "PageNumber", bottom, new Vector2(-60f, -32f), new Vector2(160f, 30f), "", 20f);
-        pageNumber.Color = ScreenKit.Muted;
-        ScreenKit.Button(panel, "Next", bottom, new Vector2(90f, -20f), new Vector2(200f, 52f), "[→] >", () => Turn(1), ScreenKit.QuietButtonColor);
-        ScreenKit.Button(panel, "Close", bottom, new Vector2(300f, -20f), new Vector2(200f, 52f), "CLOSE [Esc]", Close);
+        var buttonSize = new Vector2(180f, 48f);
+        var buttons = Stack.Row(Kit.BottomCenter, new Vector2(0f, -Theme.Padding), Theme.Gap);
+        var previous = Kit.Button(window, "Previous", "<", Key.None, buttonSize, keyHint: Kit.KeyName(Key.Left));
+        buttons.Add(previous.Graphic!, buttonSize);
+        previous.Click.Add(() => Turn(-1));
+        pageNumber = buttons.Add(Kit.Number(window, "PageNumber", "", Theme.BodySize, TextAlign.Center, Theme.Quiet), new Vector2(140f, buttonSize.Y));
+        var next = Kit.Button(window, "Next", ">", Key.None, buttonSize, keyHint: Kit.KeyName(Key.Right));
+        buttons.Add(next.Graphic!, buttonSize);
+        next.Click.Add(() => Turn(1));
+        buttons.Skip(Theme.Gap);
+        var close = Kit.Button(window, "Close", "CLOSE", Key.None, buttonSize, ButtonStyle.Primary, keyHint: Kit.KeyName(Key.Escape));
+        buttons.Add(close.Graphic!, buttonSize);
+        close.Click.Add(Close);
         Show();
     }
 

@@ -1,12 +1,14 @@
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Input;
+using Tumbleturn.Game.Settings;
 
 namespace Tumbleturn.Game.Race;
 
 /// <summary>
-/// A developer's stand-in for a player who swims well, working the keyboard only: Enter for the
-/// tutorial, both run keys to dive and to turn, then the next side once the stroke timer ran out and
-/// the tempo needs it. It writes keys into the input state before each frame, as the window does.
+/// A developer's stand-in for a player who swims well, working the keyboard only: the tutorial's key,
+/// both run keys to dive and to turn, then the next side once the stroke timer ran out and the tempo
+/// needs it. It presses the keys the player has bound (a pad button for an action with no key), writing
+/// them into the input state before each frame, as the window does.
 /// </summary>
 public sealed class KeyboardAutoPlayer
 {
@@ -32,15 +34,16 @@ public sealed class KeyboardAutoPlayer
         {
             return false;
         }
+        var bindings = SettingsStore.Of(world).Current.Bindings;
         if (gm.wndWin is not null && gm.wndWin.ActiveSelf)
         {
-            Hold(input, false, false);
+            Hold(input, bindings, false, false);
             return ++resultShownFor >= ResultFrames;
         }
         if (gm.windowTutorial is not null && gm.windowTutorial.ActiveSelf)
         {
             enterDown = !enterDown;
-            input.SetKey(Key.Enter, enterDown);
+            Set(input, bindings, GameAction.TutorialOk, enterDown);
             return false;
         }
         enterDown = false;
@@ -50,29 +53,44 @@ public sealed class KeyboardAutoPlayer
         {
             case RunPhase.ToStart:
             case RunPhase.Attention:
-                Hold(input, gm.isStarted, gm.isStarted);
+                Hold(input, bindings, gm.isStarted, gm.isStarted);
                 break;
             case RunPhase.AwaitForReverse:
-                Hold(input, true, true);
+                Hold(input, bindings, true, true);
                 break;
             case RunPhase.March when anyDown:
-                Hold(input, false, false);
+                Hold(input, bindings, false, false);
                 break;
             case RunPhase.March when gm.runButtonTimer >= 1f || (gm.runButtonTimer <= 0f && player.tempoCurrent < PacedTempo):
-                Hold(input, gm.isRightBtn, !gm.isRightBtn);
+                Hold(input, bindings, gm.isRightBtn, !gm.isRightBtn);
                 break;
             default:
-                Hold(input, false, false);
+                Hold(input, bindings, false, false);
                 break;
         }
         return false;
     }
 
-    private void Hold(InputState input, bool left, bool right)
+    private void Hold(InputState input, KeyBindings bindings, bool left, bool right)
     {
         leftDown = left;
         rightDown = right;
-        input.SetKey(Key.A, left);
-        input.SetKey(Key.D, right);
+        Set(input, bindings, GameAction.RunLeft, left);
+        Set(input, bindings, GameAction.RunRight, right);
+    }
+
+    private static void Set(InputState input, KeyBindings bindings, GameAction action, bool down)
+    {
+        var keys = bindings.Keys(action);
+        if (keys.Count > 0)
+        {
+            input.SetKey(keys[0], down);
+            return;
+        }
+        var pads = bindings.Pads(action);
+        if (pads.Count > 0)
+        {
+            input.SetPad(pads[0], down);
+        }
     }
 }

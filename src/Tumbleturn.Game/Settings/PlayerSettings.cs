@@ -1,6 +1,6 @@
 namespace Tumbleturn.Game.Settings;
 
-/// <summary>The player's own choices for this machine: sound, window, frame pacing, interface, motion and keys.</summary>
+/// <summary>The player's own choices for this machine: sound, window, frame pacing, 3D view, interface, motion and keys.</summary>
 public sealed class PlayerSettings
 {
     public const int MinWindowSide = 180;
@@ -8,6 +8,8 @@ public sealed class PlayerSettings
     public const float MinInterfaceScale = 0.75f;
     public const float MaxInterfaceScale = 1.1f;
     public const int MaxFrameCap = 1000;
+    public const float MinRenderScale = 0.5f;
+    public const float MaxRenderScale = 1f;
 
     /// <summary>0 to 1, for everything heard.</summary>
     public float MasterVolume { get; set; } = 1f;
@@ -32,6 +34,11 @@ public sealed class PlayerSettings
 
     /// <summary>Frames per second at most; 0 for no cap.</summary>
     public int FrameCap { get; set; } = 60;
+
+    public EdgeSmoothing Smoothing { get; set; } = EdgeSmoothing.Fxaa;
+
+    /// <summary>The 3D view's size as a fraction of the window's; the interface is always drawn at full size.</summary>
+    public float RenderScale { get; set; } = 1f;
 
     /// <summary>1 is the interface as designed; larger makes every widget and text bigger.</summary>
     public float InterfaceScale { get; set; } = 1f;
@@ -63,6 +70,8 @@ public sealed class PlayerSettings
         WindowY = other.WindowY;
         VSync = other.VSync;
         FrameCap = other.FrameCap;
+        Smoothing = other.Smoothing;
+        RenderScale = other.RenderScale;
         InterfaceScale = other.InterfaceScale;
         ReducedMotion = other.ReducedMotion;
         ReducedFlashes = other.ReducedFlashes;

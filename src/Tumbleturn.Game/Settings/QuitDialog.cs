@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Input;
+using Tumbleturn.Engine.Interface;
+using Tumbleturn.Game.Look;
 
 namespace Tumbleturn.Game.Settings;
 
@@ -20,14 +23,26 @@ public sealed class QuitDialog : Behaviour
         {
             return open;
         }
-        var root = ScreenKit.ModalCanvas(world, "QuitDialog", SortOrder);
+        var root = Kit.Overlay(world, "QuitDialog", SortOrder);
         var dialog = root.AddComponent<QuitDialog>();
-        var panel = ScreenKit.Panel(root, "Panel", new Vector2(520f, 230f));
-        ScreenKit.Text(panel, "Question", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(480f, 44f), Question, 34f).Bold = true;
-        ScreenKit.Text(panel, "Note", new Vector2(0.5f, 0f), new Vector2(0f, 76f), new Vector2(480f, 30f), "Your progress is saved.", 21f).Color = ScreenKit.Muted;
-        var bottom = new Vector2(0.5f, 1f);
-        ActionBinder.Bind(ScreenKit.Button(panel, "Quit", bottom, new Vector2(-120f, -24f), new Vector2(210f, 60f), "QUIT [Enter]", dialog.Confirm), GameAction.ConfirmQuit);
-        ActionBinder.Bind(ScreenKit.Button(panel, "Stay", bottom, new Vector2(120f, -24f), new Vector2(210f, 60f), "STAY [Esc]", dialog.Cancel, ScreenKit.QuietButtonColor), GameAction.CancelQuit);
+        var size = new Vector2(520f, 230f);
+        var panel = Kit.Panel(root, "Panel", size);
+        panel.At(Kit.Center, Vector2.Zero, size);
+        panel.BlocksPointer = true;
+        var window = panel.Object;
+        Kit.Title(window, "Question", Question).At(Kit.TopCenter, new Vector2(0f, Theme.Padding + 8f), new Vector2(size.X - (2f * Theme.Padding), Theme.TitleHeight));
+        Kit.Text(window, "Note", "Your progress is saved.", Theme.BodySize, TextAlign.Center, Theme.Quiet)
+            .At(Kit.TopCenter, new Vector2(0f, Kit.DialogContentTop + 8f), new Vector2(size.X - (2f * Theme.Padding), 28f));
+        var buttonSize = new Vector2(200f, 56f);
+        var buttons = Stack.Row(Kit.BottomCenter, new Vector2(0f, -(Theme.Padding + 8f)), 2f * Theme.Gap);
+        var quit = Kit.Button(window, "Quit", "QUIT", Key.Enter, buttonSize, ButtonStyle.Primary);
+        buttons.Add(quit.Graphic!, buttonSize);
+        quit.Click.Add(dialog.Confirm);
+        ActionBinder.Bind(quit, GameAction.ConfirmQuit);
+        var stay = Kit.Button(window, "Stay", "STAY", Key.Escape, buttonSize);
+        buttons.Add(stay.Graphic!, buttonSize);
+        stay.Click.Add(dialog.Cancel);
+        ActionBinder.Bind(stay, GameAction.CancelQuit);
         Shown.AddOrUpdate(world, dialog);
         return dialog;
     }

@@ -20,7 +20,7 @@ public static class SettingsFile
     private static readonly string[] Known =
     [
         "version", "masterVolume", "musicVolume", "effectsVolume", "fullScreen", "window", "vsync", "frameCap",
-        "interfaceScale", "reducedMotion", "reducedFlashes", "bindings",
+        "smoothing", "renderScale", "interfaceScale", "reducedMotion", "reducedFlashes", "bindings",
     ];
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
@@ -93,6 +93,8 @@ public static class SettingsFile
         w.WriteEndObject();
         w.WriteBoolean("vsync", s.VSync);
         w.WriteNumber("frameCap", s.FrameCap);
+        w.WriteString("smoothing", SmoothingName(s.Smoothing));
+        w.WriteNumber("renderScale", s.RenderScale);
         w.WriteNumber("interfaceScale", s.InterfaceScale);
         w.WriteBoolean("reducedMotion", s.ReducedMotion);
         w.WriteBoolean("reducedFlashes", s.ReducedFlashes);
@@ -164,6 +166,16 @@ public static class SettingsFile
         {
             warn("frameCap", cap.ToString(CultureInfo.InvariantCulture), s.FrameCap.ToString(CultureInfo.InvariantCulture));
         }
+        ReadSmoothing(root, s, log, path);
+        float view = Number(root, "renderScale", s.RenderScale);
+        if (view is >= PlayerSettings.MinRenderScale and <= PlayerSettings.MaxRenderScale)
+        {
+            s.RenderScale = view;
+        }
+        else
+        {
+            warn("renderScale", view.ToString(CultureInfo.InvariantCulture), s.RenderScale.ToString(CultureInfo.InvariantCulture));
+        }
         float scale = Number(root, "interfaceScale", s.InterfaceScale);
         if (scale is >= PlayerSettings.MinInterfaceScale and <= PlayerSettings.MaxInterfaceScale)
         {
@@ -179,6 +191,33 @@ public static class SettingsFile
         {
             ReadBindings(bindings, s.Bindings, log, path);
         }
+    }
+
+    /// <summary>The name a smoothing is stored by, the same as the command line's.</summary>
+    public static string SmoothingName(EdgeSmoothing smoothing) => smoothing switch
+    {
+        EdgeSmoothing.Off => "off",
+        EdgeSmoothing.Msaa4x => "msaa4x",
+        _ => "fxaa",
+    };
+
+    private static void ReadSmoothing(JsonElement root, PlayerSettings s, Log log, string path)
+    {
+        if (!root.TryGetProperty("smoothing", out var p))
+        {
+            return;
+        }
+        string name = p.ValueKind == JsonValueKind.String ? p.GetString()! : throw new FormatException("\"smoothing\" is not a name");
+        foreach (var mode in Enum.GetValues<EdgeSmoothing>())
+        {
+            if (string.Equals(SmoothingName(mode), name, StringComparison.OrdinalIgnoreCase))
+            {
+                s.Smoothing = mode;
+                return;
+            }
+        }
+        // A later version's mode, or a typing slip: the rest of the file is still good.
+        log.Warning($"settings file {path}: smoothing \"{name}\" is not off, fxaa or msaa4x; using {SmoothingName(s.Smoothing)}");
     }
 
     private static void ReadWindow(JsonElement window, PlayerSettings s, Action<string, string, string> warn)

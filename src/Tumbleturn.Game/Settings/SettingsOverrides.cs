@@ -17,6 +17,10 @@ public sealed class SettingsOverrides
 
     public int? FrameCap { get; init; }
 
+    public EdgeSmoothing? Smoothing { get; init; }
+
+    public float? RenderScale { get; init; }
+
     public float? InterfaceScale { get; init; }
 
     public bool? ReducedMotion { get; init; }
@@ -36,6 +40,8 @@ public sealed class SettingsOverrides
         }
         s.VSync = VSync ?? s.VSync;
         s.FrameCap = FrameCap ?? s.FrameCap;
+        s.Smoothing = Smoothing ?? s.Smoothing;
+        s.RenderScale = RenderScale ?? s.RenderScale;
         s.InterfaceScale = InterfaceScale ?? s.InterfaceScale;
         s.ReducedMotion = ReducedMotion ?? s.ReducedMotion;
         s.ReducedFlashes = ReducedFlashes ?? s.ReducedFlashes;

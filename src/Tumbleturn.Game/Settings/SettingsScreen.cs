@@ -4,28 +4,45 @@ using System.Runtime.CompilerServices;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
+using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Game.Look;
 
 namespace Tumbleturn.Game.Settings;
 
 /// <summary>
-/// The settings screen, over the menu or the race's pause panel: a page of sound, window and comfort
-/// settings and a page of key bindings. Built when it opens and gone when it closes. Its own keys are
+/// The settings screen, over the menu or the race's pause panel: a page of sound, window, 3D view and
+/// comfort settings and a page of key bindings. Built when it opens and gone when it closes. Its own keys are
 /// fixed (arrows, Enter, Tab, Esc, the d-pad), so no rebinding can lock a player out of it.
 /// </summary>
 public sealed class SettingsScreen : Behaviour
 {
     public const int SortOrder = 800;
-    public const int VisibleRows = 10;
-    private const float RowHeight = 42f;
-    private const float RowsTop = 124f;
-    private const float PanelWidth = 900f;
-    private const float PanelHeight = 690f;
+
+    /// <summary>Said beside a choice the window can only take when it opens.</summary>
+    public const string RestartNote = "applies when the game starts again";
+
+    public const int VisibleRows = 12;
+
+    // Small enough to stay whole at the largest interface size in the narrowest window the layout allows.
+    private const float PanelWidth = 860f;
+    private const float PanelHeight = 648f;
+    private const float RowHeight = 32f;
+    private const float RowGap = 5f;
+    private const float RowsTop = Theme.Padding + Theme.TitleHeight + Theme.Gap;
+    private const float RowTextSize = 18f;
+    private const float ValueWidth = 190f;
+    private const float PadCellWidth = 280f;
+    private static readonly Vector2 TabSize = new(190f, Theme.TitleHeight);
+    private static readonly Vector2 StepButton = new(36f, 26f);
+    private static readonly Vector2 BottomButtonSize = new(240f, 44f);
 
     private static readonly ConditionalWeakTable<World, SettingsScreen> Shown = [];
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly PadButton[] AllPads = Enum.GetValues<PadButton>();
     private static readonly int[] VolumeSteps = [0, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100];
     private static readonly int[] FrameCaps = [0, 30, 60, 90, 120, 144, 240];
+    private static readonly int[] RenderScales = [50, 75, 100];
+    private static readonly EdgeSmoothing[] Smoothings = [EdgeSmoothing.Off, EdgeSmoothing.Fxaa, EdgeSmoothing.Msaa4x];
     private static readonly (int Width, int Height)[] WindowSizes = [(800, 600), (1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
 
     private readonly Row[] rows = new Row[VisibleRows];
@@ -56,6 +73,8 @@ public sealed class SettingsScreen : Behaviour
         WindowSize,
         VSync,
         FrameCap,
+        Smoothing,
+        RenderScale,
         InterfaceScale,
         ReducedMotion,
         ReducedFlashes,
@@ -71,6 +90,9 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>What the message line says now (a refusal, a new binding, the capture prompt).</summary>
     public string Message => message.Text;
 
+    /// <summary>What the row in <paramref name="slot"/> (0 at the top of what is shown) says now.</summary>
+    public (string Name, string Value, string Note) ShownRow(int slot) => (rows[slot].Name.Text, rows[slot].Value.Text, rows[slot].Note.Text);
+
     /// <summary>Opens the screen over whatever is up; a second call while it is open does nothing.</summary>
     public static SettingsScreen Open(World world)
     {
@@ -78,7 +100,7 @@ public sealed class SettingsScreen : Behaviour
         {
             return open;
         }
-        var root = ScreenKit.ModalCanvas(world, "SettingsScreen", SortOrder);
+        var root = Kit.Overlay(world, "SettingsScreen", SortOrder);
         var screen = root.AddComponent<SettingsScreen>();
         screen.Build(root);
         Shown.AddOrUpdate(world, screen);
@@ -107,47 +129,74 @@ public sealed class SettingsScreen : Behaviour
     private void Build(SceneObject root)
     {
         store = SettingsStore.Of(World);
-        var panel = ScreenKit.Panel(root, "Panel", new Vector2(PanelWidth, PanelHeight));
-        var top = new Vector2(0.5f, 0f);
-        ScreenKit.Text(panel, "Title", top, new Vector2(0f, 14f), new Vector2(600f, 44f), "SETTINGS", 34f).Bold = true;
-        generalTab = ScreenKit.Button(panel, "GeneralTab", top, new Vector2(-130f, 68f), new Vector2(240f, 44f), "GENERAL", () => ShowPage(false)).Graphic!;
-        controlsTab = ScreenKit.Button(panel, "ControlsTab", top, new Vector2(130f, 68f), new Vector2(240f, 44f), "CONTROLS", () => ShowPage(true)).Graphic!;
+        var size = new Vector2(PanelWidth, PanelHeight);
+        var panel = Kit.Panel(root, "Panel", size);
+        panel.At(Kit.Center, Vector2.Zero, size);
+        panel.BlocksPointer = true;
+        var window = panel.Object;
+        Kit.Title(window, "Title", "SETTINGS", Theme.TitleSize, TextAlign.Left)
+            .At(Kit.TopLeft, new Vector2(Theme.Padding, Theme.Padding), new Vector2(300f, Theme.TitleHeight));
+        var tabs = Stack.Row(Kit.TopRight, new Vector2(-Theme.Padding, Theme.Padding), Theme.Gap);
+        generalTab = tabs.Add(Kit.Button(window, "GeneralTab", "GENERAL", Key.None, TabSize, keyHint: "Tab").Graphic!, TabSize);
+        controlsTab = tabs.Add(Kit.Button(window, "ControlsTab", "CONTROLS", Key.None, TabSize, keyHint: "Tab").Graphic!, TabSize);
+        generalTab.GetComponent<Button>()!.Click.Add(() => ShowPage(false));
+        controlsTab.GetComponent<Button>()!.Click.Add(() => ShowPage(true));
+        var column = Stack.Column(Kit.TopCenter, new Vector2(0f, RowsTop), RowGap, stretchInset: Theme.Padding);
         for (int i = 0; i < VisibleRows; i++)
         {
-            rows[i] = BuildRow(panel, i);
+            rows[i] = BuildRow(window, column, i);
         }
-        message = ScreenKit.Text(panel, "Message", top, new Vector2(0f, RowsTop + (VisibleRows * RowHeight) + 4f), new Vector2(PanelWidth - 40f, 28f), "", 20f);
-        pageHint = ScreenKit.Text(panel, "Hint", top, new Vector2(0f, RowsTop + (VisibleRows * RowHeight) + 34f), new Vector2(PanelWidth - 40f, 24f), "", 17f);
-        pageHint.Color = ScreenKit.Muted;
-        var bottom = new Vector2(0.5f, 1f);
-        ScreenKit.Button(panel, "Defaults", bottom, new Vector2(-150f, -16f), new Vector2(260f, 50f), "DEFAULT KEYS [F5]", ResetKeys, ScreenKit.QuietButtonColor);
-        ScreenKit.Button(panel, "Back", bottom, new Vector2(150f, -16f), new Vector2(260f, 50f), "BACK [Esc]", Close);
+        column.Skip(Theme.Gap - RowGap);
+        message = column.Add(Kit.Text(window, "Message", "", Theme.BodySize, TextAlign.Center), Theme.BodySize * 1.3f);
+        pageHint = column.Add(Kit.Caption(window, "Hint", "", TextAlign.Center), (Theme.HintSize + 2f) * 1.3f);
+        var buttons = Stack.Row(Kit.BottomCenter, new Vector2(0f, -Theme.Padding), 2f * Theme.Gap);
+        var defaults = Kit.Button(window, "Defaults", "DEFAULT KEYS", Key.None, BottomButtonSize, keyHint: "F5");
+        buttons.Add(defaults.Graphic!, BottomButtonSize);
+        defaults.Click.Add(ResetKeys);
+        var back = Kit.Button(window, "Back", "BACK", Key.None, BottomButtonSize, ButtonStyle.Primary, keyHint: "Esc");
+        buttons.Add(back.Graphic!, BottomButtonSize);
+        back.Click.Add(Close);
         Refresh();
     }
 
-    private Row BuildRow(SceneObject panel, int index)
+    private Row BuildRow(SceneObject window, Stack column, int index)
     {
         int slot = index;
-        var back = ScreenKit.Box(panel, "Row" + index, new Vector2(0.5f, 0f), new Vector2(0f, RowsTop + (index * RowHeight)), new Vector2(PanelWidth - 40f, RowHeight - 6f), ScreenKit.RowColor);
+        var back = column.Add(Kit.Make<Image>(window, "Row" + index), RowHeight);
+        back.Color = Theme.Inset;
+        back.Roundness = 0.2f;
+        back.BlocksPointer = true;
         var select = back.Object.AddComponent<Button>();
         select.Graphic = back;
-        back.BlocksPointer = true;
         select.Click.Add(() => ClickRow(slot, pad: false));
-        var name = ScreenKit.Text(back.Object, "Name", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(380f, 34f), "", 21f, TextAlign.Left);
-        var right = new Vector2(1f, 0.5f);
-        var less = ScreenKit.Button(back.Object, "Less", right, new Vector2(-300f, 0f), new Vector2(40f, 32f), "<", () => ClickStep(slot, -1), ScreenKit.QuietButtonColor);
-        var value = ScreenKit.Text(back.Object, "Value", right, new Vector2(-70f, 0f), new Vector2(220f, 34f), "", 21f);
+        var row = back.Object;
+        var name = Kit.Text(row, "Name", "", RowTextSize);
+        name.At(Kit.MiddleLeft, new Vector2(Theme.Padding, 0f), new Vector2(230f, RowHeight));
+        var note = Kit.Caption(row, "Note", "", TextAlign.Right);
+        note.At(Kit.MiddleRight, new Vector2(-(2f * StepButton.X) - ValueWidth - 24f, 0f), new Vector2(290f, RowHeight));
+        var less = StepperButton(row, "Less", "<");
+        less.Graphic!.At(Kit.MiddleRight, new Vector2(-StepButton.X - ValueWidth - 16f, 0f), StepButton);
+        less.Click.Add(() => ClickStep(slot, -1));
+        var value = Kit.Text(row, "Value", "", RowTextSize, TextAlign.Center);
         value.Bold = true;
-        var more = ScreenKit.Button(back.Object, "More", right, new Vector2(-20f, 0f), new Vector2(40f, 32f), ">", () => ClickStep(slot, 1), ScreenKit.QuietButtonColor);
-        var keys = ScreenKit.Text(back.Object, "Keys", right, new Vector2(-320f, 0f), new Vector2(260f, 34f), "", 21f);
+        value.At(Kit.MiddleRight, new Vector2(-StepButton.X - 12f, 0f), new Vector2(ValueWidth, RowHeight));
+        var more = StepperButton(row, "More", ">");
+        more.Graphic!.At(Kit.MiddleRight, new Vector2(-8f, 0f), StepButton);
+        more.Click.Add(() => ClickStep(slot, 1));
+        var keys = Kit.Text(row, "Keys", "", RowTextSize, TextAlign.Center);
         keys.Bold = true;
-        var padCell = ScreenKit.Box(back.Object, "PadCell", right, new Vector2(-10f, 0f), new Vector2(290f, 32f), ScreenKit.RowColor);
+        keys.At(Kit.MiddleRight, new Vector2(-PadCellWidth - 20f, 0f), new Vector2(260f, RowHeight));
+        var padCell = Kit.Make<Image>(row, "PadCell");
+        padCell.At(Kit.MiddleRight, new Vector2(-4f, 0f), new Vector2(PadCellWidth, RowHeight - 6f));
+        padCell.Color = Theme.Panel;
+        padCell.Roundness = 0.25f;
+        padCell.BlocksPointer = true;
         var padButton = padCell.Object.AddComponent<Button>();
         padButton.Graphic = padCell;
-        padCell.BlocksPointer = true;
         padButton.Click.Add(() => ClickRow(slot, pad: true));
-        var pad = ScreenKit.Text(padCell.Object, "Pad", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 32f), "", 20f);
-        return new Row(back, name, value, keys, pad, less.Object, more.Object, padCell.Object);
+        var pad = Kit.Text(padCell.Object, "Pad", "", RowTextSize, TextAlign.Center);
+        pad.Stretch();
+        return new Row(back, name, note, value, keys, pad, less.Object, more.Object, padCell.Object);
     }
 
     /// <summary>Runs every frame while the screen is up: its own keys, or the key being captured.</summary>
@@ -226,7 +275,7 @@ public sealed class SettingsScreen : Behaviour
         {
             capture = Capture.None;
             message.Text = "Kept the keys of " + ActionCatalogue.Caption(action) + ".";
-            message.Color = ScreenKit.Muted;
+            message.Color = Theme.Quiet;
             Refresh();
             return;
         }
@@ -264,13 +313,13 @@ public sealed class SettingsScreen : Behaviour
         if (bound)
         {
             var map = store.Current.Bindings;
-            message.Color = ScreenKit.Gold;
+            message.Color = Theme.Good;
             ShowSaveProblem(ActionCatalogue.Caption(action) + ": " + (padColumn ? KeyNames.Describe(map.Pads(action)) : KeyNames.Describe(map.Keys(action))));
         }
         else
         {
             message.Text = "Not bound: " + refusal + ".";
-            message.Color = ScreenKit.Alert;
+            message.Color = Theme.Alert;
         }
         Refresh();
     }
@@ -283,7 +332,7 @@ public sealed class SettingsScreen : Behaviour
         message.Text = pad
             ? $"Press a pad button for {ActionCatalogue.Caption(action)} (Esc keeps the old one)"
             : $"Press a key for {ActionCatalogue.Caption(action)} (Backspace keeps the old one)";
-        message.Color = ScreenKit.Gold;
+        message.Color = Theme.Ink;
         Refresh();
     }
 
@@ -292,7 +341,7 @@ public sealed class SettingsScreen : Behaviour
         store.ResetBindings();
         capture = Capture.None;
         message.Text = "Every action has its default keys again.";
-        message.Color = ScreenKit.Gold;
+        message.Color = Theme.Good;
         Refresh();
     }
 
@@ -368,6 +417,18 @@ public sealed class SettingsScreen : Behaviour
                 int cap = Next(FrameCaps, s.FrameCap, step);
                 store.Change(c => c.FrameCap = cap);
                 break;
+            case Setting.Smoothing:
+                // A choice, not an amount: it goes round.
+                var smoothing = Smoothings[(Array.IndexOf(Smoothings, s.Smoothing) + step + Smoothings.Length) % Smoothings.Length];
+                store.Change(c => c.Smoothing = smoothing);
+                message.Color = Theme.Ink;
+                ShowSaveProblem(store.SmoothingWaitsForRestart ? "Edge smoothing: " + SmoothingText(smoothing) + " " + RestartNote + "." : "");
+                Refresh();
+                return;
+            case Setting.RenderScale:
+                float view = Next(RenderScales, Percent(s.RenderScale), step) / 100f;
+                store.Change(c => c.RenderScale = view);
+                break;
             case Setting.InterfaceScale:
                 int percent = Math.Clamp(Percent(s.InterfaceScale) + (5 * step), (int)(PlayerSettings.MinInterfaceScale * 100), (int)(PlayerSettings.MaxInterfaceScale * 100));
                 store.Change(c => c.InterfaceScale = percent / 100f);
@@ -381,6 +442,7 @@ public sealed class SettingsScreen : Behaviour
                 store.Change(c => c.ReducedFlashes = flashes);
                 break;
         }
+        message.Color = Theme.Ink;
         ShowSaveProblem("");
         Refresh();
     }
@@ -391,7 +453,7 @@ public sealed class SettingsScreen : Behaviour
         if (store.SaveFailed)
         {
             message.Text = "The settings hold for now but could not be saved (see log.txt).";
-            message.Color = ScreenKit.Alert;
+            message.Color = Theme.Alert;
         }
         else
         {
@@ -445,8 +507,8 @@ public sealed class SettingsScreen : Behaviour
 
     private void Refresh()
     {
-        generalTab.Color = controlsPage ? ScreenKit.QuietButtonColor : ScreenKit.ButtonColor;
-        controlsTab.Color = controlsPage ? ScreenKit.ButtonColor : ScreenKit.QuietButtonColor;
+        generalTab.Color = Kit.Fill(controlsPage ? ButtonStyle.Secondary : ButtonStyle.Primary);
+        controlsTab.Color = Kit.Fill(controlsPage ? ButtonStyle.Primary : ButtonStyle.Secondary);
         int count = controlsPage ? ActionCatalogue.All.Count : SettingCount;
         for (int i = 0; i < VisibleRows; i++)
         {
@@ -459,11 +521,11 @@ public sealed class SettingsScreen : Behaviour
                 continue;
             }
             bool isSelected = index == selected;
-            row.Back.Color = isSelected && (!controlsPage || !padColumn) ? ScreenKit.SelectedRowColor : ScreenKit.RowColor;
+            Highlight(row.Back, isSelected && (!controlsPage || !padColumn), Theme.Inset);
             row.Less.SetActive(!controlsPage);
             row.More.SetActive(!controlsPage);
             row.PadCell.SetActive(controlsPage);
-            row.PadCell.GetComponent<Image>()!.Color = isSelected && padColumn ? ScreenKit.SelectedRowColor : ScreenKit.RowColor;
+            Highlight(row.PadCell.GetComponent<Image>()!, isSelected && padColumn, Theme.Panel);
             if (controlsPage)
             {
                 var action = ActionCatalogue.All[index];
@@ -471,6 +533,7 @@ public sealed class SettingsScreen : Behaviour
                 row.Name.Text = ActionCatalogue.Caption(action);
                 bool waiting = isSelected && capture != Capture.None;
                 row.Value.Text = "";
+                row.Note.Text = "";
                 row.Keys.Text = waiting && capture == Capture.Key ? "press a key…" : KeyNames.Describe(map.Keys(action));
                 row.Pad.Text = waiting && capture == Capture.Pad ? "press a button…" : KeyNames.Describe(map.Pads(action));
             }
@@ -478,6 +541,7 @@ public sealed class SettingsScreen : Behaviour
             {
                 row.Name.Text = SettingName((Setting)index);
                 row.Value.Text = SettingValue((Setting)index);
+                row.Note.Text = (Setting)index == Setting.Smoothing && store.SmoothingWaitsForRestart ? RestartNote : "";
                 row.Keys.Text = "";
                 row.Pad.Text = "";
             }
@@ -486,6 +550,27 @@ public sealed class SettingsScreen : Behaviour
             ? "↑ ↓ choose   ← → keys or pad   Enter rebind   F5 defaults   Tab general   Esc back"
             : "↑ ↓ choose   ← → change   Tab controls   Esc back";
     }
+
+    private static Button StepperButton(SceneObject row, string name, string arrow)
+    {
+        var button = Kit.Button(row, name, arrow, Key.None, StepButton);
+        // The kit sizes a caption for words; an arrow alone can be as big as the button allows.
+        button.Object.FindChild("Caption")!.GetComponent<Label>()!.FontSize = StepButton.Y * 0.8f;
+        return button;
+    }
+
+    private static void Highlight(Image image, bool selected, Color normal)
+    {
+        image.Color = selected ? Theme.Raised : normal;
+        image.Outline = selected ? Theme.Accent : Color.Clear;
+    }
+
+    private static string SmoothingText(EdgeSmoothing smoothing) => smoothing switch
+    {
+        EdgeSmoothing.Off => "Off",
+        EdgeSmoothing.Msaa4x => "MSAA 4x",
+        _ => "FXAA",
+    };
 
     private static string SettingName(Setting setting) => setting switch
     {
@@ -496,6 +581,8 @@ public sealed class SettingsScreen : Behaviour
         Setting.WindowSize => "Window size",
         Setting.VSync => "Vertical sync",
         Setting.FrameCap => "Frame cap",
+        Setting.Smoothing => "Edge smoothing",
+        Setting.RenderScale => "3D resolution",
         Setting.InterfaceScale => "Interface size",
         Setting.ReducedMotion => "Reduced motion",
         Setting.ReducedFlashes => "Reduced flashes",
@@ -515,6 +602,8 @@ public sealed class SettingsScreen : Behaviour
             Setting.WindowSize => s.WindowWidth.ToString(c) + " × " + s.WindowHeight.ToString(c),
             Setting.VSync => s.VSync ? "On" : "Off",
             Setting.FrameCap => s.FrameCap == 0 ? "No cap" : s.FrameCap.ToString(c) + " fps",
+            Setting.Smoothing => SmoothingText(s.Smoothing),
+            Setting.RenderScale => Percent(s.RenderScale).ToString(c) + " %",
             Setting.InterfaceScale => Percent(s.InterfaceScale).ToString(c) + " %",
             Setting.ReducedMotion => s.ReducedMotion ? "On" : "Off",
             Setting.ReducedFlashes => s.ReducedFlashes ? "On" : "Off",
@@ -522,5 +611,5 @@ public sealed class SettingsScreen : Behaviour
         };
     }
 
-    private sealed record Row(Image Back, Label Name, Label Value, Label Keys, Label Pad, SceneObject Less, SceneObject More, SceneObject PadCell);
+    private sealed record Row(Image Back, Label Name, Label Note, Label Value, Label Keys, Label Pad, SceneObject Less, SceneObject More, SceneObject PadCell);
 }

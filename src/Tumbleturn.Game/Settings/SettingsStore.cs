@@ -27,7 +27,18 @@ public sealed class SettingsStore
         stored = folder is null ? new PlayerSettings() : SettingsFile.Load(folder, log);
         Current = stored.Clone();
         this.overrides.ApplyTo(Current);
+        WindowSmoothing = Current.Smoothing;
     }
+
+    /// <summary>The smoothing the window opened with; multisampling is fixed for a window's life, so a choice to or from it waits for the next start.</summary>
+    public EdgeSmoothing WindowSmoothing { get; set; }
+
+    /// <summary>The chosen smoothing needs a new window: the game must start again before it shows.</summary>
+    public bool SmoothingWaitsForRestart =>
+        Current.Smoothing != WindowSmoothing && (Current.Smoothing == EdgeSmoothing.Msaa4x || WindowSmoothing == EdgeSmoothing.Msaa4x);
+
+    /// <summary>What the running window should smooth with now: the choice, unless it waits for a new window.</summary>
+    public EdgeSmoothing SmoothingInForce => SmoothingWaitsForRestart ? WindowSmoothing : Current.Smoothing;
 
     /// <summary>The settings in force now. Read them; change them through <see cref="Change"/>.</summary>
     public PlayerSettings Current { get; }

@@ -81,6 +81,49 @@ public sealed class ScreenLayoutTests
         AssertApartAndOnScreen([("window", window), ("video", video)], width, height);
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void SettingsScreenFitsWithItsRowsAndButtonsApartOnBothPagesAtEveryInterfaceSize(int width, int height)
+    {
+        var f = Menu(width, height);
+        var settings = Game.Settings.SettingsStore.Of(f.World);
+        var screen = Game.Settings.SettingsScreen.Open(f.World);
+
+        foreach (float scale in new[] { Game.Settings.PlayerSettings.MinInterfaceScale, 1f, Game.Settings.PlayerSettings.MaxInterfaceScale })
+        {
+            settings.Change(s => s.InterfaceScale = scale);
+            foreach (bool controls in new[] { false, true })
+            {
+                screen.ShowPage(controls);
+                f.World.Step(2);
+                var panel = f.World.FindObject("SettingsScreen")!.FindChild("Panel")!;
+                var rects = new List<(string Name, UiRect Rect)>();
+                foreach (string name in (string[])["Title", "GeneralTab", "ControlsTab", "Message", "Hint", "Defaults", "Back"])
+                {
+                    rects.Add((name, panel.FindChild(name)!.GetComponent<Widget>()!.ScreenRect));
+                }
+                for (int i = 0; i < Game.Settings.SettingsScreen.VisibleRows; i++)
+                {
+                    var row = panel.FindChild("Row" + i)!;
+                    rects.Add((row.Name, row.GetComponent<Image>()!.ScreenRect));
+                    var parts = new List<(string, UiRect)>();
+                    foreach (string part in controls ? (string[])["Name", "Keys", "PadCell"] : ["Name", "Note", "Less", "Value", "More"])
+                    {
+                        parts.Add((part, row.FindChild(part)!.GetComponent<Widget>()!.ScreenRect));
+                    }
+                    AssertApartAndOnScreen(parts, width, height);
+                }
+                AssertApartAndOnScreen(rects, width, height);
+                var bounds = panel.GetComponent<Image>()!.ScreenRect;
+                AssertApartAndOnScreen([("panel", bounds)], width, height);
+                foreach (var (name, r) in rects)
+                {
+                    Assert.True(r.X >= bounds.X && r.Right <= bounds.Right && r.Y >= bounds.Y && r.Bottom <= bounds.Bottom, $"{scale} {name} {r} outside the panel {bounds}");
+                }
+            }
+        }
+    }
+
     /// <summary>Inside a skill row, nothing of the price lands on the bar: the fault was a coin over the last slot.</summary>
     [Fact]
     public void SkillBarsEndBeforeTheUpgradeButtonAndItsPrice()

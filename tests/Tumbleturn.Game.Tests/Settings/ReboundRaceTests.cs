@@ -8,9 +8,9 @@ namespace Tumbleturn.Game.Tests.Settings;
 
 public class ReboundRaceTests
 {
-    private static RaceFixture RaceOnJAndL()
+    private static RaceFixture RaceOnJAndL(bool tutorialSeen = true)
     {
-        var f = new RaceFixture();
+        var f = new RaceFixture(tutorialSeen: tutorialSeen);
         var store = SettingsStore.Of(f.World);
         Assert.True(store.TryBind(GameAction.RunLeft, Key.J, out _));
         Assert.True(store.TryBind(GameAction.RunRight, Key.L, out _));
@@ -18,22 +18,24 @@ public class ReboundRaceTests
     }
 
     [Fact]
-    public void ARaceIsSwumToTheFinishOnReboundKeys()
+    public void TheAutoplayerSwimsARaceToTheFinishOnTheReboundKeysAndNeverTouchesTheOldOnes()
     {
-        var f = RaceOnJAndL();
+        // The first race ever, so the tutorial's OK is on the player's key too.
+        var f = RaceOnJAndL(tutorialSeen: false);
+        Assert.True(SettingsStore.Of(f.World).TryBind(GameAction.TutorialOk, Key.K, out _));
         var player = new KeyboardAutoPlayer();
         var input = f.World.Input;
+        bool oldKeys = false;
 
-        // The scripted swimmer works A and D; its hands land on J and L instead.
         bool finished = f.StepUntil(() =>
         {
             player.Drive(f.World);
-            Move(input, Key.A, Key.J);
-            Move(input, Key.D, Key.L);
+            oldKeys |= input.IsDown(Key.A) || input.IsDown(Key.D) || input.IsDown(Key.Enter);
             return f.Gm.wndWin!.ActiveSelf;
         });
 
         Assert.True(finished);
+        Assert.False(oldKeys);
         Assert.True(f.Gm.raceTime > 0f);
         Assert.StartsWith("J", f.Gm.btnRunLeft!.Object.FindChild("Key")!.FindChild("KeyName")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
     }
@@ -48,12 +50,5 @@ public class ReboundRaceTests
         f.Step(60);
 
         Assert.NotEqual(RunPhase.March, f.Player.phase);
-    }
-
-    private static void Move(InputState input, Key from, Key to)
-    {
-        bool down = input.IsDown(from);
-        input.SetKey(from, false);
-        input.SetKey(to, down);
     }
 }

@@ -27,6 +27,8 @@ public sealed class SettingsFileTests : IDisposable
             s.FullScreen = true;
             s.VSync = false;
             s.FrameCap = 144;
+            s.Smoothing = EdgeSmoothing.Msaa4x;
+            s.RenderScale = 0.75f;
             s.InterfaceScale = 1.1f;
             s.ReducedMotion = true;
             s.ReducedFlashes = true;
@@ -38,6 +40,7 @@ public sealed class SettingsFileTests : IDisposable
         var back = new SettingsStore(folder, log).Current;
 
         Assert.Equal((0.3f, true, false, 144, 1.1f, true, true), (back.MasterVolume, back.FullScreen, back.VSync, back.FrameCap, back.InterfaceScale, back.ReducedMotion, back.ReducedFlashes));
+        Assert.Equal((EdgeSmoothing.Msaa4x, 0.75f), (back.Smoothing, back.RenderScale));
         Assert.Equal((1600, 900, 40, 30), (back.WindowWidth, back.WindowHeight, back.WindowX!.Value, back.WindowY!.Value));
         Assert.Equal([Key.J], back.Bindings.Keys(GameAction.RunLeft));
         Assert.Equal([PadButton.West], back.Bindings.Pads(GameAction.RunLeft));
@@ -53,6 +56,8 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("{ \"version\": 2 }")]
     [InlineData("{ \"version\": 1, \"masterVolume\": \"loud\" }")]
     [InlineData("{ \"version\": 1, \"vsync\": 1 }")]
+    [InlineData("{ \"version\": 1, \"smoothing\": 4 }")]
+    [InlineData("{ \"version\": 1, \"renderScale\": \"half\" }")]
     [InlineData("{ \"version\": 1, \"colour\": \"blue\" }")]
     [InlineData("{ \"version\": 1, \"window\": { \"width\": 800, \"depth\": 3 } }")]
     [InlineData("{ \"version\": 1, \"bindings\": { \"RunLeft\": { \"keys\": \"A\" } } }")]
@@ -75,6 +80,8 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("\"effectsVolume\": -0.1", "effectsVolume")]
     [InlineData("\"frameCap\": -5", "frameCap")]
     [InlineData("\"interfaceScale\": 3", "interfaceScale")]
+    [InlineData("\"renderScale\": 0.25", "renderScale")]
+    [InlineData("\"renderScale\": 1.5", "renderScale")]
     [InlineData("\"window\": { \"width\": 10, \"height\": 720 }", "window size")]
     [InlineData("\"window\": { \"width\": 1280, \"height\": 720, \"x\": 9000000, \"y\": 0 }", "window position")]
     public void AnOutOfRangeValueFallsBackWithAWarningAndTheRestIsKept(string entry, string name)
@@ -86,7 +93,22 @@ public sealed class SettingsFileTests : IDisposable
         var d = new PlayerSettings();
         Assert.Equal(0.25f, s.MusicVolume);
         Assert.Equal((d.MasterVolume, d.EffectsVolume, d.FrameCap, d.InterfaceScale, d.WindowWidth, d.WindowHeight, d.WindowX), (s.MasterVolume, s.EffectsVolume, s.FrameCap, s.InterfaceScale, s.WindowWidth, s.WindowHeight, s.WindowX));
+        Assert.Equal((EdgeSmoothing.Fxaa, 1f), (s.Smoothing, s.RenderScale));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(name + " ", StringComparison.Ordinal) && e.Text.Contains("out of range", StringComparison.Ordinal));
+        Assert.True(File.Exists(FilePath));
+    }
+
+    [Theory]
+    [InlineData("ssaa")]
+    [InlineData("")]
+    public void AnUnknownSmoothingFallsBackToTheLightPassWithAWarningAndTheRestIsKept(string name)
+    {
+        Store("{ \"version\": 1, \"renderScale\": 0.5, \"smoothing\": \"" + name + "\" }");
+
+        var s = new SettingsStore(folder, log).Current;
+
+        Assert.Equal((EdgeSmoothing.Fxaa, 0.5f), (s.Smoothing, s.RenderScale));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("smoothing \"" + name + "\" is not off, fxaa or msaa4x", StringComparison.Ordinal));
         Assert.True(File.Exists(FilePath));
     }
 
@@ -122,14 +144,16 @@ public sealed class SettingsFileTests : IDisposable
     public void CommandLineValuesWinForTheRunButAreNotWrittenBack()
     {
         new SettingsStore(folder, log).Change(s => (s.MasterVolume, s.WindowWidth, s.WindowHeight) = (0.6f, 1600, 900));
-        var overrides = new SettingsOverrides { MasterVolume = 0f, FullScreen = true, WindowSize = (800, 600) };
+        var overrides = new SettingsOverrides { MasterVolume = 0f, FullScreen = true, WindowSize = (800, 600), Smoothing = EdgeSmoothing.Msaa4x, RenderScale = 0.5f };
 
         var run = new SettingsStore(folder, log, overrides);
         Assert.Equal((0f, true, 800, 600), (run.Current.MasterVolume, run.Current.FullScreen, run.Current.WindowWidth, run.Current.WindowHeight));
+        Assert.Equal((EdgeSmoothing.Msaa4x, 0.5f, EdgeSmoothing.Msaa4x), (run.Current.Smoothing, run.Current.RenderScale, run.WindowSmoothing));
         run.Change(s => s.FrameCap = 30);
         run.RememberWindow(800, 600, 5, 5, fullScreen: true);
 
         var next = new SettingsStore(folder, log).Current;
         Assert.Equal((0.6f, false, 1600, 900, 30), (next.MasterVolume, next.FullScreen, next.WindowWidth, next.WindowHeight, next.FrameCap));
+        Assert.Equal((EdgeSmoothing.Fxaa, 1f), (next.Smoothing, next.RenderScale));
     }
 }

@@ -83,6 +83,55 @@ public class SettingsScreenTests
         Assert.Equal([Key.A, Key.Left], map.Keys(GameAction.RunLeft));
     }
 
+    [Theory]
+    [InlineData(EdgeSmoothing.Fxaa, -1, EdgeSmoothing.Off, EdgeSmoothing.Off, false)]
+    [InlineData(EdgeSmoothing.Fxaa, 1, EdgeSmoothing.Msaa4x, EdgeSmoothing.Fxaa, true)]
+    [InlineData(EdgeSmoothing.Fxaa, 2, EdgeSmoothing.Off, EdgeSmoothing.Off, false)]
+    [InlineData(EdgeSmoothing.Msaa4x, -1, EdgeSmoothing.Fxaa, EdgeSmoothing.Msaa4x, true)]
+    [InlineData(EdgeSmoothing.Msaa4x, 3, EdgeSmoothing.Msaa4x, EdgeSmoothing.Msaa4x, false)]
+    public void EdgeSmoothingTakesEffectAtOnceExceptToOrFromMultisamplingWhichTheRowSaysWaitsForTheNextStart(
+        EdgeSmoothing opened, int steps, EdgeSmoothing chosen, EdgeSmoothing inForce, bool waits)
+    {
+        var f = new MenuFixture();
+        var store = SettingsStore.Of(f.World);
+        store.Change(c => c.Smoothing = opened);
+        store.WindowSmoothing = opened;
+        var screen = OpenFromMenu(f);
+        for (int i = 0; i < 7; i++)
+        {
+            f.Tap(Key.Down);
+        }
+
+        for (int i = 0; i < Math.Abs(steps); i++)
+        {
+            f.Tap(steps < 0 ? Key.Left : Key.Right);
+        }
+
+        Assert.Equal((chosen, chosen, inForce), (store.Current.Smoothing, store.Stored.Smoothing, store.SmoothingInForce));
+        var (name, _, note) = screen.ShownRow(7);
+        Assert.Equal(("Edge smoothing", waits ? SettingsScreen.RestartNote : ""), (name, note));
+    }
+
+    [Fact]
+    public void TheResolutionRowStepsThroughHalfThreeQuartersAndFullAndStopsAtTheEnds()
+    {
+        var f = new MenuFixture();
+        var screen = OpenFromMenu(f);
+        for (int i = 0; i < 8; i++)
+        {
+            f.Tap(Key.Down);
+        }
+        var store = SettingsStore.Of(f.World);
+
+        f.Tap(Key.Right);
+        Assert.Equal((1f, "100 %"), (store.Current.RenderScale, screen.ShownRow(8).Value));
+        f.Tap(Key.Left);
+        Assert.Equal((0.75f, "75 %"), (store.Stored.RenderScale, screen.ShownRow(8).Value));
+        f.Tap(Key.Left);
+        f.Tap(Key.Left);
+        Assert.Equal((0.5f, "50 %"), (store.Current.RenderScale, screen.ShownRow(8).Value));
+    }
+
     private static void TapPad(MenuFixture f, PadButton pad)
     {
         f.World.Input.SetPad(pad, true);

@@ -1,20 +1,63 @@
+using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Desktop;
+using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Engine.Input;
+using Tumbleturn.Game.Scenes;
+using Tumbleturn.Game.Settings;
 
 namespace Tumbleturn.Tests.Desktop;
 
 public class SmoothingOptionTests
 {
     [Theory]
-    [InlineData(new string[0], AntialiasingMode.Fxaa, 1f)]
-    [InlineData(new[] { "--antialiasing", "msaa4x" }, AntialiasingMode.Msaa4x, 1f)]
-    [InlineData(new[] { "--antialiasing", "off", "--render-scale", "0.5" }, AntialiasingMode.Off, 0.5f)]
-    [InlineData(new[] { "--render-scale", "1" }, AntialiasingMode.Fxaa, 1f)]
-    public void SmoothingAndRenderScaleComeFromTheCommandLineWithTheLightPassByDefault(string[] args, AntialiasingMode mode, float scale)
+    [InlineData(new string[0], null, null)]
+    [InlineData(new[] { "--antialiasing", "msaa4x" }, EdgeSmoothing.Msaa4x, null)]
+    [InlineData(new[] { "--antialiasing", "off", "--render-scale", "0.5" }, EdgeSmoothing.Off, 0.5f)]
+    [InlineData(new[] { "--render-scale", "1" }, null, 1f)]
+    public void SmoothingAndRenderScaleOnTheCommandLineAreOverridesForTheRun(string[] args, EdgeSmoothing? mode, float? scale)
     {
         var options = new CommandLine(["menu", "race"]).Parse(args, TextWriter.Null, TextWriter.Null, out _);
 
         Assert.NotNull(options);
-        Assert.Equal(mode, options.Antialiasing);
-        Assert.Equal(scale, options.RenderScale);
+        Assert.Equal(mode, options.Settings.Smoothing);
+        Assert.Equal(scale, options.Settings.RenderScale);
+    }
+
+    [Fact]
+    public void TheSettingsRowsChangeWhatTheOpenWindowShowsAtOnceAndWhatTheNextWindowOpensWith()
+    {
+        using var data = new TempFolder();
+        var log = new Log { EchoToConsole = false };
+        var world = new World(new WorldOptions { Log = log, Seed = 1 });
+        GameScenes.Register(world.Scenes);
+        var store = new SettingsStore(data.Path, log);
+        store.AttachTo(world);
+        world.LoadSceneNow(0);
+        world.Step();
+        Assert.Equal((AntialiasingMode.Fxaa, 1f), (WindowSettings.OpenWith(store.Current, null).Smoothing, WindowSettings.OpenWith(store.Current, null).RenderScale));
+
+        SettingsScreen.Open(world);
+        // Round from the top to 3D resolution, a step down, then edge smoothing on to multisampling.
+        for (int i = 0; i < 4; i++)
+        {
+            Tap(world, Key.Up);
+        }
+        Tap(world, Key.Left);
+        Tap(world, Key.Up);
+        Tap(world, Key.Right);
+
+        Assert.Equal((AntialiasingMode.Fxaa, 0.75f), WindowSettings.Live(store));
+        var next = WindowSettings.OpenWith(new SettingsStore(data.Path, log).Current, null);
+        Assert.Equal((AntialiasingMode.Msaa4x, 0.75f), (next.Smoothing, next.RenderScale));
+        var overridden = WindowSettings.OpenWith(new SettingsStore(data.Path, log, new SettingsOverrides { Smoothing = EdgeSmoothing.Off, RenderScale = 0.5f }).Current, null);
+        Assert.Equal((AntialiasingMode.Off, 0.5f), (overridden.Smoothing, overridden.RenderScale));
+    }
+
+    private static void Tap(World world, Key key)
+    {
+        world.Input.Press(key);
+        world.Step();
+        world.Input.Release(key);
+        world.Step();
     }
 }
