@@ -12,7 +12,7 @@ namespace Tumbleturn.Game.Content;
 public sealed class SwimmerSkin : Behaviour
 {
     /// <summary>Beyond this distance from the camera a swimmer is drawn at its coarse level.</summary>
-    public const float FarDistance = 15f;
+    public const float FarDistance = 10f;
 
     private const float Hysteresis = 1.5f;
 
