@@ -271,7 +271,18 @@ public sealed class GameManager : Behaviour
         int minutes = (int)(milliseconds / 60000 % 60);
         int seconds = (int)(milliseconds / 1000 % 60);
         int ms = (int)(milliseconds % 1000);
-        into.TryWrite(CultureInfo.InvariantCulture, $"{minutes:D2}:{seconds:D2}:{ms:D2}", out int written);
+        // Numbers formatted one by one, not through an interpolation, whose generic appends can box
+        // while the code is still on its first tier.
+        int n = Digits(minutes, into);
+        into[n++] = ':';
+        n += Digits(seconds, into[n..]);
+        into[n++] = ':';
+        return n + Digits(ms, into[n..]);
+    }
+
+    private static int Digits(int value, Span<char> into)
+    {
+        value.TryFormat(into, out int written, "D2", CultureInfo.InvariantCulture);
         return written;
     }
 
@@ -568,8 +579,11 @@ public sealed class GameManager : Behaviour
             if (p - 1 < winnersStats.Length)
             {
                 Span<char> row = stackalloc char[clock.Length + RowExtra];
-                row.TryWrite(CultureInfo.InvariantCulture, $"Time: {clock}\nReward: {r}", out int written);
-                winnersStats[p - 1].SetText(row[..written]);
+                int n = Append(row, 0, "Time: ");
+                n = Append(row, n, clock);
+                n = Append(row, n, "\nReward: ");
+                r.TryFormat(row[n..], out int digits, provider: CultureInfo.InvariantCulture);
+                winnersStats[p - 1].SetText(row[..(n + digits)]);
             }
         }
         if (!character.isBot)
@@ -580,9 +594,7 @@ public sealed class GameManager : Behaviour
             Prefs.SetInt(SavedProgress.Money, money);
             if (raceRewardText is not null)
             {
-                Span<char> digits = stackalloc char[RowExtra];
-                r.TryFormat(digits, out int written, provider: CultureInfo.InvariantCulture);
-                raceRewardText.SetText(digits[..written]);
+                LabelNumber.Show(raceRewardText, r);
             }
             raceTime = (float)(Time.Time - startTime);
             raceTimeText?.SetText(clock);
@@ -594,6 +606,12 @@ public sealed class GameManager : Behaviour
             }
         }
         place++;
+    }
+
+    private static int Append(Span<char> into, int at, ReadOnlySpan<char> text)
+    {
+        text.CopyTo(into[at..]);
+        return at + text.Length;
     }
 
     // "Time: " and "\nReward: " and the widest reward.
