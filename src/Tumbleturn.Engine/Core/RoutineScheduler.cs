@@ -14,7 +14,8 @@ public sealed class RoutineScheduler
     // Sums of frame times miss round numbers by a rounding error; a wait must not slip a frame for it.
     private const double TimeSlack = 1e-9;
     private readonly World _world;
-    private readonly List<Routine> _routines = [];
+    // Room for a race's routines from the start: the dive of eight swimmers grows no list.
+    private readonly List<Routine> _routines = new(64);
     private bool _anyDone;
     private bool _resuming;
 
