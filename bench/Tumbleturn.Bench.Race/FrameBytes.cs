@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 
+namespace Tumbleturn.Bench.Race;
+
 /// <summary>Bytes allocated per frame over a run of frames, with the frames that allocated (the first few).</summary>
 internal sealed class FrameBytes
 {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tumbleturn.Bench.Race;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Input;
@@ -15,7 +16,7 @@ using Tumbleturn.Platform.Ads;
 // Run by hand: dotnet run -c Release --project bench/Tumbleturn.Bench.Race
 // A missed target (race under 200 ms once warm, 0 B/frame) exits with 1.
 const int RaceRuns = 5;
-const int SteadyFrames = 3_000;
+const int MenuIdleFrames = 3_000;
 const double RaceTargetMs = 200;
 const int LoadFrames = 5;
 // Leaf on, buy or choose that swimmer, a level up and down, then the shop: next trunks, buy, next cap, buy, back; an upgrade.
@@ -100,7 +101,7 @@ static FrameBytes MenuBytes(Key[] tour)
         {
             frame = Tap(world, key, bytes, frame);
         }
-        for (int i = 0; i < SteadyFrames; i++)
+        for (int i = 0; i < MenuIdleFrames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Step();
