@@ -8,11 +8,13 @@ namespace Tumbleturn.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private HashSet<string> _triggers = new(StringComparer.Ordinal);
-    private Dictionary<string, int> _triggerCounts = new(StringComparer.Ordinal);
+    // Tables sized for a model's parameters from the start: the first stroke, turn or finish adds its entry without growing one.
+    private const int Room = 8;
+    private Dictionary<string, int> _ints = new(Room, StringComparer.Ordinal);
+    private Dictionary<string, float> _floats = new(Room, StringComparer.Ordinal);
+    private Dictionary<string, bool> _bools = new(Room, StringComparer.Ordinal);
+    private HashSet<string> _triggers = new(Room, StringComparer.Ordinal);
+    private Dictionary<string, int> _triggerCounts = new(Room, StringComparer.Ordinal);
 
     public void SetInteger(string name, int value) => _ints[name] = value;
 
@@ -46,10 +48,22 @@ public sealed class Animator : Behaviour
     /// <summary>Runs on a copy: the copy gets parameters of its own.</summary>
     protected internal override void OnCopied(Behaviour original)
     {
-        _ints = new(_ints, StringComparer.Ordinal);
-        _floats = new(_floats, StringComparer.Ordinal);
-        _bools = new(_bools, StringComparer.Ordinal);
-        _triggers = new(_triggers, StringComparer.Ordinal);
-        _triggerCounts = new(_triggerCounts, StringComparer.Ordinal);
+        _ints = CopyOf(_ints);
+        _floats = CopyOf(_floats);
+        _bools = CopyOf(_bools);
+        var triggers = new HashSet<string>(Math.Max(Room, _triggers.Count), StringComparer.Ordinal);
+        triggers.UnionWith(_triggers);
+        _triggers = triggers;
+        _triggerCounts = CopyOf(_triggerCounts);
+    }
+
+    private static Dictionary<string, T> CopyOf<T>(Dictionary<string, T> from)
+    {
+        var copy = new Dictionary<string, T>(Math.Max(Room, from.Count), StringComparer.Ordinal);
+        foreach (var (key, value) in from)
+        {
+            copy[key] = value;
+        }
+        return copy;
     }
 }

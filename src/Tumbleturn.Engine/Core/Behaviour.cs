@@ -177,6 +177,12 @@ public abstract class Behaviour
     public Routine RestartRoutine(Routine? handle, IEnumerator body) =>
         handle is null ? World.Routines.Start(this, body) : World.Routines.Restart(handle, this, body);
 
+    /// <summary>
+    /// A stopped handle for <see cref="RestartRoutine"/>, taken at set-up: a routine that starts on an event
+    /// (a dive, a turn, a flash) then allocates no handle when the event comes.
+    /// </summary>
+    public Routine ReserveRoutine() => RoutineScheduler.Reserve(this);
+
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Component API beside StartRoutine and StopAllRoutines; callers hold a component.")]
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

@@ -30,7 +30,7 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _physicsStep = [];
     private readonly List<Behaviour> _pendingFirst = [];
     private readonly List<Behaviour> _pendingCreate = [];
-    private readonly Stack<List<Behaviour>> _liveChangeLists = new();
+    private readonly Stack<List<Behaviour>> _liveChangeLists = new(8);
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Behaviour> _destroyComponents = [];
     private readonly List<SceneObject> _roundObjects = [];
@@ -140,8 +140,9 @@ internal sealed class Lifecycle
         {
             _world.Routines.StopTree(obj);
         }
-        // Lists are reused (handlers may activate objects in turn, hence a pool): toggling a hint allocates nothing.
-        var comps = _liveChangeLists.Count > 0 ? _liveChangeLists.Pop() : new List<Behaviour>();
+        // Lists are reused (handlers may activate objects in turn, hence a pool) and start with room for a window's
+        // tree: toggling a hint or opening a window allocates nothing.
+        var comps = _liveChangeLists.Count > 0 ? _liveChangeLists.Pop() : new List<Behaviour>(64);
         try
         {
             obj.CollectInChildren(comps, includeInactive: true);

@@ -23,6 +23,9 @@ public sealed class Routine
 
     internal Routine? Awaited { get; set; }
 
+    /// <summary>Whether its body is running a step right now (a step may start or restart routines).</summary>
+    internal bool IsAdvancing { get; set; }
+
     /// <summary>Whether the routine has ended, run to its end or stopped.</summary>
     public bool IsDone { get; internal set; }
 

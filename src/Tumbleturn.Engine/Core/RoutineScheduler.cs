@@ -8,10 +8,14 @@ namespace Tumbleturn.Engine.Core;
 /// </summary>
 public sealed class RoutineScheduler
 {
+    // Holds a restarted handle's old place in the list while a resume pass walks it; never runs.
+    private static readonly Routine Stopped = new(null!, EmptyBody.Instance) { IsDone = true };
+
     // Sums of frame times miss round numbers by a rounding error; a wait must not slip a frame for it.
     private const double TimeSlack = 1e-9;
     private readonly World _world;
-    private readonly List<Routine> _routines = [];
+    // Room for a race's routines from the start: the dive of eight swimmers grows no list.
+    private readonly List<Routine> _routines = new(64);
     private bool _anyDone;
     private bool _resuming;
 
@@ -50,13 +54,16 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    /// <summary>A stopped handle of <paramref name="host"/>, in no list yet, for <see cref="Restart"/>.</summary>
+    internal static Routine Reserve(Behaviour host) => new(host, EmptyBody.Instance) { IsDone = true };
+
     /// <summary>Starts <paramref name="body"/> on an existing handle of the same host, stopping what it ran.</summary>
     internal Routine Restart(Routine routine, Behaviour host, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (_resuming || routine.Host != host)
+        if (routine.Host != host || routine.IsAdvancing)
         {
-            // Moving a handle while the resume pass walks the list would shift it; a fresh one is safe.
+            // A routine restarting itself mid-step would have its new wait overwritten by the old step's: a fresh handle is safe.
             routine.IsDone = true;
             _anyDone = true;
             return Start(host, body);
@@ -65,8 +72,21 @@ public sealed class RoutineScheduler
         {
             throw new InvalidOperationException($"cannot start a routine on {host}: it is not live");
         }
-        // Taken from wherever it stood, so it resumes in start order like a new routine.
-        _routines.Remove(routine);
+        // Taken from wherever it stood, so it resumes in start order like a new routine. While the resume pass
+        // walks the list its slot keeps a stopped stand-in instead, so no index shifts under the pass.
+        int slot = _routines.IndexOf(routine);
+        if (slot >= 0)
+        {
+            if (_resuming)
+            {
+                _routines[slot] = Stopped;
+                _anyDone = true;
+            }
+            else
+            {
+                _routines.RemoveAt(slot);
+            }
+        }
         routine.Reset(body);
         _routines.Add(routine);
         Advance(routine);
@@ -183,6 +203,7 @@ public sealed class RoutineScheduler
     private void Advance(Routine r)
     {
         bool more;
+        r.IsAdvancing = true;
         try
         {
             more = r.Body.MoveNext();
@@ -191,6 +212,10 @@ public sealed class RoutineScheduler
         {
             _world.ReportFault(r.Host, e);
             more = false;
+        }
+        finally
+        {
+            r.IsAdvancing = false;
         }
         if (!more || r.IsDone)
         {
@@ -223,6 +248,20 @@ public sealed class RoutineScheduler
                 _anyDone = true;
                 throw new InvalidOperationException(
                     $"routine on {r.Host} yielded {unknown.GetType().Name}; yield null, WaitSeconds, WaitRealSeconds or a Routine");
+        }
+    }
+
+    /// <summary>The body of a reserved handle that has not run anything yet.</summary>
+    private sealed class EmptyBody : IEnumerator
+    {
+        public static readonly EmptyBody Instance = new();
+
+        public object? Current => null;
+
+        public bool MoveNext() => false;
+
+        public void Reset()
+        {
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tumbleturn.Engine.Diagnostics;
 
 /// <summary>Severity of one log line.</summary>
@@ -19,10 +21,13 @@ public readonly record struct LogEntry(LogLevel Level, string Text);
 public sealed class Log : IDisposable
 {
     private const int KeptLines = 2000;
-    private readonly Queue<LogEntry> _kept = new();
+    private const int StampLength = 24;
+    // Full size from the start (one over, as Keep enqueues before it drops): a line mid-race never grows it.
+    private readonly Queue<LogEntry> _kept = new(KeptLines + 1);
     private readonly object _gate = new();
     private TextWriter? _file;
     private string? _filePath;
+    private char[] _line = new char[256];
 
     /// <summary>Whether lines are echoed to standard error (tests turn it off to keep output readable).</summary>
     public bool EchoToConsole { get; set; } = true;
@@ -105,7 +110,10 @@ public sealed class Log : IDisposable
             Keep(entry);
             try
             {
-                _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{text}");
+                if (_file is not null)
+                {
+                    WriteFileLine(_file, prefix, text);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
@@ -123,6 +131,25 @@ public sealed class Log : IDisposable
             Echo("error: " + fileFailure);
             Written?.Invoke(new LogEntry(LogLevel.Error, fileFailure));
         }
+    }
+
+    // The line is put together in a buffer kept under the lock, not as a new string: a log line written
+    // during a race (a missed stroke, a finish) allocates nothing.
+    private void WriteFileLine(TextWriter file, string prefix, string text)
+    {
+        int length = StampLength + 1 + prefix.Length + text.Length;
+        if (_line.Length < length)
+        {
+            _line = new char[Math.Max(length, _line.Length * 2)];
+        }
+        var line = _line.AsSpan();
+        DateTime.UtcNow.TryFormat(line, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        line[n++] = ' ';
+        prefix.CopyTo(line[n..]);
+        n += prefix.Length;
+        text.CopyTo(line[n..]);
+        n += text.Length;
+        file.WriteLine(line[..n]);
     }
 
     private void Keep(LogEntry entry)

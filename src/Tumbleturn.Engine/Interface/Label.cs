@@ -70,6 +70,17 @@ public sealed class Label : Widget
         TextVersion++;
     }
 
+    /// <summary>Makes room for <paramref name="length"/> characters at set-up, so the first <see cref="SetText"/> allocates nothing.</summary>
+    public void ReserveText(int length)
+    {
+        if (_chars.Length < length)
+        {
+            var chars = new char[length];
+            _chars.AsSpan(0, _length).CopyTo(chars);
+            _chars = chars;
+        }
+    }
+
     /// <summary>Runs on a copy: the copy gets a buffer of its own.</summary>
     protected internal override void OnCopied(Behaviour original)
     {

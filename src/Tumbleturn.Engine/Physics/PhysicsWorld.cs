@@ -10,8 +10,10 @@ public sealed class PhysicsWorld
     private readonly List<Body> _bodies = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<Joint> _joints = [];
-    private HashSet<long> _overlaps = [];
-    private HashSet<long> _previous = [];
+    // Room for a race's worth of overlapping pairs from the start: a swimmer reaching a wall grows no set.
+    private const int OverlapRoom = 64;
+    private HashSet<long> _overlaps = new(OverlapRoom);
+    private HashSet<long> _previous = new(OverlapRoom);
     private Collider[] _snapshot = [];
 
     internal PhysicsWorld(World world)

@@ -1,6 +1,6 @@
-using System.Globalization;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Interface;
+using Tumbleturn.Game.Util;
 
 namespace Tumbleturn.Game.Career;
 
@@ -143,7 +143,8 @@ public sealed class MaterialsShop : Behaviour
         if (price is not null && shownPrice != item.price)
         {
             shownPrice = item.price;
-            price.Text = item.price.ToString(CultureInfo.InvariantCulture);
+            // Leafing through the items makes no strings.
+            LabelNumber.Show(price, item.price);
         }
     }
 

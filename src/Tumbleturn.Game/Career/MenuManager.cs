@@ -67,6 +67,12 @@ public sealed class MenuManager : Behaviour
     private Routine? cameraMove;
     private SceneObject? shopFocus;
 
+    // Two camera moves made at set-up and taken in turn: leafing allocates nothing, and the move just
+    // stopped stays stopped for whoever holds its handle.
+    private readonly Routine?[] moveHandles = new Routine?[2];
+    private readonly CameraGlide?[] moveBodies = new CameraGlide?[2];
+    private int nextMove;
+
     // What the labels show now, so they re-format only when a value changes.
     private int shownMoney = int.MinValue;
     private int shownLevel = int.MinValue;
@@ -78,6 +84,12 @@ public sealed class MenuManager : Behaviour
     /// <summary>Runs before the menu's first frame: loads the stored state and shows it.</summary>
     protected override void OnFirstFrame()
     {
+        for (int i = 0; i < moveHandles.Length; i++)
+        {
+            moveHandles[i] = ReserveRoutine();
+            moveBodies[i] = new CameraGlide(this);
+        }
+        shopFocus ??= World.CreateObject("ShopCamPos");
         money = SavedProgress.ReadMoney(Prefs, Log, SavedProgress.MenuStartMoney);
         Prefs.SetInt(SavedProgress.Money, money);
 
@@ -204,7 +216,8 @@ public sealed class MenuManager : Behaviour
             return;
         }
         shown = value;
-        label.Text = value.ToString(CultureInfo.InvariantCulture);
+        // A purchase changes the money without making a string.
+        LabelNumber.Show(label, value);
     }
 
     /// <summary>Formats a stored race time as minutes, seconds and milliseconds ("01:23:457").</summary>
@@ -447,26 +460,7 @@ public sealed class MenuManager : Behaviour
     /// The camera move: each frame blends from the camera's current pose towards <paramref name="target"/>.
     /// With a positive time it never ends by itself; it holds the camera on the target until the next move.
     /// </summary>
-    public IEnumerator SetCamPos(float time, SceneObject target)
-    {
-        if (time <= 0f)
-        {
-            cameraMove = null;
-            yield break;
-        }
-        float t = 0f;
-        while (true)
-        {
-            t += Time.DeltaTime / time;
-            if (camera is not null && target.IsAlive)
-            {
-                float w = SmoothStep(t);
-                camera.Position = Vector3.Lerp(camera.Position, target.Position, w);
-                camera.Rotation = Quaternion.Normalize(Quaternion.Lerp(camera.Rotation, target.Rotation, w));
-            }
-            yield return null;
-        }
-    }
+    public IEnumerator SetCamPos(float time, SceneObject target) => new CameraGlide(this).Begin(time, target);
 
     /// <summary>The running camera move, if any.</summary>
     public Routine? CameraMove => cameraMove;
@@ -491,8 +485,49 @@ public sealed class MenuManager : Behaviour
             camera.Rotation = target.Rotation;
             return;
         }
-        var move = StartRoutine(SetCamPos(CameraMoveSeconds, target));
+        int slot = nextMove;
+        nextMove = (nextMove + 1) % moveHandles.Length;
+        var body = (moveBodies[slot] ??= new CameraGlide(this)).Begin(CameraMoveSeconds, target);
+        var move = moveHandles[slot] = RestartRoutine(moveHandles[slot], body);
         cameraMove = move.IsDone ? null : move;
+    }
+
+    /// <summary>The camera move as a reusable routine body (see <see cref="SetCamPos"/>).</summary>
+    private sealed class CameraGlide(MenuManager menu) : IEnumerator
+    {
+        private SceneObject? target;
+        private float time;
+        private float t;
+
+        public object? Current => null;
+
+        public CameraGlide Begin(float seconds, SceneObject to)
+        {
+            time = seconds;
+            target = to;
+            t = 0f;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (time <= 0f || target is null)
+            {
+                menu.cameraMove = null;
+                return false;
+            }
+            t += menu.Time.DeltaTime / time;
+            var camera = menu.camera;
+            if (camera is not null && target.IsAlive)
+            {
+                float w = SmoothStep(t);
+                camera.Position = Vector3.Lerp(camera.Position, target.Position, w);
+                camera.Rotation = Quaternion.Normalize(Quaternion.Lerp(camera.Rotation, target.Rotation, w));
+            }
+            return true;
+        }
+
+        public void Reset() => t = 0f;
     }
 
     private void ShowModel(int index)

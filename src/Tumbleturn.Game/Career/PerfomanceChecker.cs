@@ -91,15 +91,18 @@ public sealed class PerfomanceChecker : Behaviour
     /// <summary>Starts the measurement routine, which runs as long as the component.</summary>
     public void CheckPerfomanceGrade() => StartRoutine(Measure());
 
+    // The waits are made once: the first window's start, three seconds into a race, allocates nothing.
+    private static readonly WaitSeconds FirstWindow = new(FirstWindowDelay);
+    private static readonly WaitSeconds Window = new(WindowSeconds);
+    private static readonly WaitSeconds Pause = new(PauseAfterSlowWindow);
+
     private IEnumerator Measure()
     {
-        yield return new WaitSeconds(FirstWindowDelay);
-        var window = new WaitSeconds(WindowSeconds);
-        var pause = new WaitSeconds(PauseAfterSlowWindow);
+        yield return FirstWindow;
         while (true)
         {
             float start = framesCounted;
-            yield return window;
+            yield return Window;
             int frames = (int)(framesCounted - start);
             if (frames < SlowWindowFrames)
             {
@@ -107,7 +110,7 @@ public sealed class PerfomanceChecker : Behaviour
                 perfomanceGrade++;
                 Prefs.SetInt(SavedProgress.PerfomanceGrade, perfomanceGrade);
                 UpdatePerfomanceGrade();
-                yield return pause;
+                yield return Pause;
             }
         }
     }

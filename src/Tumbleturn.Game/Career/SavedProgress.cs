@@ -23,19 +23,43 @@ public static class SavedProgress
     /// <summary>The menu's money default; the race reads a missing key as 0.</summary>
     public const int MenuStartMoney = 100;
 
-    public static string BoughtModel(int index) => "bModels_" + index;
+    // Keys asked for in play (a finish, a purchase, a shop page) are made once per index and kept, so
+    // asking again allocates nothing; an index beyond the tables gets a key made on the spot.
+    private const int KeptIndexes = 32;
+    private static readonly string?[] BoughtModels = new string?[KeptIndexes];
+    private static readonly string?[] StaminaLevels = new string?[KeptIndexes];
+    private static readonly string?[] SpeedLevels = new string?[KeptIndexes];
+    private static readonly string?[] DashLevels = new string?[KeptIndexes];
+    private static readonly string?[] RaceTimes = new string?[KeptIndexes];
+    private static readonly string?[][] ShopItemsBought = [new string?[KeptIndexes], new string?[KeptIndexes]];
+    private static readonly string?[] ShopSelectedItems = new string?[2];
 
-    public static string StaminaLevel(int index) => "staminaLvl" + index;
+    public static string BoughtModel(int index) => Kept(BoughtModels, index) ??= "bModels_" + index;
 
-    public static string SpeedLevel(int index) => "speedLvl" + index;
+    public static string StaminaLevel(int index) => Kept(StaminaLevels, index) ??= "staminaLvl" + index;
 
-    public static string DashLevel(int index) => "dashLvl" + index;
+    public static string SpeedLevel(int index) => Kept(SpeedLevels, index) ??= "speedLvl" + index;
 
-    public static string RaceTime(int raceIndex) => "raceTime" + raceIndex;
+    public static string DashLevel(int index) => Kept(DashLevels, index) ??= "dashLvl" + index;
 
-    public static string ShopItemBought(ShopType type, int item) => "materialsShop" + type.ToString() + "_" + item;
+    public static string RaceTime(int raceIndex) => Kept(RaceTimes, raceIndex) ??= "raceTime" + raceIndex;
 
-    public static string ShopSelectedItem(ShopType type) => "materialsShop" + type.ToString() + "_selectedItem";
+    public static string ShopItemBought(ShopType type, int item) =>
+        Kept((uint)type < (uint)ShopItemsBought.Length ? ShopItemsBought[(int)type] : [], item) ??= "materialsShop" + type.ToString() + "_" + item;
+
+    public static string ShopSelectedItem(ShopType type) =>
+        Kept(ShopSelectedItems, (int)type) ??= "materialsShop" + type.ToString() + "_selectedItem";
+
+    private static ref string? Kept(string?[] keys, int index)
+    {
+        if ((uint)index < (uint)keys.Length)
+        {
+            return ref keys[index];
+        }
+        // Out of the table: a slot of its own, so the key is made afresh every time.
+        var slot = new string?[1];
+        return ref slot[0];
+    }
 
     /// <summary>
     /// Reads a stored index that must lie in [0, count): one outside it (a store edited by hand, or

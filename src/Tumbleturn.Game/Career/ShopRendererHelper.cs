@@ -22,6 +22,12 @@ public sealed class ShopRendererHelper : Behaviour
         {
             return;
         }
+        if (materialIndex == 0)
+        {
+            // The first slot has a setter of its own, which copies no slot array: trying items on allocates nothing.
+            renderer.Material = material;
+            return;
+        }
         var slots = renderer.Materials;
         if (materialIndex < 0 || materialIndex >= slots.Length)
         {

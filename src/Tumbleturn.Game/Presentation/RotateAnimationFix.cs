@@ -14,14 +14,21 @@ public sealed class RotateAnimationFix : Behaviour
 
     public float time = 0.5f;
 
-    public void FixModelRotation() => StartRoutine(NextFrameFix());
+    // A turn starts the next-frame fix: its handle and body are made once, so a turn allocates nothing.
+    private Routine? nextFrame;
+    private NextFrameTurn? nextFrameBody;
 
-    public IEnumerator NextFrameFix()
+    /// <summary>Runs when created: makes the handle and body the turns restart.</summary>
+    protected override void OnCreated()
     {
-        yield return null;
-        var e = Object.LocalEulerAngles;
-        Object.LocalEulerAngles = new Vector3(e.X, e.Y + HalfTurn, e.Z);
+        nextFrame = ReserveRoutine();
+        nextFrameBody = new NextFrameTurn(this);
     }
+
+    public void FixModelRotation() => nextFrame = RestartRoutine(nextFrame, NextFrameFix());
+
+    /// <summary>One frame later, half a turn added to the local yaw; the body is this component's reused one.</summary>
+    public IEnumerator NextFrameFix() => (nextFrameBody ??= new NextFrameTurn(this)).Begin();
 
     public void StartFixing() => StartRoutine(Fix());
 
@@ -37,5 +44,32 @@ public sealed class RotateAnimationFix : Behaviour
             yield return null;
         }
         Object.LocalEulerAngles = Vector3.Zero;
+    }
+
+    private sealed class NextFrameTurn(RotateAnimationFix fix) : IEnumerator
+    {
+        private bool waited;
+
+        public object? Current => null;
+
+        public NextFrameTurn Begin()
+        {
+            waited = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!waited)
+            {
+                waited = true;
+                return true;
+            }
+            var e = fix.Object.LocalEulerAngles;
+            fix.Object.LocalEulerAngles = new Vector3(e.X, e.Y + HalfTurn, e.Z);
+            return false;
+        }
+
+        public void Reset() => waited = false;
     }
 }

@@ -115,6 +115,18 @@ public sealed class GameManager : Behaviour
     protected override void OnCreated()
     {
         instance = this;
+        successImageCoroutine ??= ReserveRoutine();
+        failedImageCoroutine ??= ReserveRoutine();
+        successFlash = new FlashRoutine(Time);
+        failedFlash = new FlashRoutine(Time);
+        // Room for the texts the race writes into them, so the clock and the finish allocate nothing.
+        timeText?.ReserveText(ClockCapacity);
+        raceTimeText?.ReserveText(ClockCapacity);
+        raceRewardText?.ReserveText(RowExtra);
+        foreach (var row in winnersStats)
+        {
+            row.ReserveText(ClockCapacity + RowExtra);
+        }
         audioSource = GetComponent<AudioSource>();
         money = SavedProgress.ReadMoney(Prefs, Log, 0);
         idDistance = SavedProgress.ReadIndex(Prefs, Log, SavedProgress.IdRace, disRaces.Length);
@@ -259,7 +271,18 @@ public sealed class GameManager : Behaviour
         int minutes = (int)(milliseconds / 60000 % 60);
         int seconds = (int)(milliseconds / 1000 % 60);
         int ms = (int)(milliseconds % 1000);
-        into.TryWrite(CultureInfo.InvariantCulture, $"{minutes:D2}:{seconds:D2}:{ms:D2}", out int written);
+        // Numbers formatted one by one, not through an interpolation, whose generic appends can box
+        // while the code is still on its first tier.
+        int n = Digits(minutes, into);
+        into[n++] = ':';
+        n += Digits(seconds, into[n..]);
+        into[n++] = ':';
+        return n + Digits(ms, into[n..]);
+    }
+
+    private static int Digits(int value, Span<char> into)
+    {
+        value.TryFormat(into, out int written, "D2", CultureInfo.InvariantCulture);
         return written;
     }
 
@@ -545,6 +568,8 @@ public sealed class GameManager : Behaviour
     {
         int p = place;
         int r = RewardFor(p);
+        // Texts are written into the labels' own buffers: a finish, the player's or a bot's, allocates nothing.
+        var clock = timeText is null ? default : timeText.TextSpan;
         if (p <= PaidPlaces)
         {
             if (p - 1 < winnersNames.Length)
@@ -553,7 +578,12 @@ public sealed class GameManager : Behaviour
             }
             if (p - 1 < winnersStats.Length)
             {
-                winnersStats[p - 1].Text = "Time: " + timeText?.Text + "\nReward: " + r.ToString(CultureInfo.InvariantCulture);
+                Span<char> row = stackalloc char[clock.Length + RowExtra];
+                int n = Append(row, 0, "Time: ");
+                n = Append(row, n, clock);
+                n = Append(row, n, "\nReward: ");
+                r.TryFormat(row[n..], out int digits, provider: CultureInfo.InvariantCulture);
+                winnersStats[p - 1].SetText(row[..(n + digits)]);
             }
         }
         if (!character.isBot)
@@ -564,22 +594,48 @@ public sealed class GameManager : Behaviour
             Prefs.SetInt(SavedProgress.Money, money);
             if (raceRewardText is not null)
             {
-                raceRewardText.Text = r.ToString(CultureInfo.InvariantCulture);
+                LabelNumber.Show(raceRewardText, r);
             }
             raceTime = (float)(Time.Time - startTime);
-            if (raceTimeText is not null)
-            {
-                raceTimeText.Text = timeText?.Text ?? "";
-            }
+            raceTimeText?.SetText(clock);
             Prefs.SetFloat(SavedProgress.RaceTime(idDistance), raceTime);
-            int n = idDistance + 1;
-            Log.Line(p <= PaidPlaces ? $"Win Level {n}" : $"Lose Level {n}");
+            Log.Line(LevelLine(p <= PaidPlaces, idDistance + 1));
             if (p <= PaidPlaces && p - 1 < winnersNames.Length)
             {
                 winnersNames[p - 1].Color = Color.Red;
             }
         }
         place++;
+    }
+
+    private static int Append(Span<char> into, int at, ReadOnlySpan<char> text)
+    {
+        text.CopyTo(into[at..]);
+        return at + text.Length;
+    }
+
+    // "Time: " and "\nReward: " and the widest reward.
+    private const int RowExtra = 32;
+    private const string WinLine = "Win Level ";
+    private const string LoseLine = "Lose Level ";
+    private static readonly string[] WinLines = BuildLevelLines(WinLine);
+    private static readonly string[] LoseLines = BuildLevelLines(LoseLine);
+
+    // The races' lines made once; the log keeps the strings it is given.
+    private static string[] BuildLevelLines(string start)
+    {
+        var lines = new string[8];
+        for (int n = 0; n < lines.Length; n++)
+        {
+            lines[n] = start + n.ToString(CultureInfo.InvariantCulture);
+        }
+        return lines;
+    }
+
+    private static string LevelLine(bool win, int n)
+    {
+        var lines = win ? WinLines : LoseLines;
+        return n >= 0 && n < lines.Length ? lines[n] : (win ? WinLine : LoseLine) + n.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

@@ -68,9 +68,28 @@ public sealed class PlayerController : Behaviour
     // Cycled rather than drawn: a draw here would shift the shared generator, and with it the bots.
     private int pulls;
 
+    // The routines of the race's events, with handles and bodies made at set-up, so that a dive, a turn
+    // or a finish allocates nothing. A one-time body that has run already is made afresh if asked again.
+    private Routine diveRoutine = null!;
+    private Routine paceRoutine = null!;
+    private Routine turnRoutine = null!;
+    private Routine finishRoutine = null!;
+    private IEnumerator? diveBody;
+    private IEnumerator? paceBody;
+    private IEnumerator? finishBody;
+    private TurnGlide? turnGlide;
+
     /// <summary>Runs when created: picks a splash sound and draws the bot's start delays.</summary>
     protected override void OnCreated()
     {
+        diveRoutine = ReserveRoutine();
+        paceRoutine = ReserveRoutine();
+        turnRoutine = ReserveRoutine();
+        finishRoutine = ReserveRoutine();
+        diveBody = Dash();
+        paceBody = BotSpeed();
+        finishBody = RaceEndCoroutine();
+        turnGlide = new TurnGlide(this);
         audioSource = GetComponent<AudioSource>();
         PickSplash();
         dontClick = true;
@@ -183,8 +202,8 @@ public sealed class PlayerController : Behaviour
             {
                 march = false;
                 phase = RunPhase.March;
-                StartRoutine(Dash());
-                StartRoutine(BotSpeed());
+                diveRoutine = RestartRoutine(diveRoutine, Take(ref diveBody) ?? Dash());
+                paceRoutine = RestartRoutine(paceRoutine, Take(ref paceBody) ?? BotSpeed());
             }
         }
     }
@@ -254,7 +273,14 @@ public sealed class PlayerController : Behaviour
     public void March()
     {
         phase = RunPhase.March;
-        StartRoutine(Dash());
+        diveRoutine = RestartRoutine(diveRoutine, Take(ref diveBody) ?? Dash());
+    }
+
+    private static IEnumerator? Take(ref IEnumerator? prepared)
+    {
+        var body = prepared;
+        prepared = null;
+        return body;
     }
 
     public IEnumerator Dash()
@@ -291,28 +317,16 @@ public sealed class PlayerController : Behaviour
         anim?.SetTrigger("reverse");
         reverses++;
         phase = RunPhase.Reversing;
-        StartRoutine(ReverseCoroutine());
+        turnRoutine = RestartRoutine(turnRoutine, ReverseCoroutine());
     }
 
-    public IEnumerator ReverseCoroutine()
+    /// <summary>The turn's glide and push-off, ready to start; the body is the swimmer's own reused one.</summary>
+    public IEnumerator ReverseCoroutine() => (turnGlide ??= new TurnGlide(this)).Begin();
+
+    private void EndTurn()
     {
-        anim?.SetTrigger("reverse");
-        var p0 = Object.Position;
-        double t0 = Time.Time;
-        float d;
-        do
-        {
-            var waypoint = wayPoints[idWayPoint].Position;
-            d = Vector3.Distance(Object.Position, waypoint);
-            Object.Position = p0 + ((waypoint - p0) * MathF.Min(1f, (float)(Time.Time - t0)));
-            yield return null;
-        }
-        while (d > GlideEndDistance);
         idWayPoint = reverse ? 0 : 1;
-        if (animationRotationFix is not null)
-        {
-            animationRotationFix.StartRoutine(animationRotationFix.NextFrameFix());
-        }
+        animationRotationFix?.FixModelRotation();
         phase = RunPhase.March;
         dash = skillLevel * ((tempoCurrent / tempoMax) + (0.05f * speedLevel));
     }
@@ -323,7 +337,7 @@ public sealed class PlayerController : Behaviour
         GameManager.Instance?.EndRace(this);
         once = true;
         anim?.SetTrigger("endRace");
-        StartRoutine(RaceEndCoroutine());
+        finishRoutine = RestartRoutine(finishRoutine, Take(ref finishBody) ?? RaceEndCoroutine());
     }
 
     public IEnumerator RaceEndCoroutine()
@@ -365,6 +379,49 @@ public sealed class PlayerController : Behaviour
                 yield return null;
             }
         }
+    }
+
+    /// <summary>
+    /// The turn as a reusable routine body: at once the trigger and the glide's start; then each frame the glide
+    /// step, until a step measured the wall within reach; the frame after it, the turn ends.
+    /// </summary>
+    private sealed class TurnGlide(PlayerController swimmer) : IEnumerator
+    {
+        private Vector3 p0;
+        private double t0;
+        private float d;
+        private bool begun;
+
+        public object? Current => null;
+
+        public TurnGlide Begin()
+        {
+            begun = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var s = swimmer;
+            if (!begun)
+            {
+                begun = true;
+                s.anim?.SetTrigger("reverse");
+                p0 = s.Object.Position;
+                t0 = s.Time.Time;
+            }
+            else if (d <= GlideEndDistance)
+            {
+                s.EndTurn();
+                return false;
+            }
+            var waypoint = s.wayPoints[s.idWayPoint].Position;
+            d = Vector3.Distance(s.Object.Position, waypoint);
+            s.Object.Position = p0 + ((waypoint - p0) * MathF.Min(1f, (float)(s.Time.Time - t0)));
+            return true;
+        }
+
+        public void Reset() => begun = false;
     }
 
     private void PickSplash()

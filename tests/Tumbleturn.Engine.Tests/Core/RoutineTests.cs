@@ -84,6 +84,65 @@ public class RoutineTests
         Assert.Equal(1, world.Routines.Count);
     }
 
+    [Fact]
+    public void AReservedHandleRestartedByAnotherRoutineMidPassKeepsItsPlaceForTheRestAndStepsOnce()
+    {
+        var (world, host) = MakeHost();
+        var handle = host.ReserveRoutine();
+        Assert.True(handle.IsDone);
+        Assert.Equal(0, world.Routines.Count);
+
+        var oldSteps = new List<int>();
+        var newSteps = new List<int>();
+        var laterSteps = new List<int>();
+        IEnumerator Restarter()
+        {
+            yield return null;
+            // Step 5, while the pass walks the list: the handle stands before this routine, the later one after it.
+            Assert.Same(handle, host.RestartRoutine(handle, Count(newSteps, null)));
+            yield return null;
+        }
+        Assert.Same(handle, host.RestartRoutine(handle, Count(oldSteps, null)));
+        host.StartRoutine(Restarter());
+        host.StartRoutine(Count(laterSteps, null));
+
+        world.Step(3);
+
+        Assert.Equal([0, 1], oldSteps);
+        Assert.Equal([0, 1, 2], newSteps);
+        // Not skipped in the frame of the restart, nor run twice.
+        Assert.Equal([0, 1, 2, 3], laterSteps);
+        Assert.Equal(2, world.Routines.Count);
+    }
+
+    [Fact]
+    public void ARoutineRestartingItsOwnHandleGetsAFreshOneAndItsOldBodyStops()
+    {
+        var (world, host) = MakeHost();
+        var oldSteps = new List<int>();
+        var newSteps = new List<int>();
+        Routine? self = null;
+        Routine? again = null;
+        IEnumerator Body()
+        {
+            oldSteps.Add(0);
+            yield return null;
+            oldSteps.Add(1);
+            again = host.RestartRoutine(self, Count(newSteps, null));
+            yield return null;
+            oldSteps.Add(2);
+        }
+        self = host.StartRoutine(Body());
+
+        world.Step(3);
+
+        Assert.NotSame(self, again);
+        Assert.True(self.IsDone);
+        Assert.Equal([0, 1], oldSteps);
+        Assert.Equal([0, 1, 2], newSteps);
+        Assert.Equal(1, world.Routines.Count);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]

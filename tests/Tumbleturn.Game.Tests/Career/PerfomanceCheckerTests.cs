@@ -43,6 +43,19 @@ public sealed class PerfomanceCheckerTests
     }
 
     [Fact]
+    public void OnAFastDeviceTheMeasuringAllocatesNothingOnceItRuns()
+    {
+        var (world, _) = Device(60);
+        RunFor(world, 1, 60);
+
+        // Past the first window's start (3 s in, a few seconds into a race) and the end of the first window.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunFor(world, 13, 60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void SlowDeviceGetsGradeOneAndALongerPhysicsStepAfterAboutThirteenSeconds()
     {
         var (world, checker) = Device(28);
