@@ -149,12 +149,14 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_skyBottom);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (_hasCamera && _target is not null)
         {
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            _target.Begin(width, height, _skyBottom);
-            DrawScene();
-            _target.End(width, height);
+            if (!_target.Ready(width, height))
+            {
+                DrawView(width, height);
+            }
+            _target.Show(width, height);
         }
         else if (_hasCamera)
         {
@@ -168,7 +170,19 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
             Raylib.ExportImage(image, screenshot);
             Raylib.UnloadImage(image);
         }
+        if (_hasCamera && _target is not null)
+        {
+            GpuFlush.Now();
+            DrawView(width, height);
+        }
         Raylib.EndDrawing();
+    }
+
+    private void DrawView(int width, int height)
+    {
+        _target!.Begin(width, height, _skyBottom);
+        DrawScene();
+        _target.End();
     }
 
     private void DrawScene()

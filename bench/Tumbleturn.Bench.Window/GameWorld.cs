@@ -33,7 +33,7 @@ internal sealed class GameWorld : IDisposable
             Seed = 1, Log = log, Frames = window.Frames, Audio = window.Audio, Headless = false, Prefs = _ => prefs,
         });
         GameScenes.Register(World.Scenes);
-        World.SceneLoaded += _ => window.OnSceneLoaded();
+        World.SceneLoaded += _ => window.OnSceneLoaded(World);
         World.LoadSceneNow(World.Scenes.IndexOf(scene));
         _player = scene == GameScenes.Race ? new KeyboardAutoPlayer() : null;
     }

@@ -254,18 +254,22 @@ public sealed class DesktopWindow : IDisposable
         Raylib.ClearBackground(clear);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         InterfaceRenderer.Layout(world);
-        if (!InterfaceRenderer.CoversWindow(world, width, height))
+        bool viewShows = !InterfaceRenderer.CoversWindow(world, width, height);
+        if (viewShows && _target is not null)
         {
-            if (_target is not null)
+            if (!_target.Ready(width, height))
             {
-                _target.Begin(width, height, clear);
-                _scene.Draw(world, _target.Width, _target.Height);
-                _target.End(width, height);
+                DrawView(world, width, height, clear);
             }
-            else
-            {
-                _scene.Draw(world, width, height);
-            }
+            _target.Show(width, height);
+        }
+        else if (viewShows)
+        {
+            _scene.Draw(world, width, height);
+        }
+        else
+        {
+            _target?.Forget();
         }
         _interface.Draw(world);
         bool saved = true;
@@ -274,12 +278,30 @@ public sealed class DesktopWindow : IDisposable
             Rlgl.DrawRenderBatchActive();
             saved = SaveScreenshot(screenshotPath);
         }
+        if (viewShows && _target is not null)
+        {
+            // The next frame's view is drawn now, while the window's picture is being smoothed and shaded.
+            GpuFlush.Now();
+            DrawView(world, width, height, clear);
+        }
         Raylib.EndDrawing();
         return saved;
     }
 
-    /// <summary>Call after a scene load so per-label text for destroyed labels is let go.</summary>
-    public void OnSceneLoaded() => _interface.Forget();
+    private void DrawView(World world, int width, int height, Raylib_cs.Color clear)
+    {
+        _target!.Begin(width, height, clear);
+        _scene.Draw(world, _target.Width, _target.Height);
+        _target.End();
+    }
+
+    /// <summary>Call after a scene load so per-label text for destroyed labels, and the meshes only the old scene drew, are let go.</summary>
+    public void OnSceneLoaded(World world)
+    {
+        _interface.Forget();
+        _scene.Forget(world);
+        _log.Line($"window: {_scene.UploadedMeshCount} meshes on the card");
+    }
 
     private bool SaveScreenshot(string path)
     {

@@ -45,12 +45,9 @@ internal static class FxaaShaderSource
             float reduce = max((lNW + lNE + lSW + lSE) * (0.25 * ReduceMul), ReduceMin);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-SpanMax), vec2(SpanMax)) * texel;
-            vec3 near = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
-                + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 far = near * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
-                + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            float lFar = luma(far);
-            finalColor = vec4((lFar < lMin || lFar > lMax) ? near : far, 1.0);
+            // Two filtered reads along the edge; the wider pair full FXAA adds costs a software renderer as much again.
+            finalColor = vec4(0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
+                + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb), 1.0);
         }
         """;
 }

@@ -97,6 +97,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GpuFlush.Now();
     }
 
+    private readonly HashSet<EngineMesh> _kept = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _dropped = [];
+
+    /// <summary>
+    /// Takes off the card every mesh no live renderer holds, after a load: each race poses meshes of its
+    /// own for its swimmers, and without this every race's copies would stay on the card.
+    /// </summary>
+    public void Forget(World world)
+    {
+        foreach (var r in world.Rendering.Renderers)
+        {
+            if (r.IsAlive && r.Mesh is { } mesh)
+            {
+                _kept.Add(mesh);
+            }
+        }
+        foreach (var (mesh, gpu) in _meshes)
+        {
+            if (!_kept.Contains(mesh))
+            {
+                gpu.Unload();
+                _dropped.Add(mesh);
+            }
+        }
+        foreach (var mesh in _dropped)
+        {
+            _meshes.Remove(mesh);
+        }
+        _kept.Clear();
+        _dropped.Clear();
+    }
+
     private GpuMesh Gpu(EngineMesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var gpu))

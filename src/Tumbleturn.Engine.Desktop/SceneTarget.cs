@@ -7,7 +7,9 @@ namespace Tumbleturn.Engine.Desktop;
 /// <summary>
 /// An off-screen picture of the 3D view, for a window that smooths edges after drawing or draws the view
 /// at a fraction of its size: the view goes in here, then onto the window through the smoothing pass (or
-/// a plain copy), scaled up, under the interface, which is always drawn at full size.
+/// a plain copy), scaled up, under the interface, which is always drawn at full size. Two pictures take
+/// turns: the window shows the one finished a frame ago while the next is drawn, so a software renderer
+/// smooths and shows one picture on its other cores while this thread sets up the next.
 /// </summary>
 internal sealed unsafe class SceneTarget : IDisposable
 {
@@ -55,10 +57,24 @@ internal sealed unsafe class SceneTarget : IDisposable
         Raylib.ClearBackground(clear);
     }
 
-    /// <summary>Ends the off-screen view and puts it on the window, smoothed when asked.</summary>
-    public void End(int windowWidth, int windowHeight)
+    /// <summary>Ends the off-screen view; it is what <see cref="Show"/> puts on the window from now on.</summary>
+    public void End()
     {
         Raylib.EndTextureMode();
+        (_target, _shown) = (_shown, _target);
+        _hasShown = true;
+    }
+
+    /// <summary>Whether a finished picture of the view at this window size is waiting to be shown.</summary>
+    public bool Ready(int windowWidth, int windowHeight) =>
+        _hasShown && _width == Math.Max(1, (int)MathF.Round(windowWidth * _scale)) && _height == Math.Max(1, (int)MathF.Round(windowHeight * _scale));
+
+    /// <summary>The picture waiting is out of date (the view was hidden): the next one must be drawn before it is shown.</summary>
+    public void Forget() => _hasShown = false;
+
+    /// <summary>Puts the last finished picture on the window, smoothed when asked.</summary>
+    public void Show(int windowWidth, int windowHeight)
+    {
         if (_smooth)
         {
             if (_fxaa is null)
@@ -79,13 +95,8 @@ internal sealed unsafe class SceneTarget : IDisposable
             Raylib.BeginShaderMode(_fxaa.Value);
         }
         // Render textures are stored bottom-up: the source rectangle's negative height turns it over.
-        // The window shows the view drawn a frame ago: reading the one just drawn would make a software
-        // renderer finish it first, and lose the overlap of one frame's drawing with the next one's setup.
-        var picture = _hasShown ? _shown : _target;
-        Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, windowWidth, windowHeight),
+        Raylib.DrawTexturePro(_shown.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, windowWidth, windowHeight),
             Vector2.Zero, 0f, Raylib_cs.Color.White);
-        (_target, _shown) = (_shown, _target);
-        _hasShown = true;
         if (_smooth)
         {
             Raylib.EndShaderMode();

@@ -156,7 +156,7 @@ public static class Launcher
 
     private static int RunFrames(LaunchOptions options, Log log, World world, DesktopWindow window, SettingsStore settings)
     {
-        world.SceneLoaded += _ => window.OnSceneLoaded();
+        world.SceneLoaded += _ => window.OnSceneLoaded(world);
         using var signals = new QuitOnSignals(world);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;

@@ -16,6 +16,9 @@ public sealed class SwimmerSkin : Behaviour
 
     private const float Hysteresis = 1.5f;
 
+    /// <summary>Makes every level's mesh at creation, so a swimmer crossing the distance mid-race allocates nothing; the menu leaves it off and never builds the coarse level.</summary>
+    public bool prepareEveryLevel;
+
     private SceneObject? pivot;
     private SceneObject[] joints = [];
     private MeshRenderer[] surfaces = [];
@@ -55,6 +58,10 @@ public sealed class SwimmerSkin : Behaviour
         for (int s = 0; s < levels.Length; s++)
         {
             posed[s] = new Mesh?[levels[s].Length];
+            for (int l = 0; prepareEveryLevel && l < posed[s].Length; l++)
+            {
+                posed[s][l] = levels[s][l].Value.NewPosedMesh();
+            }
         }
     }
 

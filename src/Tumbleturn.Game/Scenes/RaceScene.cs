@@ -157,6 +157,7 @@ public static class RaceScene
             models[i].FindChild("Pivot")!.AddComponent<RotateAnimationFix>();
             // Poses only show; a headless world (tests, simulations) races without them.
             models[i].GetComponent<PoseDriver>()!.Enabled = !world.Headless;
+            models[i].GetComponent<SwimmerSkin>()!.prepareEveryLevel = true;
         }
         return models;
     }
