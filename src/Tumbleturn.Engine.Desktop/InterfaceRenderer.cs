@@ -301,17 +301,17 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         float size = MathF.Max(1f, label.FontSize * label.Scale);
         var font = _fonts.Get(size, label.Bold, FontSet.NeedsWide(label.TextSpan), label.Display);
         text.Update(label, font, size, r.Width);
-        var lines = text.Lines;
+        int lines = text.LineCount;
         float lineHeight = size * LineSpacing;
-        float y = r.Y + ((r.Height - (lineHeight * lines.Length) + (lineHeight - size)) * label.VerticalAlign);
+        float y = r.Y + ((r.Height - (lineHeight * lines) + (lineHeight - size)) * label.VerticalAlign);
         var color = Colors.ToRaylib(label.Color, label.InheritedAlpha);
         var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
         float offset = MathF.Max(1f, size * ShadowOffset);
-        foreach (var line in lines)
+        fixed (byte* buffer = text.Buffer)
         {
-            fixed (byte* p = line)
+            for (int i = 0; i < lines; i++)
             {
-                var s = (sbyte*)p;
+                var s = (sbyte*)(buffer + text.LineStart(i));
                 float width = Raylib.MeasureTextEx(font, s, size, 0f).X;
                 float x = label.Align switch
                 {
@@ -324,8 +324,8 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
                     Raylib.DrawTextEx(font, s, new Vector2(x + offset, y + offset), size, 0f, shadow);
                 }
                 Raylib.DrawTextEx(font, s, new Vector2(x, y), size, 0f, color);
+                y += lineHeight;
             }
-            y += lineHeight;
         }
     }
 

@@ -6,7 +6,8 @@ namespace Tumbleturn.Engine.Desktop;
 
 /// <summary>
 /// A label's text as null-terminated UTF-8 lines, broken at spaces where a line is wider than the
-/// label. Encoded and wrapped again only when the text, the font size or the width changes.
+/// label. Encoded and wrapped again only when the text, the font size or the width changes, into
+/// buffers kept from one change to the next, so a hint or a callout that changes mid-race allocates nothing.
 /// </summary>
 internal sealed unsafe class LabelText
 {
@@ -15,10 +16,17 @@ internal sealed unsafe class LabelText
     private float _size = -1f;
     private float _width = -1f;
     private uint _font;
-    private byte[] _single = new byte[32];
-    private readonly byte[][] _oneLine = new byte[1][];
+    private byte[] _source = new byte[64];
+    private byte[] _lines = new byte[128];
+    private int[] _starts = new int[4];
 
-    public byte[][] Lines { get; private set; } = [];
+    /// <summary>The lines, one after another, each ending in a zero byte.</summary>
+    public byte[] Buffer => _lines;
+
+    public int LineCount { get; private set; }
+
+    /// <summary>Where line <paramref name="index"/> begins in <see cref="Buffer"/>.</summary>
+    public int LineStart(int index) => _starts[index];
 
     public void Update(Label label, Font font, float size, float width)
     {
@@ -32,75 +40,104 @@ internal sealed unsafe class LabelText
         _size = size;
         _width = width;
         _font = font.Texture.Id;
-        // A single line that fits (a clock, a counter) is encoded into a reused buffer: no allocation.
         var span = label.TextSpan;
-        if (span.IndexOfAny('\n', '\r') < 0)
+        int length = Encoding.UTF8.GetByteCount(span);
+        Fit(ref _source, length);
+        Encoding.UTF8.GetBytes(span, _source);
+        // Each line gives back the space or line break it was broken at for its zero byte.
+        Fit(ref _lines, length + 2);
+        LineCount = 0;
+        int from = 0, at = 0;
+        while (true)
         {
-            int count = Encoding.UTF8.GetByteCount(span);
-            if (_single.Length < count + 1)
+            int end = Array.IndexOf(_source, (byte)'\n', from, length - from);
+            at = Wrap(from, end < 0 ? length : end, font, size, width, at);
+            if (end < 0)
             {
-                _single = new byte[(count + 1) * 2];
+                break;
             }
-            int written = Encoding.UTF8.GetBytes(span, _single);
-            _single[written] = 0;
-            if (width <= 0f || Measure(font, _single, size) <= width || span.IndexOf(' ') < 0)
-            {
-                _oneLine[0] = _single;
-                Lines = _oneLine;
-                return;
-            }
-        }
-        var lines = new List<byte[]>();
-        foreach (var paragraph in label.Text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
-        {
-            Wrap(paragraph, font, size, width, lines);
-        }
-        Lines = [.. lines];
-    }
-
-    private static void Wrap(string paragraph, Font font, float size, float width, List<byte[]> into)
-    {
-        var whole = Encode(paragraph);
-        if (width <= 0f || Measure(font, whole, size) <= width || !paragraph.Contains(' ', StringComparison.Ordinal))
-        {
-            into.Add(whole);
-            return;
-        }
-        string[] words = paragraph.Split(' ');
-        var line = new StringBuilder();
-        foreach (var word in words)
-        {
-            if (line.Length == 0)
-            {
-                line.Append(word);
-                continue;
-            }
-            string candidate = line + " " + word;
-            if (Measure(font, Encode(candidate), size) <= width)
-            {
-                line.Append(' ').Append(word);
-            }
-            else
-            {
-                into.Add(Encode(line.ToString()));
-                line.Clear().Append(word);
-            }
-        }
-        into.Add(Encode(line.ToString()));
-    }
-
-    private static float Measure(Font font, byte[] text, float size)
-    {
-        fixed (byte* p = text)
-        {
-            return Raylib.MeasureTextEx(font, (sbyte*)p, size, 0f).X;
+            from = end + 1;
         }
     }
 
-    private static byte[] Encode(string text)
+    // Lays one paragraph out from `at`, breaking at spaces when too wide; returns where the next line goes.
+    private int Wrap(int from, int to, Font font, float size, float width, int at)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        return bytes;
+        int start = at;
+        AddLine(start);
+        int length = Copy(from, to, start);
+        _lines[start + length] = 0;
+        if (width <= 0f || Array.IndexOf(_source, (byte)' ', from, to - from) < 0 || Measure(font, start, size) <= width)
+        {
+            return start + length + 1;
+        }
+        length = 0;
+        int word = from;
+        while (word <= to)
+        {
+            int space = Array.IndexOf(_source, (byte)' ', word, to - word);
+            int wordEnd = space < 0 ? to : space;
+            int before = length;
+            if (before > 0)
+            {
+                _lines[start + length++] = (byte)' ';
+            }
+            length += Copy(word, wordEnd, start + length);
+            _lines[start + length] = 0;
+            if (before > 0 && Measure(font, start, size) > width)
+            {
+                // The word goes down a line: it already sits just past the space, which ends the line above.
+                _lines[start + before] = 0;
+                start += before + 1;
+                length -= before + 1;
+                AddLine(start);
+            }
+            word = wordEnd + 1;
+        }
+        return start + length + 1;
+    }
+
+    // Copies source bytes without carriage returns; returns how many were written.
+    private int Copy(int from, int to, int at)
+    {
+        int written = 0;
+        for (int i = from; i < to; i++)
+        {
+            if (_source[i] != (byte)'\r')
+            {
+                _lines[at + written++] = _source[i];
+            }
+        }
+        return written;
+    }
+
+    private void AddLine(int start)
+    {
+        if (LineCount == _starts.Length)
+        {
+            Array.Resize(ref _starts, _starts.Length * 2);
+        }
+        _starts[LineCount++] = start;
+    }
+
+    private static void Fit(ref byte[] buffer, int length)
+    {
+        if (buffer.Length < length + 1)
+        {
+            buffer = new byte[(length + 1) * 2];
+        }
+    }
+
+    /// <summary>How wide a zero-ended line is drawn; tests put a stand-in here where no window has loaded a font.</summary>
+    internal static delegate*<Font, sbyte*, float, float> Measurer { get; set; } = &MeasureWithRaylib;
+
+    private static float MeasureWithRaylib(Font font, sbyte* text, float size) => Raylib.MeasureTextEx(font, text, size, 0f).X;
+
+    private float Measure(Font font, int start, float size)
+    {
+        fixed (byte* p = &_lines[start])
+        {
+            return Measurer(font, (sbyte*)p, size);
+        }
     }
 }

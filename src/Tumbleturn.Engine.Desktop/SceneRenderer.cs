@@ -34,6 +34,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the frame's 3D view, or only the sky gradient when no camera is live.</summary>
     public void Draw(World world, int width, int height)
     {
+        var prepared = world.Rendering.Prepared;
+        for (int i = 0; i < prepared.Count; i++)
+        {
+            Gpu(prepared[i]);
+        }
+        world.Rendering.ClearPrepared();
         var lighting = world.Rendering.Lighting;
         var camera = world.Rendering.ActiveCamera;
         if (camera is null)

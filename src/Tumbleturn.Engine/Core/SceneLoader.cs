@@ -75,6 +75,8 @@ internal sealed class SceneLoader
     /// <summary>Every object that does not persist goes, with whatever its destroyed handlers make or ask for.</summary>
     private void TearDown()
     {
+        // Meshes the old scene asked to have ready go with it (a world without a window never sends them).
+        _world.Rendering.ClearPrepared();
         for (int round = 0; ; round++)
         {
             if (round == MaxTeardownRounds)

@@ -8,12 +8,22 @@ public sealed class RenderRegistry
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Canvas> _canvases = [];
+    private readonly List<Mesh> _prepared = [];
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     public SceneLighting Lighting { get; set; } = new();
+
+    /// <summary>Meshes not drawn yet that the window should send to the card now, so their first showing mid-play costs nothing.</summary>
+    public IReadOnlyList<Mesh> Prepared => _prepared;
+
+    /// <summary>Asks the window to send a mesh to the card before any renderer draws it.</summary>
+    public void Prepare(Mesh mesh) => _prepared.Add(mesh);
+
+    /// <summary>The window has sent every prepared mesh.</summary>
+    public void ClearPrepared() => _prepared.Clear();
 
     /// <summary>The drawn camera: the most recently switched-on live one, or null.</summary>
     public Camera? ActiveCamera

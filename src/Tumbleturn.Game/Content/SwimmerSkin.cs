@@ -61,6 +61,7 @@ public sealed class SwimmerSkin : Behaviour
             for (int l = 0; prepareEveryLevel && l < posed[s].Length; l++)
             {
                 posed[s][l] = levels[s][l].Value.NewPosedMesh();
+                World.Rendering.Prepare(posed[s][l]!);
             }
         }
     }
