@@ -295,10 +295,11 @@ public sealed class DesktopWindow : IDisposable
         _target.End();
     }
 
-    /// <summary>Call after a scene load so per-label text for destroyed labels, and the meshes only the old scene drew, are let go.</summary>
+    /// <summary>Call after a scene load: text for destroyed labels and the meshes only the old scene drew are let go, and the new labels' text is made.</summary>
     public void OnSceneLoaded(World world)
     {
         _interface.Forget();
+        _interface.Prepare(world);
         _scene.Forget(world);
         _log.Line($"window: {_scene.UploadedMeshCount} meshes on the card");
     }

@@ -24,6 +24,9 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
     public InterfaceRenderer(Log log)
     {
         _fonts = new FontSet(log);
+        // A native call's first use binds it and allocates; a bar first drawn part-empty mid-race would pay that.
+        Raylib.BeginScissorMode(0, 0, 1, 1);
+        Raylib.EndScissorMode();
     }
 
     /// <summary>Lays the widgets out; call once a frame before <see cref="CoversWindow"/> and <see cref="Draw"/>.</summary>
@@ -82,6 +85,26 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         if (_texts.Count > (2 * _labelsDrawn) + KeptSpareTexts)
         {
             Forget();
+        }
+    }
+
+    /// <summary>
+    /// Makes the text of every label the scene holds, shown or not, and loads its font, after a load: a
+    /// hint or a call first shown mid-race then allocates nothing.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        Layout(world);
+        var order = world.Interface.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (order[i] is Label label && !_texts.ContainsKey(label))
+            {
+                var text = new LabelText();
+                text.Reserve(label.TextSpan);
+                _texts.Add(label, text);
+                _fonts.Get(FontSize(label), label.Bold, FontSet.NeedsWide(label.TextSpan), label.Display);
+            }
         }
     }
 
@@ -298,7 +321,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             _texts.Add(label, text);
         }
         var r = label.ScreenRect;
-        float size = MathF.Max(1f, label.FontSize * label.Scale);
+        float size = FontSize(label);
         var font = _fonts.Get(size, label.Bold, FontSet.NeedsWide(label.TextSpan), label.Display);
         text.Update(label, font, size, r.Width);
         int lines = text.LineCount;
@@ -328,6 +351,8 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             }
         }
     }
+
+    private static float FontSize(Label label) => MathF.Max(1f, label.FontSize * label.Scale);
 
     public void Dispose() => _fonts.Dispose();
 }

@@ -120,6 +120,14 @@ internal sealed unsafe class LabelText
         _starts[LineCount++] = start;
     }
 
+    /// <summary>Sizes the buffers for <paramref name="text"/> ahead of its first showing.</summary>
+    public void Reserve(ReadOnlySpan<char> text)
+    {
+        int length = Encoding.UTF8.GetByteCount(text);
+        Fit(ref _source, length);
+        Fit(ref _lines, length + 2);
+    }
+
     private static void Fit(ref byte[] buffer, int length)
     {
         if (buffer.Length < length + 1)

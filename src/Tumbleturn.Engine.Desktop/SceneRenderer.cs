@@ -60,6 +60,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         var renderers = world.Rendering.Renderers;
+        // Room made when a scene adds renderers, with some to spare for those switched on and off in play.
+        if (_opaque.Capacity < renderers.Count)
+        {
+            _opaque.Capacity = 2 * renderers.Count;
+            _transparent.Capacity = 2 * renderers.Count;
+        }
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

@@ -74,7 +74,7 @@ public sealed class RoutineScheduler
         }
         // Taken from wherever it stood, so it resumes in start order like a new routine. While the resume pass
         // walks the list its slot keeps a stopped stand-in instead, so no index shifts under the pass.
-        int slot = _routines.IndexOf(routine);
+        int slot = SlotOf(routine);
         if (slot >= 0)
         {
             if (_resuming)
@@ -91,6 +91,33 @@ public sealed class RoutineScheduler
         _routines.Add(routine);
         Advance(routine);
         return routine;
+    }
+
+    // By hand rather than through IndexOf and RemoveAll, whose first use makes a comparer or a delegate mid-race.
+    private int SlotOf(Routine routine)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            if (ReferenceEquals(_routines[i], routine))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private void DropDone()
+    {
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone)
+            {
+                _routines[kept++] = r;
+            }
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     internal void StopAll(Behaviour host)
@@ -192,7 +219,7 @@ public sealed class RoutineScheduler
         }
         if (_anyDone)
         {
-            _routines.RemoveAll(static r => r.IsDone);
+            DropDone();
             _anyDone = false;
         }
     }

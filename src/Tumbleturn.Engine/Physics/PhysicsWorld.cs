@@ -19,6 +19,10 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(World world)
     {
         _world = world;
+        // The process's first key found in a set of longs costs the runtime 88 bytes, once: paid here, not at a race's first wall.
+        _previous.Add(0);
+        _previous.Contains(0);
+        _previous.Clear();
     }
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);

@@ -86,6 +86,11 @@ public sealed class Splashes : WaterInteraction
         _renderer.Material = new Material("spray", new Color(0.93f, 0.98f, 1f, 0.72f)) { Transparent = true, Specular = 0.9f, Shininess = 60f };
         // Nothing in the air, nothing to draw: the window never culls a mesh that moves.
         _renderer.Enabled = false;
+        // On the card before the first spray, so a swimmer's first splash mid-race costs nothing.
+        if (!World.Headless)
+        {
+            World.Rendering.Prepare(_mesh);
+        }
     }
 
     /// <summary>Runs when switched off: the spray vanishes with the swimmer's interaction.</summary>
