@@ -82,6 +82,10 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             }
         }
         Rlgl.EnableBackfaceCulling();
+        if (_fontsToWarm)
+        {
+            WarmFonts(world);
+        }
         if (_texts.Count > (2 * _labelsDrawn) + KeptSpareTexts)
         {
             Forget();
@@ -103,6 +107,23 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
                 var text = new LabelText();
                 text.Reserve(label.TextSpan);
                 _texts.Add(label, text);
+            }
+        }
+        _fontsToWarm = true;
+    }
+
+    private bool _fontsToWarm;
+
+    // At the end of the first frame after a load, once the smoothed view's target is made: atlases loaded
+    // before it left the software renderer drawing the menu about a tenth slower, frame after frame.
+    private void WarmFonts(World world)
+    {
+        _fontsToWarm = false;
+        var order = world.Interface.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (order[i] is Label label)
+            {
                 _fonts.Get(FontSize(label), label.Bold, FontSet.NeedsWide(label.TextSpan), label.Display);
             }
         }
