@@ -7,7 +7,8 @@ using Tumbleturn.Game.Scenes;
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tumbleturn.Bench.Window -- all
 // Modes: "frames [menu|race]" the real scenes against the equal-work bare loop (both when none is named);
 // "smoothing [CHILDREN]" what each way of smoothing edges costs on the race's frame;
-// "startup" start to first frame, peak memory and the headless race as whole processes; "all" both.
+// "bytes [menu|race]" what the frame thread allocates as a player first meets each scene, frame rate aside;
+// "startup" start to first frame, peak memory and the headless race as whole processes; "all" frames and startup.
 // Options: --rounds N, --block FRAMES, --size WxH, --aa off|fxaa|msaa4x, --scale F (the 3D view at a fraction of the window), --flush TRIANGLES (how much is drawn between hand-overs to the renderer, 0 for none), --shots DIR (a picture of each side), --native PATH (the startup figures of a
 // native build of the game instead of the JIT one). A missed target exits with 1.
 // "--bare-start", "--bare-memory" and "--hello" are the child processes the startup bench spawns.
@@ -62,6 +63,10 @@ switch (mode)
         return SmoothingBench.RunChild(positional[1] == "msaa4x", Number(positional[2]), Number(positional[3]));
     case "smoothing":
         return SmoothingBench.Run(options, positional.Count > 1 ? Number(positional[1]) : 3);
+    case "bytes" when positional.Count > 1:
+        return AllocationBench.Run(positional[1], options);
+    case "bytes":
+        return Worst(EachScene("bytes", ChildOptions(options)));
     case "frames" when positional.Count > 1:
         return FrameBench.Run(positional[1], options);
     case "frames":
@@ -71,24 +76,28 @@ switch (mode)
     case "all":
         return Worst(Frames(options), StartupBench.Run(native));
     default:
-        Console.Error.WriteLine($"unknown mode {mode}: use frames [menu|race], startup or all");
+        Console.Error.WriteLine($"unknown mode {mode}: use frames [menu|race], bytes [menu|race], smoothing, startup or all");
         return 2;
 }
 
+static int Frames(FrameBenchOptions options) => Worst(EachScene("frames", ChildOptions(options)));
+
+static string[] ChildOptions(FrameBenchOptions options) =>
+    ["--rounds", Text(options.Rounds), "--block", Text(options.BlockFrames),
+     "--size", $"{options.Width}x{options.Height}", "--aa", options.Smoothing.ToString(),
+     "--scale", options.RenderScale.ToString(CultureInfo.InvariantCulture), "--flush", Text(GpuFlush.Triangles)];
+
 // Each scene in a child of its own: a fresh window, and one scene's textures do not weigh on the other.
-static int Frames(FrameBenchOptions options)
+static int[] EachScene(string mode, string[] options)
 {
-    int worst = 0;
+    var codes = new List<int>();
     foreach (var scene in new[] { GameScenes.Race, GameScenes.Menu })
     {
-        var run = Child.Run(Path.Combine(AppContext.BaseDirectory, "Tumbleturn.Bench.Window.dll"),
-            ["frames", scene, "--rounds", Text(options.Rounds), "--block", Text(options.BlockFrames),
-             "--size", $"{options.Width}x{options.Height}", "--aa", options.Smoothing.ToString(),
-             "--scale", options.RenderScale.ToString(CultureInfo.InvariantCulture), "--flush", Text(GpuFlush.Triangles)], allowFailure: true);
+        var run = Child.Run(Path.Combine(AppContext.BaseDirectory, "Tumbleturn.Bench.Window.dll"), [mode, scene, .. options], allowFailure: true);
         Console.Write(run.Output);
-        worst = Math.Max(worst, run.ExitCode);
+        codes.Add(run.ExitCode);
     }
-    return worst;
+    return [.. codes];
 }
 
 static int Worst(params int[] codes) => codes.Max();

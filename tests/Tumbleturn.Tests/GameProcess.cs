@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Tumbleturn.Tests;
 
-/// <summary>Runs the real executable (optionally under a virtual display) and collects what it said.</summary>
+/// <summary>Runs the real executable, or another program of the build, optionally under a virtual display, and collects what it said.</summary>
 internal static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Tumbleturn.dll");
@@ -10,7 +10,7 @@ internal static class GameProcess
     public static bool XvfbRunInstalled => FindOnPath("xvfb-run") is not null;
 
     public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, bool underXvfb = false,
-        Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 120)
+        Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 120, string? dll = null)
     {
         var start = new ProcessStartInfo(underXvfb ? "xvfb-run" : "dotnet")
         {
@@ -25,7 +25,7 @@ internal static class GameProcess
                 start.ArgumentList.Add(a);
             }
         }
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(dll ?? GameDll);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
@@ -37,7 +37,7 @@ internal static class GameProcess
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not finish within {timeoutSeconds} s; it said: {error.Result}");
+            throw new TimeoutException($"{Path.GetFileName(dll ?? GameDll)} did not finish within {timeoutSeconds} s; it said: {error.Result}");
         }
         return (p.ExitCode, output.Result, error.Result);
     }
