@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tumbleturn.Bench.Race;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Input;

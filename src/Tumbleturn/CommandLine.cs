@@ -23,6 +23,7 @@ public sealed class CommandLine
     private readonly Option<bool> _headless = new("--headless") { Description = "No window: run the game on the fixed-step clock" };
     private readonly Option<bool> _dev = new("--dev") { Description = "Developer keys and tools" };
     private readonly Option<bool> _autoPlay = new("--autoplay") { Description = "Developer aid: a scripted keyboard player swims the race, then the game quits" };
+    private readonly Option<bool> _frameBytes = new("--frame-bytes") { Description = "Developer aid: log what the frame thread allocates in play (each load's first frames left out)" };
     private readonly Option<string> _ads = new("--ads") { Description = "How the stand-in ad service behaves: ok, fail (every ad fails to show) or never (no ad ever loads)", HelpName = "ok|fail|never" };
     private readonly Option<string[]> _press = new("--press") { Description = "Press a key in a given frame, for scripted runs (for example Enter@60); may repeat", HelpName = "KEY@FRAME" };
 
@@ -77,7 +78,7 @@ public sealed class CommandLine
         });
         foreach (var option in new Option[]
         {
-            _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay, _ads, _press,
+            _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay, _frameBytes, _ads, _press,
             _volume, _musicVolume, _effectsVolume, _windowed, _vsync, _fpsCap, _antialiasing, _renderScale, _uiScale, _reducedMotion, _reducedFlashes,
         })
         {
@@ -132,6 +133,7 @@ public sealed class CommandLine
             Headless = result.GetValue(_headless),
             Developer = result.GetValue(_dev),
             AutoPlay = result.GetValue(_autoPlay),
+            FrameBytes = result.GetValue(_frameBytes),
             Ads = Enum.Parse<AdServiceMode>(result.GetValue(_ads) ?? "ok", ignoreCase: true),
             Presses = new ScriptedKeys(result.GetValue(_press) ?? []),
         };

@@ -32,4 +32,7 @@ public sealed record LaunchOptions
 
     /// <summary>A scripted keyboard player swims the race and the game quits on its result.</summary>
     public bool AutoPlay { get; init; }
+
+    /// <summary>Log what the frame thread allocates in play (--frame-bytes).</summary>
+    public bool FrameBytes { get; init; }
 }

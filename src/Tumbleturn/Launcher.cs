@@ -156,7 +156,12 @@ public static class Launcher
 
     private static int RunFrames(LaunchOptions options, Log log, World world, DesktopWindow window, SettingsStore settings)
     {
-        world.SceneLoaded += _ => window.OnSceneLoaded(world);
+        var bytes = options.FrameBytes ? new FrameBytes() : null;
+        world.SceneLoaded += _ =>
+        {
+            window.OnSceneLoaded(world);
+            bytes?.SceneLoaded();
+        };
         using var signals = new QuitOnSignals(world);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
@@ -166,6 +171,7 @@ public static class Launcher
         var autoPlayer = options.AutoPlay ? new KeyboardAutoPlayer() : null;
         while (!window.CloseRequested && !world.QuitRequested)
         {
+            bytes?.BeginFrame();
             window.BeginFrame(world);
             FollowWindow(window, world, settings, ref seenSize);
             options.Presses.Apply(world.Input, frames + 1);
@@ -178,6 +184,7 @@ public static class Launcher
             frames++;
             bool last = options.Frames is int limit && frames >= limit;
             saved = window.Draw(world, last ? options.Screenshot : null);
+            bytes?.EndFrame(frames);
             shot |= last;
             if (frames == 1)
             {
@@ -193,6 +200,10 @@ public static class Launcher
             // Closed by hand or by the game itself (the autoplayer's end): the picture is of the frame it closed on.
             window.BeginFrame(world);
             saved = window.Draw(world, options.Screenshot);
+        }
+        if (bytes is not null)
+        {
+            log.Line($"frame thread in play: {bytes}");
         }
         log.Line($"peak memory {PeakMegabytes():F0} MB");
         return saved ? Ok : Failure;

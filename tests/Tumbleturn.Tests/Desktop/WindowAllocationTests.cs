@@ -1,16 +1,37 @@
+using System.Text.RegularExpressions;
+
 namespace Tumbleturn.Tests.Desktop;
 
-public class WindowAllocationTests
+public partial class WindowAllocationTests
 {
-    // A first splash, hint, font or wall mid-race once cost the frame thread a few hundred bytes each.
-    [Fact]
-    public void TheRaceToPastTheFirstWallAndTheIdleMenuAllocateNothingInTheWindow()
+    [GeneratedRegex(@"frame thread in play: (\d+) B over ([\d,]+) frames.*")]
+    private static partial Regex BytesLine();
+
+    // In a fresh game, where every first-time cost is met: a first splash, hint, font or wall mid-race once
+    // cost the frame thread a few hundred bytes each. At 60 frames a second, 1,500 frames of the 200 race
+    // run from the countdown to past the first wall.
+    [Theory]
+    [InlineData("race", 1500)]
+    [InlineData("menu", 600)]  // idle
+    public void PlayInTheWindowAllocatesNothingOnTheFrameThread(string scene, int frames)
     {
         Assert.True(GameProcess.XvfbRunInstalled, "this test needs xvfb-run (the virtual display)");
-        string bench = Path.Combine(AppContext.BaseDirectory, "Tumbleturn.Bench.Window.dll");
-        var (exit, output, error) = GameProcess.Run(["bytes", "--size", "640x360"], underXvfb: true, timeoutSeconds: 600, dll: bench);
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, "prefs.json"),
+            """{"version": 1, "ints": {"gdpr": 1, "tutorial": 1, "idRace": 2, "money": 2600}, "floats": {}}""");
+        var args = new List<string>
+        {
+            "--data-dir", folder.Path, "--ads", "never", "--scene", scene, "--frame-bytes",
+            "--fps-cap", "60", "--vsync", "off", "--size", "640x360", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        if (scene == "race")
+        {
+            args.Add("--autoplay");
+        }
+        var (exit, output, error) = GameProcess.Run(args, underXvfb: true, timeoutSeconds: 300);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
-        Assert.Contains("race, countdown to past the first wall: 0 B", output, StringComparison.Ordinal);
-        Assert.Contains("menu, 600 frames idle: 0 B", output, StringComparison.Ordinal);
+        var line = BytesLine().Match(output + error);
+        Assert.True(line.Success, $"no allocation line:\n{output}\n{error}");
+        Assert.True(line.Groups[1].Value == "0", line.Value);
     }
 }
