@@ -285,6 +285,7 @@ public sealed class DesktopWindow : IDisposable
             DrawView(world, width, height, clear);
         }
         Raylib.EndDrawing();
+        _interface.AfterPresent(world);
         return saved;
     }
 

@@ -82,10 +82,6 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             }
         }
         Rlgl.EnableBackfaceCulling();
-        if (_fontsToWarm)
-        {
-            WarmFonts(world);
-        }
         if (_texts.Count > (2 * _labelsDrawn) + KeptSpareTexts)
         {
             Forget();
@@ -114,10 +110,17 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
 
     private bool _fontsToWarm;
 
-    // At the end of the first frame after a load, once the smoothed view's target is made: atlases loaded
-    // before it left the software renderer drawing the menu about a tenth slower, frame after frame.
-    private void WarmFonts(World world)
+    /// <summary>
+    /// Call once a frame is on screen: after a load, the fonts of labels not shown yet load now, so the first
+    /// frame is not held back by them, and after the smoothed view's target is made (atlases loaded before it
+    /// left the software renderer drawing the menu about a tenth slower, frame after frame).
+    /// </summary>
+    public void AfterPresent(World world)
     {
+        if (!_fontsToWarm)
+        {
+            return;
+        }
         _fontsToWarm = false;
         var order = world.Interface.DrawOrder;
         for (int i = 0; i < order.Count; i++)
