@@ -21,10 +21,7 @@ internal static class AllocationBench
     public static int Run(string scene, FrameBenchOptions options)
     {
         var log = new Log { EchoToConsole = false };
-        using var window = DesktopWindow.Open(new DesktopOptions
-        {
-            Audio = false, Width = options.Width, Height = options.Height, Smoothing = options.Smoothing, RenderScale = options.RenderScale,
-        }, log) ?? throw new InvalidOperationException("the game window did not open");
+        using var window = options.OpenWindow(log);
         using var game = new GameWorld(scene, window, log);
         bool race = scene == GameScenes.Race;
         var gm = race ? game.World.FindFirst<GameManager>() ?? throw new InvalidOperationException("the race has no game manager") : null;

@@ -24,10 +24,7 @@ internal static class FrameBench
     public static int Run(string scene, FrameBenchOptions options)
     {
         var log = new Log { EchoToConsole = false };
-        using var window = DesktopWindow.Open(new DesktopOptions
-        {
-            Audio = false, Width = options.Width, Height = options.Height, Smoothing = options.Smoothing, RenderScale = options.RenderScale,
-        }, log) ?? throw new InvalidOperationException("the game window did not open");
+        using var window = options.OpenWindow(log);
         using var game = new GameWorld(scene, window, log);
         using var bare = new EqualWorkFrame(log, options);
         for (int i = 0; i < WarmUpFrames; i++)

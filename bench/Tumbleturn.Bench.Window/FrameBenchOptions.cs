@@ -1,4 +1,5 @@
 using Tumbleturn.Engine.Desktop;
+using Tumbleturn.Engine.Diagnostics;
 
 namespace Tumbleturn.Bench.Window;
 
@@ -20,4 +21,10 @@ internal sealed record FrameBenchOptions
 
     /// <summary>A folder for one picture of each side after the warm-up; none when null.</summary>
     public string? Screenshots { get; init; }
+
+    /// <summary>The game's window as these options ask for it, silent.</summary>
+    public DesktopWindow OpenWindow(Log log) => DesktopWindow.Open(new DesktopOptions
+    {
+        Audio = false, Width = Width, Height = Height, Smoothing = Smoothing, RenderScale = RenderScale,
+    }, log) ?? throw new InvalidOperationException("the game window did not open");
 }

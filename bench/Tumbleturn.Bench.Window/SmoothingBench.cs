@@ -46,10 +46,7 @@ internal static class SmoothingBench
     public static int RunChild(bool multisampled, int rounds, int blockFrames)
     {
         var log = new Log { EchoToConsole = false };
-        using var window = DesktopWindow.Open(new DesktopOptions
-        {
-            Audio = false, Smoothing = multisampled ? AntialiasingMode.Msaa4x : AntialiasingMode.Off,
-        }, log) ?? throw new InvalidOperationException("the game window did not open");
+        using var window = new FrameBenchOptions { Smoothing = multisampled ? AntialiasingMode.Msaa4x : AntialiasingMode.Off }.OpenWindow(log);
         using var game = new GameWorld(GameScenes.Race, window, log);
         using var bare = new EqualWorkFrame(log, new FrameBenchOptions { Smoothing = AntialiasingMode.Off });
         var targets = new SceneTarget?[Variants.Length];
