@@ -7,6 +7,7 @@ using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Ads;
 using Tumbleturn.Game.Career;
 using Tumbleturn.Game.Content;
+using Tumbleturn.Game.Race;
 using Tumbleturn.Game.Screens;
 using Tumbleturn.Game.Settings;
 using Tumbleturn.Game.Util;
