@@ -50,7 +50,14 @@ public static class AtomicFile
         }
         finally
         {
-            stream?.Dispose();
+            try
+            {
+                stream?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Only after a failure already on its way out (a full disk cannot take the buffer either).
+            }
             if (!moved)
             {
                 // A full disk must not fill up further with one dead temporary file per retry.

@@ -36,6 +36,11 @@ public static class SettingsFile
     {
         string path = PathIn(folder);
         leftInPlace = false;
+        if (Directory.Exists(path))
+        {
+            // Nothing to read and nothing a save could lose: the first save says what is in the way.
+            return new PlayerSettings();
+        }
         try
         {
             // The same rule as prefs.json: regular files only, read without waiting, bounded, UTF-8, no key twice.
