@@ -155,10 +155,12 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
     private void DrawImage(EngineImage image)
     {
         var tint = EngineColor.White;
+        Button? focused = null;
         // The button may sit on the image's object or above it.
         if (image.Object.GetComponentInParent<Button>() is { } button && button.Graphic == image)
         {
             tint = button.CurrentTint;
+            focused = button.IsFocused ? button : null;
         }
         var color = Colors.ToRaylib(image.Color * tint, image.InheritedAlpha);
         var r = image.ScreenRect;
@@ -194,6 +196,23 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         {
             Raylib.EndScissorMode();
         }
+        if (focused is not null)
+        {
+            DrawFocusRing(image, r, focused);
+        }
+    }
+
+    /// <summary>The focus ring: a band of the canvas style's focus colour just outside the widget.</summary>
+    private static void DrawFocusRing(EngineImage image, UiRect r, Button button)
+    {
+        var style = button.Object.GetComponentInParent<Canvas>()?.Style ?? button.World.Interface.Style;
+        float width = MathF.Max(2f, style.FocusWidth * image.Scale);
+        var ring = new Rectangle(r.X - width, r.Y - width, r.Width + (2f * width), r.Height + (2f * width));
+        float shorter = MathF.Min(ring.Width, ring.Height);
+        // The widget's own corner, grown by the ring's width, so the band keeps an even width round it.
+        float corner = image.Shape == ImageShape.RoundedRectangle ? (image.Roundness * MathF.Min(r.Width, r.Height)) + width : width;
+        float roundness = shorter <= 0f ? 0f : Math.Clamp(2f * corner / shorter, 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, width, Colors.ToRaylib(style.Focus, image.InheritedAlpha));
     }
 
     private static void DrawRadial(EngineImage image, UiRect r, float fill, Raylib_cs.Color color)

@@ -47,6 +47,18 @@ public sealed class Button : Widget
 
     public bool IsHovered { get; internal set; }
 
+    /// <summary>Whether the focus ring can mark it (false for buttons that are held rather than pressed, like run buttons).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Marked by the focus ring, and the ring shows: Enter and pad South press it.</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>
+    /// Asked first when the focus ring would move away from this button; true keeps the ring here (a row
+    /// whose value the left and right arrows change, a list that scrolls at its edge).
+    /// </summary>
+    public Func<FocusMove, bool>? Steer { get; set; }
+
     /// <summary>Held down by the pointer, a key or a pad button.</summary>
     public bool IsHeld { get; internal set; }
 
@@ -108,6 +120,7 @@ public sealed class Button : Widget
             World.Interface.Remove(this);
             IsHeld = false;
             IsHovered = false;
+            IsFocused = false;
         }
     }
 

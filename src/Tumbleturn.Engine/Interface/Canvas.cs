@@ -45,6 +45,26 @@ public sealed class Canvas : Behaviour
     /// <summary>While live, only this canvas's buttons get pointer and key input (read at every frame's input step).</summary>
     public bool Modal { get; set; }
 
+    /// <summary>Whether the focus ring navigates this canvas; null (the default) gives modal canvases one and others none.</summary>
+    public bool? FocusRing { get; set; }
+
+    public bool HasFocusRing => FocusRing ?? Modal;
+
+    /// <summary>Where the focus ring starts when the canvas comes to take input; null for the first widget in reading order.</summary>
+    public Button? DefaultFocus { get; set; }
+
+    /// <summary>What Esc and pad East press when no button of the canvas is bound to them.</summary>
+    public Button? BackButton { get; set; }
+
+    /// <summary>
+    /// While set on the canvas that takes input, no press reaches a button or the focus ring (releases still do):
+    /// a screen that reads the next key itself, to bind it, holds the input meanwhile.
+    /// </summary>
+    public bool HoldsInput { get; set; }
+
+    /// <summary>The look the <see cref="Kit"/> builds this canvas's widgets in; null for the world's.</summary>
+    public Style? Style { get; set; }
+
     /// <summary>Runs when switched on: the window starts drawing it.</summary>
     protected internal override void OnEnabled()
     {

@@ -24,6 +24,9 @@ public sealed class InterfaceSystem
         _world = world;
     }
 
+    /// <summary>The look of canvases that have none of their own (the game sets its own as its scenes build).</summary>
+    public Style Style { get; set; } = Style.Default;
+
     /// <summary>Widgets in draw order (canvases by sort order, then depth-first), from the last layout.</summary>
     public IReadOnlyList<Widget> DrawOrder => _drawOrder;
 

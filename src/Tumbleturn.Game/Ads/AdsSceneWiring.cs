@@ -122,7 +122,7 @@ public static class AdsSceneWiring
         look.graphic = button.Graphic;
         look.readyText = label.Text;
         look.loadingText = "VIDEO LOADING\u2026";
-        look.readyColor = Kit.Fill(ButtonStyle.Reward);
+        look.readyColor = Theme.Style.Fill(ButtonStyle.Reward);
         look.loadingColor = Theme.Inset;
         return rewardButton;
     }

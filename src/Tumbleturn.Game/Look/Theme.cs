@@ -1,10 +1,13 @@
+using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 
 namespace Tumbleturn.Game.Look;
 
 /// <summary>
-/// The one palette and the type and spacing scale every screen is drawn with: deep-water navy panels,
-/// one aqua accent for what can be pressed, gold only for money.
+/// The game's look: deep-water navy panels, one aqua accent for what can be pressed, gold only for money,
+/// and the type and spacing scale. The values are here for the screens' own layout; <see cref="Style"/>
+/// hands them to the kit.
 /// </summary>
 public static class Theme
 {
@@ -75,4 +78,40 @@ public static class Theme
     public const float PanelCorner = 10f;
     public const float ButtonCorner = 8f;
     public const float TitleHeight = 40f;
+
+    /// <summary>The first free line of a dialog, below its title.</summary>
+    public const float DialogContentTop = Padding + TitleHeight + Gap;
+
+    /// <summary>The game's look as the kit takes it.</summary>
+    public static readonly Style Style = new()
+    {
+        Ink = Ink,
+        Quiet = Quiet,
+        Panel = Panel,
+        PanelEdge = PanelEdge,
+        Inset = Inset,
+        Accent = Accent,
+        Raised = Raised,
+        Danger = Danger,
+        Gold = Gold,
+        Dim = Dim,
+        KeyCap = KeyCap,
+        SegmentOff = SegmentOff,
+        ButtonInk = Ink,
+        Focus = Gold,
+        TitleSize = TitleSize,
+        HeadingSize = HeadingSize,
+        BodySize = BodySize,
+        HintSize = HintSize,
+        NumberSize = NumberSize,
+        Margin = Margin,
+        Gap = Gap,
+        Padding = Padding,
+        PanelCorner = PanelCorner,
+        ButtonCorner = ButtonCorner,
+        TitleHeight = TitleHeight,
+    };
+
+    /// <summary>Makes the game's look the one <paramref name="world"/>'s canvases are built in; each scene does it first.</summary>
+    public static void Apply(World world) => world.Interface.Style = Style;
 }

@@ -11,7 +11,9 @@ namespace Tumbleturn.Game.Privacy;
 
 /// <summary>
 /// The bundled privacy policy in the window, a section a page. It opens over anything, the consent
-/// dialog included, which steps aside until the reader closes and then asks again.
+/// dialog included, which steps aside until the reader closes and then asks again; the game under it is
+/// suspended meanwhile, so no ad comes due while it is read. The arrows, PgUp, PgDn and the d-pad turn the
+/// pages, Esc, Backspace and pad East close it, and its buttons are on the focus ring (it starts on CLOSE).
 /// </summary>
 public sealed class PrivacyReader : Behaviour
 {
@@ -22,7 +24,7 @@ public sealed class PrivacyReader : Behaviour
     private Label body = null!;
     private Label pageNumber = null!;
     private SceneObject? hiddenDialog;
-    private bool armed;
+    private bool suspends;
 
     public int Page { get; private set; }
 
@@ -62,6 +64,19 @@ public sealed class PrivacyReader : Behaviour
         hiddenDialog?.SetActive(true);
         hiddenDialog = null;
         World.Destroy(Object);
+        Wake();
+    }
+
+    /// <summary>Runs when the reader goes, also with its scene: the game under it must not stay suspended.</summary>
+    protected override void OnDestroyed() => Wake();
+
+    private void Wake()
+    {
+        if (suspends)
+        {
+            suspends = false;
+            OverlaySuspension.End(World);
+        }
     }
 
     public void Turn(int step)
@@ -72,7 +87,7 @@ public sealed class PrivacyReader : Behaviour
 
     private void Build(SceneObject root)
     {
-        // The consent dialog reads its keys itself: it sits out while the reader is up.
+        // The consent dialog would show through the reader's dim: it sits out while the reader is up.
         if (World.FindFirst<AlertDialogView>() is { } dialog)
         {
             hiddenDialog = dialog.Object.Root;
@@ -93,42 +108,26 @@ public sealed class PrivacyReader : Behaviour
         body.VerticalAlign = 0f;
         var buttonSize = new Vector2(180f, 48f);
         var buttons = Stack.Row(Kit.BottomCenter, new Vector2(0f, -Theme.Padding), Theme.Gap);
-        var previous = Kit.Button(window, "Previous", "<", Key.None, buttonSize, keyHint: Kit.KeyName(Key.Left));
+        var previous = Kit.Button(window, "Previous", "<", Key.Left, buttonSize);
+        previous.BindKey(Key.Up).BindKey(Key.PageUp).BindPad(PadButton.DpadLeft);
         buttons.Add(previous.Graphic!, buttonSize);
         previous.Click.Add(() => Turn(-1));
         pageNumber = buttons.Add(Kit.Number(window, "PageNumber", "", Theme.BodySize, TextAlign.Center, Theme.Quiet), new Vector2(140f, buttonSize.Y));
-        var next = Kit.Button(window, "Next", ">", Key.None, buttonSize, keyHint: Kit.KeyName(Key.Right));
+        var next = Kit.Button(window, "Next", ">", Key.Right, buttonSize);
+        next.BindKey(Key.Down).BindKey(Key.PageDown).BindPad(PadButton.DpadRight);
         buttons.Add(next.Graphic!, buttonSize);
         next.Click.Add(() => Turn(1));
         buttons.Skip(Theme.Gap);
-        var close = Kit.Button(window, "Close", "CLOSE", Key.None, buttonSize, ButtonStyle.Primary, keyHint: Kit.KeyName(Key.Escape));
+        var close = Kit.Button(window, "Close", "CLOSE", Key.Escape, buttonSize, ButtonStyle.Primary);
+        close.BindKey(Key.Backspace).BindPad(PadButton.East);
         buttons.Add(close.Graphic!, buttonSize);
         close.Click.Add(Close);
+        var canvas = root.GetComponent<Canvas>()!;
+        canvas.DefaultFocus = close;
+        canvas.BackButton = close;
+        OverlaySuspension.Begin(World);
+        suspends = true;
         Show();
-    }
-
-    /// <summary>Runs every frame while the page is up: Esc, Enter or Backspace close it, the arrows turn the pages.</summary>
-    protected override void OnFrame()
-    {
-        var input = Input;
-        // The press that opened the reader is still going down in its first frame.
-        if (!armed)
-        {
-            armed = true;
-            return;
-        }
-        if (input.WentDown(Key.Escape) || input.WentDown(Key.Enter) || input.WentDown(Key.Backspace) || input.WentDown(PadButton.East) || input.WentDown(PadButton.South))
-        {
-            Close();
-        }
-        else if (input.WentDown(Key.Right) || input.WentDown(Key.Down) || input.WentDown(Key.PageDown) || input.WentDown(PadButton.DpadRight))
-        {
-            Turn(1);
-        }
-        else if (input.WentDown(Key.Left) || input.WentDown(Key.Up) || input.WentDown(Key.PageUp) || input.WentDown(PadButton.DpadLeft))
-        {
-            Turn(-1);
-        }
     }
 
     private void Show()

@@ -18,6 +18,7 @@ public static class DemoAdsScene
 
     public static void Build(World world)
     {
+        Look.Theme.Apply(world);
         var (consent, _) = AdsSceneWiring.AddConsentAndAds(world);
         BuildCoin(world);
         var demo = world.CreateObject(nameof(DemoAds)).AddComponent<DemoAds>();

@@ -35,6 +35,7 @@ public static class MenuScene
     /// <summary>Builds the whole menu scene into <paramref name="world"/>.</summary>
     public static void Build(World world)
     {
+        Look.Theme.Apply(world);
         SetLighting(world);
         var camera = BuildCamera(world);
         BuildPoolside(world);

@@ -45,6 +45,7 @@ public static class RaceScene
     /// <summary>Builds the scene into <paramref name="world"/>.</summary>
     public static void Build(World world)
     {
+        Look.Theme.Apply(world);
         // A reload from the pause panel or the result window must not inherit a stopped clock.
         world.Time.TimeScale = 1f;
         var manager = world.CreateObject("GameManager");

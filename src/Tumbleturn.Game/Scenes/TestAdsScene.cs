@@ -17,6 +17,7 @@ public static class TestAdsScene
 
     public static void Build(World world)
     {
+        Look.Theme.Apply(world);
         AdsSceneWiring.AddConsentAndAds(world);
         var canvas = Kit.Canvas(world, "TestCanvas", CanvasOrder).Object;
         Kit.Dim(canvas, Theme.Night).BlocksPointer = false;

@@ -172,8 +172,10 @@ public sealed class MenuScreen
 
         // The bar leaves the button's width and a gap free, so no coin or figure lands on its last slot.
         float barWidth = LeftColumnWidth - (2f * Theme.Padding) - UpgradeSize.X - Theme.Gap;
-        var bar = Kit.SegmentBar(row.Object, "Bar", SkillSegments, new Vector2(barWidth, 18f));
-        bar.GetComponent<Group>()!.At(Kit.BottomLeft, new Vector2(0f, -6f), new Vector2(barWidth, 18f));
+        var (barArea, lit) = Kit.Segments(row.Object, "Bar", SkillSegments, new Vector2(barWidth, 18f));
+        var bar = barArea.Object.AddComponent<Bar>();
+        bar.childsBgs = lit;
+        barArea.At(Kit.BottomLeft, new Vector2(0f, -6f), new Vector2(barWidth, 18f));
         Kit.Text(row.Object, "Effect", SkillEffects[idSkill], Theme.HintSize, TextAlign.Left, Theme.Quiet)
             .At(Kit.TopLeft, new Vector2(0f, 28f), new Vector2(barWidth, 16f));
 

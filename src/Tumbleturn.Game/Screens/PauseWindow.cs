@@ -39,7 +39,7 @@ public sealed class PauseWindow
     /// <summary>Builds the window, switched off.</summary>
     public static PauseWindow Build(World world)
     {
-        var column = Stack.Column(Kit.TopCenter, new Vector2(0, Kit.DialogContentTop));
+        var column = Stack.Column(Kit.TopCenter, new Vector2(0, Theme.DialogContentTop));
         var (root, window) = Kit.Dialog(world, "PauseCanvas", SortOrder, modal: true, "PausePanel", DialogSize(4), "PAUSED");
         var pause = new PauseWindow(root, window)
         {
@@ -54,7 +54,7 @@ public sealed class PauseWindow
 
     /// <summary>A dialog just tall enough for its title and <paramref name="buttons"/> window buttons.</summary>
     private static Vector2 DialogSize(int buttons) =>
-        new(ButtonSize.X + (2 * 50f), Kit.DialogContentTop + (buttons * ButtonSize.Y) + ((buttons - 1) * Theme.Gap) + (2 * Theme.Padding));
+        new(ButtonSize.X + (2 * 50f), Theme.DialogContentTop + (buttons * ButtonSize.Y) + ((buttons - 1) * Theme.Gap) + (2 * Theme.Padding));
 
     private static Button WindowButton(SceneObject window, Stack column, string name, string caption, Key key, GameAction action, ButtonStyle style = ButtonStyle.Secondary)
     {

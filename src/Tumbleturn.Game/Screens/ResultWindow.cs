@@ -51,7 +51,7 @@ public sealed class ResultWindow
         var size = new Vector2(620, 480);
         var (root, window) = Kit.Dialog(world, "ResultCanvas", SortOrder, modal: false, "WndWin", size, "RACE RESULT");
         var result = new ResultWindow(root, window);
-        var lines = Stack.Column(Kit.TopLeft, new Vector2(0, Kit.DialogContentTop), 6f, stretchInset: 40f);
+        var lines = Stack.Column(Kit.TopLeft, new Vector2(0, Theme.DialogContentTop), 6f, stretchInset: 40f);
         var timeRow = lines.Add(Kit.Area(window, "TimeRow", Vector2.Zero), 40f).Object;
         Kit.Text(timeRow, "TimeCaption", "Your time", 24f, TextAlign.Left, Theme.Quiet).Stretch();
         result.RaceTime = Kit.Text(timeRow, "RaceTime", "00:00:00", 30f, TextAlign.Right);

@@ -38,7 +38,7 @@ public sealed class TutorialWindow
     {
         var (root, window) = Kit.Dialog(world, "TutorialCanvas", SortOrder, modal: true, "WindowTutorial", new Vector2(700, 380), "HOW TO SWIM");
         var text = Kit.Text(window, "TutorialText", Text, 20f, TextAlign.Left);
-        text.At(Kit.TopCenter, new Vector2(0, Kit.DialogContentTop), new Vector2(620, 200));
+        text.At(Kit.TopCenter, new Vector2(0, Theme.DialogContentTop), new Vector2(620, 200));
         text.VerticalAlign = 0f;
         var okSize = new Vector2(200, 52);
         var ok = Kit.Button(window, "BtnOk", "OK", Key.Enter, okSize, ButtonStyle.Primary);

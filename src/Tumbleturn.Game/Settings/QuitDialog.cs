@@ -32,7 +32,7 @@ public sealed class QuitDialog : Behaviour
         var window = panel.Object;
         Kit.Title(window, "Question", Question).At(Kit.TopCenter, new Vector2(0f, Theme.Padding + 8f), new Vector2(size.X - (2f * Theme.Padding), Theme.TitleHeight));
         Kit.Text(window, "Note", "Your progress is saved.", Theme.BodySize, TextAlign.Center, Theme.Quiet)
-            .At(Kit.TopCenter, new Vector2(0f, Kit.DialogContentTop + 8f), new Vector2(size.X - (2f * Theme.Padding), 28f));
+            .At(Kit.TopCenter, new Vector2(0f, Theme.DialogContentTop + 8f), new Vector2(size.X - (2f * Theme.Padding), 28f));
         var buttonSize = new Vector2(200f, 56f);
         var buttons = Stack.Row(Kit.BottomCenter, new Vector2(0f, -(Theme.Padding + 8f)), 2f * Theme.Gap);
         var quit = Kit.Button(window, "Quit", "QUIT", Key.Enter, buttonSize, ButtonStyle.Primary);

@@ -11,8 +11,10 @@ namespace Tumbleturn.Game.Settings;
 
 /// <summary>
 /// The settings screen, over the menu or the race's pause panel: a page of sound, window, 3D view and
-/// comfort settings and a page of key bindings. Built when it opens and gone when it closes. Its own keys are
-/// fixed (arrows, Enter, Tab, Esc, the d-pad), so no rebinding can lock a player out of it.
+/// comfort settings and a page of key bindings. Built when it opens and gone when it closes. It is navigated
+/// by the focus ring (the row it marks is the chosen row; left and right change a setting or pick the key or
+/// pad column; a list longer than the rows scrolls at its edges) and its own keys are fixed (Tab and the
+/// shoulders for the pages, F5 for the default keys), so no rebinding can lock a player out of it.
 /// </summary>
 public sealed class SettingsScreen : Behaviour
 {
@@ -43,6 +45,10 @@ public sealed class SettingsScreen : Behaviour
     private int firstShown;
     private bool padColumn;
     private Capture capture;
+    private int captureFrom;
+    private Canvas canvas = null!;
+    private Button generalButton = null!;
+    private Button controlsButton = null!;
 
     private enum Capture
     {
@@ -68,6 +74,11 @@ public sealed class SettingsScreen : Behaviour
     }
 
     private static int SettingCount => (int)Setting.ReducedFlashes + 1;
+
+    private static readonly Key[] PageKeys = [Key.Tab];
+    private static readonly PadButton[] PagePads = [PadButton.LeftShoulder, PadButton.RightShoulder];
+
+    private int Count => controlsPage ? ActionCatalogue.All.Count : SettingCount;
 
     /// <summary>True while the screen is up in <paramref name="world"/>.</summary>
     public static bool IsOpen(World world) => Shown.TryGetValue(world, out var s) && s.IsAlive && !s.IsDestroyPending;
@@ -108,15 +119,22 @@ public sealed class SettingsScreen : Behaviour
         selected = 0;
         firstShown = 0;
         padColumn = false;
-        capture = Capture.None;
+        EndCapture();
         message.Text = "";
+        // Tab and the shoulders go to the other page, whichever is shown.
+        (controls ? controlsButton : generalButton).SetBindings([], []);
+        (controls ? generalButton : controlsButton).SetBindings(PageKeys, PagePads);
         Refresh();
+        FocusSelected();
     }
 
     private void Build(SceneObject root)
     {
         store = SettingsStore.Of(World);
+        canvas = root.GetComponent<Canvas>()!;
         var view = SettingsWindow.Build(root, VisibleRows);
+        generalButton = view.GeneralTab;
+        controlsButton = view.ControlsTab;
         generalTab = view.GeneralTab.Graphic!;
         controlsTab = view.ControlsTab.Graphic!;
         view.GeneralTab.Click.Add(() => ShowPage(false));
@@ -126,84 +144,107 @@ public sealed class SettingsScreen : Behaviour
         {
             int slot = i;
             rows[i].Select.Click.Add(() => ClickRow(slot, pad: false));
+            rows[i].Select.Steer = move => Steer(slot, move);
             rows[i].Less.Click.Add(() => ClickStep(slot, -1));
+            rows[i].Less.Focusable = false;
             rows[i].More.Click.Add(() => ClickStep(slot, 1));
+            rows[i].More.Focusable = false;
             rows[i].PadSelect.Click.Add(() => ClickRow(slot, pad: true));
+            rows[i].PadSelect.Steer = move => Steer(slot, move);
         }
         message = view.Message;
         pageHint = view.PageHint;
+        view.Defaults.BindKey(Key.F5);
         view.Defaults.Click.Add(ResetKeys);
         view.Back.Click.Add(Close);
-        Refresh();
+        canvas.DefaultFocus = rows[0].Select;
+        canvas.BackButton = view.Back;
+        ShowPage(false);
     }
 
-    /// <summary>Runs every frame while the screen is up: its own keys, or the key being captured.</summary>
+    /// <summary>Runs every frame while the screen is up: the key being captured, or the chosen row following the focus ring.</summary>
     protected override void OnFrame()
     {
-        var input = Input;
         if (capture != Capture.None)
         {
-            // Capture starts in this handler, so the Enter that started it is never taken for the new key.
-            Capturing(input);
-            return;
-        }
-        if (input.WentDown(Key.Escape) || input.WentDown(PadButton.East))
-        {
-            Close();
-            return;
-        }
-        if (input.WentDown(Key.Tab) || input.WentDown(PadButton.RightShoulder) || input.WentDown(PadButton.LeftShoulder))
-        {
-            ShowPage(!controlsPage);
-            return;
-        }
-        if (input.WentDown(Key.F5))
-        {
-            ResetKeys();
-            return;
-        }
-        int count = controlsPage ? ActionCatalogue.All.Count : SettingCount;
-        if (input.WentDown(Key.Down) || input.WentDown(PadButton.DpadDown))
-        {
-            Select((selected + 1) % count);
-        }
-        else if (input.WentDown(Key.Up) || input.WentDown(PadButton.DpadUp))
-        {
-            Select((selected + count - 1) % count);
-        }
-        else if (input.WentDown(Key.PageDown))
-        {
-            Select(Math.Min(count - 1, selected + VisibleRows));
-        }
-        else if (input.WentDown(Key.PageUp))
-        {
-            Select(Math.Max(0, selected - VisibleRows));
-        }
-        int step = input.WentDown(Key.Left) || input.WentDown(PadButton.DpadLeft) ? -1
-            : input.WentDown(Key.Right) || input.WentDown(PadButton.DpadRight) ? 1 : 0;
-        if (step != 0)
-        {
-            if (controlsPage)
+            // The Enter that started the capture went down in this frame: it is never taken for the new key.
+            if (Time.FrameCount > captureFrom)
             {
-                padColumn = step > 0;
+                Capturing(Input);
+            }
+            return;
+        }
+        var focused = World.Interface.Focused;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            bool key = focused == rows[i].Select, pad = focused == rows[i].PadSelect;
+            if ((key || pad) && (firstShown + i != selected || pad != padColumn))
+            {
+                selected = firstShown + i;
+                padColumn = pad;
                 Refresh();
             }
-            else
-            {
-                Step((Setting)selected, step);
-            }
         }
-        if (input.WentDown(Key.Enter) || input.WentDown(PadButton.South))
+    }
+
+    /// <summary>What the ring's steps do on a row: left and right change it, the list scrolls and wraps at its ends.</summary>
+    private bool Steer(int slot, FocusMove move)
+    {
+        if (capture != Capture.None)
         {
-            if (controlsPage)
-            {
-                StartCapture(padColumn);
-            }
-            else
-            {
-                Step((Setting)selected, 1);
-            }
+            return true;
         }
+        int index = firstShown + slot;
+        switch (move)
+        {
+            case FocusMove.Left or FocusMove.Right:
+                if (controlsPage)
+                {
+                    padColumn = move == FocusMove.Right;
+                    Select(index);
+                    FocusSelected();
+                }
+                else
+                {
+                    Select(index);
+                    Step((Setting)index, move == FocusMove.Right ? 1 : -1);
+                }
+                return true;
+            case FocusMove.Up when index == 0:
+                Select(Count - 1);
+                break;
+            case FocusMove.Up when slot == 0:
+                Select(index - 1);
+                break;
+            case FocusMove.Down when index == Count - 1:
+                Select(0);
+                break;
+            case FocusMove.Down when slot == VisibleRows - 1:
+                Select(index + 1);
+                break;
+            case FocusMove.PageUp:
+                Select(Math.Max(0, index - VisibleRows));
+                break;
+            case FocusMove.PageDown:
+                Select(Math.Min(Count - 1, index + VisibleRows));
+                break;
+            default:
+                return false;
+        }
+        FocusSelected();
+        return true;
+    }
+
+    private void FocusSelected()
+    {
+        var row = rows[selected - firstShown];
+        World.Interface.Focus(padColumn && controlsPage ? row.PadSelect : row.Select);
+    }
+
+    private void EndCapture()
+    {
+        capture = Capture.None;
+        canvas.HoldsInput = false;
     }
 
     private void Capturing(InputState input)
@@ -211,7 +252,7 @@ public sealed class SettingsScreen : Behaviour
         var action = ActionCatalogue.All[selected];
         if (input.WentDown(Key.Backspace) || (capture == Capture.Pad && input.WentDown(Key.Escape)))
         {
-            capture = Capture.None;
+            EndCapture();
             message.Text = "Kept the keys of " + ActionCatalogue.Caption(action) + ".";
             message.Color = Theme.Quiet;
             Refresh();
@@ -247,7 +288,7 @@ public sealed class SettingsScreen : Behaviour
         {
             return;
         }
-        capture = Capture.None;
+        EndCapture();
         if (bound)
         {
             var map = store.Current.Bindings;
@@ -266,6 +307,9 @@ public sealed class SettingsScreen : Behaviour
     {
         padColumn = pad;
         capture = pad ? Capture.Pad : Capture.Key;
+        captureFrom = Time.FrameCount;
+        // Every key is the new binding's until it comes: none reaches a button or the focus ring meanwhile.
+        canvas.HoldsInput = true;
         var action = ActionCatalogue.All[selected];
         message.Text = pad
             ? $"Press a pad button for {ActionCatalogue.Caption(action)} (Esc keeps the old one)"
@@ -277,7 +321,7 @@ public sealed class SettingsScreen : Behaviour
     private void ResetKeys()
     {
         store.ResetBindings();
-        capture = Capture.None;
+        EndCapture();
         message.Text = "Every action has its default keys again.";
         message.Color = Theme.Good;
         Refresh();
@@ -294,6 +338,11 @@ public sealed class SettingsScreen : Behaviour
         if (controlsPage)
         {
             StartCapture(pad);
+        }
+        else
+        {
+            // Pressing a row (Enter, South, a click on its name) steps it on.
+            Step((Setting)index, 1);
         }
     }
 
@@ -445,8 +494,8 @@ public sealed class SettingsScreen : Behaviour
 
     private void Refresh()
     {
-        generalTab.Color = Kit.Fill(controlsPage ? ButtonStyle.Secondary : ButtonStyle.Primary);
-        controlsTab.Color = Kit.Fill(controlsPage ? ButtonStyle.Primary : ButtonStyle.Secondary);
+        generalTab.Color = Theme.Style.Fill(controlsPage ? ButtonStyle.Secondary : ButtonStyle.Primary);
+        controlsTab.Color = Theme.Style.Fill(controlsPage ? ButtonStyle.Primary : ButtonStyle.Secondary);
         int count = controlsPage ? ActionCatalogue.All.Count : SettingCount;
         for (int i = 0; i < VisibleRows; i++)
         {
@@ -491,8 +540,8 @@ public sealed class SettingsScreen : Behaviour
 
     private static void Highlight(Image image, bool selected, Color normal)
     {
+        // The focus ring marks the chosen row as well; the fill keeps it readable while a key is captured.
         image.Color = selected ? Theme.Raised : normal;
-        image.Outline = selected ? Theme.Accent : Color.Clear;
     }
 
     private static string SmoothingText(EdgeSmoothing smoothing) => smoothing switch

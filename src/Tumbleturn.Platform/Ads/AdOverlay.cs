@@ -14,16 +14,28 @@ namespace Tumbleturn.Platform.Ads;
 /// </summary>
 public sealed class AdOverlay : Behaviour
 {
-    public const int SortOrder = 1000;
+    /// <summary>Over every screen and dialog: an ad is never drawn under another canvas.</summary>
+    public const int SortOrder = 3000;
 
-    // Opaque: a covered game is not drawn at all while the ad is up.
-    private static readonly Color Backdrop = new(0.02f, 0.09f, 0.2f, 1f);
-    private static readonly Color CardTop = new(0.05f, 0.42f, 0.72f);
-    private static readonly Color Gold = new(1f, 0.8f, 0.2f);
-    private static readonly Color Pale = new(0.85f, 0.93f, 1f);
-    private static readonly Color BarBack = new(1f, 1f, 1f, 0.18f);
-    private static readonly Color ButtonColor = new(0.96f, 0.36f, 0.28f);
     private static readonly Vector2 CornerButtonSize = new(250, 56);
+
+    /// <summary>The ad's own look: an opaque navy backdrop (a covered game is not drawn at all), a blue card, gold and white.</summary>
+    public static readonly Style Look = new()
+    {
+        Dim = new Color(0.02f, 0.09f, 0.2f, 1f),
+        Panel = new Color(0.05f, 0.42f, 0.72f),
+        PanelEdge = new Color(1f, 0.8f, 0.2f),
+        Gold = new Color(1f, 0.8f, 0.2f),
+        Ink = Color.White,
+        Quiet = new Color(0.85f, 0.93f, 1f),
+        Danger = new Color(0.96f, 0.36f, 0.28f),
+        SegmentOff = new Color(1f, 1f, 1f, 0.18f),
+        ButtonInk = Color.White,
+        Focus = new Color(1f, 0.8f, 0.2f),
+        // The backdrop is opaque: no shadow is needed to read the text, and it halves the text drawn.
+        TextShadow = false,
+        PanelCorner = 52f,
+    };
 
     private Action<AdOutcome> _closed = null!;
     private Label _countdown = null!;
@@ -51,13 +63,11 @@ public sealed class AdOverlay : Behaviour
     /// <summary>Covers the window with a new ad and suspends the game until it closes.</summary>
     public static AdOverlay Open(World world, bool rewarded, AdServiceSettings settings, Action<AdOutcome> closed)
     {
-        var root = world.CreateObject(rewarded ? "RewardedAdOverlay" : "InterstitialAdOverlay");
+        var canvas = Kit.Canvas(world, rewarded ? "RewardedAdOverlay" : "InterstitialAdOverlay", SortOrder, modal: true, Look);
+        var root = canvas.Object;
         root.RunsWhileSuspended = true;
         // An ad asked for in the frame of a scene switch must outlive the switch.
         root.PersistAcrossLoads = true;
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = SortOrder;
-        canvas.Modal = true;
         var overlay = new AdOverlay
         {
             _closed = closed,
@@ -69,6 +79,8 @@ public sealed class AdOverlay : Behaviour
         BuildPromotion(root);
         overlay.BuildCountdown(root);
         overlay.BuildCloseButton(root);
+        canvas.BackButton = overlay._closeButton;
+        canvas.DefaultFocus = overlay._closeButton;
         root.AddComponent(overlay);
         OverlaySuspension.Begin(world);
         overlay.Refresh();
@@ -130,93 +142,71 @@ public sealed class AdOverlay : Behaviour
 
     private static void BuildBackdrop(SceneObject root)
     {
-        var backdrop = root.World.CreateObject("Backdrop", root).AddComponent<Image>();
-        backdrop.Stretch();
-        backdrop.Shape = ImageShape.Rectangle;
-        backdrop.Color = Backdrop;
-        var ad = Text(root, "AdBadge", "AD", 24f, Gold);
-        ad.At(new Vector2(0, 0), new Vector2(28, 22), new Vector2(60, 36));
+        Kit.Dim(root).Object.Name = "Backdrop";
+        var ad = Kit.Text(root, "AdBadge", "AD", 24f, TextAlign.Center, Look.Gold);
+        ad.At(Kit.TopLeft, new Vector2(28, 22), new Vector2(60, 36));
         ad.Bold = true;
     }
 
     private static void BuildPromotion(SceneObject root)
     {
-        var world = root.World;
-        var card = world.CreateObject("Card", root).AddComponent<Image>();
-        card.At(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(760, 430));
-        card.Color = CardTop;
-        card.Roundness = 0.12f;
-        card.Outline = Gold;
+        var card = Kit.Panel(root, "Card", new Vector2(760, 430));
+        card.At(Kit.Center, new Vector2(0, -10), card.Size);
         var cardObj = card.Object;
         for (int i = 0; i < 5; i++)
         {
-            var star = world.CreateObject("Star", cardObj).AddComponent<Image>();
+            var star = Kit.Make<Image>(cardObj, "Star");
             star.Shape = ImageShape.Star;
-            star.Color = Gold;
+            star.Color = Look.Gold;
             float size = i == 2 ? 64 : 40;
-            star.At(new Vector2(0.5f, 0f), new Vector2((i - 2) * 80, 30), new Vector2(size, size));
+            star.At(Kit.TopCenter, new Vector2((i - 2) * 80, 30), new Vector2(size, size));
         }
-        var title = Text(cardObj, "Title", "TUMBLETURN GOLD", 64f, Color.White);
+        var title = Kit.Text(cardObj, "Title", "TUMBLETURN GOLD", 64f, TextAlign.Center);
         title.Bold = true;
         title.Shadow = true;
-        title.At(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(740, 80));
-        var line = Text(cardObj, "Pitch", "New pools every week. Golden hats. No waiting.", 28f, Pale);
-        line.At(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(740, 40));
+        title.At(Kit.TopCenter, new Vector2(0, 120), new Vector2(740, 80));
+        Kit.Text(cardObj, "Pitch", "New pools every week. Golden hats. No waiting.", 28f, TextAlign.Center, Look.Quiet)
+            .At(Kit.TopCenter, new Vector2(0, 200), new Vector2(740, 40));
         for (int i = 0; i < 3; i++)
         {
-            var coin = world.CreateObject("Coin", cardObj).AddComponent<Image>();
-            coin.Shape = ImageShape.Coin;
-            coin.Color = Gold;
-            coin.At(new Vector2(0.5f, 0f), new Vector2((i - 1) * 90, 290), new Vector2(70, 70));
+            Kit.Coin(cardObj, "Coin", 70f).At(Kit.TopCenter, new Vector2((i - 1) * 90, 290), new Vector2(70, 70));
         }
-        var offer = Text(cardObj, "Offer", "Swim in style \u2605 join the season", 26f, Gold);
-        offer.At(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(740, 40));
+        Kit.Text(cardObj, "Offer", "Swim in style \u2605 join the season", 26f, TextAlign.Center, Look.Gold)
+            .At(Kit.BottomCenter, new Vector2(0, -24), new Vector2(740, 40));
     }
 
     private void BuildCountdown(SceneObject root)
     {
-        _countdown = Text(root, "Countdown", "", 26f, Color.White);
-        _countdown.At(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 36));
-        var back = root.World.CreateObject("ProgressBack", root).AddComponent<Image>();
-        back.At(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(760, 14));
-        back.Color = BarBack;
-        back.Roundness = 0.5f;
-        _bar = root.World.CreateObject("Progress", back.Object).AddComponent<Image>();
-        _bar.Stretch();
-        _bar.Color = Gold;
-        _bar.Roundness = 0.5f;
-        _bar.Fill = 0f;
+        _countdown = Kit.Text(root, "Countdown", "", 26f, TextAlign.Center);
+        _countdown.At(Kit.BottomCenter, new Vector2(0, -70), new Vector2(600, 36));
+        var (back, bar) = Kit.FillBar(root, "ProgressBack", "Progress", new Vector2(760, 14), Look.Gold);
+        back.At(Kit.BottomCenter, new Vector2(0, -36), back.Size);
+        back.Color = Look.SegmentOff;
+        back.Outline = Color.Clear;
+        bar.Stretch();
+        bar.Fill = 0f;
+        _bar = bar;
     }
 
     private void BuildCloseButton(SceneObject root)
     {
-        var obj = root.World.CreateObject(Rewarded ? "SkipButton" : "CloseButton", root);
-        var image = obj.AddComponent<Image>();
-        image.At(new Vector2(1f, 0f), new Vector2(-24, 20), CornerButtonSize);
-        image.Color = ButtonColor;
+        _closeButton = Kit.Button(root, Rewarded ? "SkipButton" : "CloseButton", "", Key.Escape, CornerButtonSize, ButtonStyle.Danger, keyHint: "");
+        var image = _closeButton.Graphic!;
+        image.At(Kit.TopRight, new Vector2(-24, 20), CornerButtonSize);
         image.Roundness = 0.5f;
-        _closeButton = obj.AddComponent<Button>();
-        _closeButton.BindKey(Key.Escape).BindPad(PadButton.East);
-        if (!Rewarded)
+        _closeButton.BindPad(PadButton.East);
+        if (Rewarded)
         {
-            // Enter closes a finished-looking interstitial; on a rewarded video it would lose the reward by accident.
+            // Enter or South on a marked skip button would lose the reward by accident: only Esc and East skip.
+            _closeButton.Focusable = false;
+        }
+        else
+        {
+            // Enter closes a finished-looking interstitial.
             _closeButton.BindKey(Key.Enter);
         }
         _closeButton.Interactable = _closableAfter <= 0f;
         _closeButton.Click.Add(Close);
-        _closeLabel = Text(obj, "Caption", "", 24f, Color.White);
-        _closeLabel.Stretch();
-        _closeLabel.Bold = true;
-    }
-
-    private static Label Text(SceneObject parent, string name, string text, float size, Color color)
-    {
-        var label = parent.World.CreateObject(name, parent).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        // The backdrop is opaque: no shadow is needed to read the text, and it halves the text drawn.
-        label.Shadow = false;
-        return label;
+        _closeLabel = _closeButton.Object.FindChild("Caption")!.GetComponent<Label>()!;
     }
 }

@@ -8,8 +8,9 @@ using Tumbleturn.Engine.Rendering;
 namespace Tumbleturn.Platform.Dialogs;
 
 /// <summary>
-/// A modal dialog over the suspended game. Left, Right and Tab move the focus (it starts on the
-/// positive button), Enter presses the focused button, Esc declines; the pointer clicks any of them.
+/// A modal dialog over the suspended game, built from the kit in a light look of its own. Its buttons are on
+/// the focus ring (it starts on the positive button): the arrows, the d-pad, the left stick and Tab move it,
+/// Enter and pad South press the marked button, Esc and pad East decline, the pointer clicks any of them.
 /// The neutral button reports its code and leaves the dialog open.
 /// </summary>
 public sealed class AlertDialogView : Behaviour
@@ -21,17 +22,26 @@ public sealed class AlertDialogView : Behaviour
     private const float ButtonHeight = 56f;
     private const float LineHeight = 30f;
 
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.4f);
-    private static readonly Color Panel = new(0.98f, 0.98f, 0.99f);
-    private static readonly Color Ink = new(0.12f, 0.13f, 0.16f);
-    private static readonly Color SoftInk = new(0.3f, 0.33f, 0.38f);
-    private static readonly Color Accent = new(0.05f, 0.45f, 0.78f);
-    private static readonly Color ButtonIdle = new(0.92f, 0.94f, 0.97f);
-    private static readonly Color ButtonFocused = new(0.82f, 0.9f, 1f);
+    /// <summary>The platform's own dialog look: a light card, dark text, blue captions.</summary>
+    public static readonly Style Look = new()
+    {
+        Dim = new Color(0f, 0f, 0f, 0.4f),
+        Panel = new Color(0.98f, 0.98f, 0.99f),
+        PanelEdge = Color.Clear,
+        Ink = new Color(0.12f, 0.13f, 0.16f),
+        Quiet = new Color(0.3f, 0.33f, 0.38f),
+        Accent = new Color(0.05f, 0.45f, 0.78f),
+        Raised = new Color(0.92f, 0.94f, 0.97f),
+        ButtonInk = new Color(0.05f, 0.45f, 0.78f),
+        Focus = new Color(0.05f, 0.45f, 0.78f),
+        KeyCap = new Color(0.05f, 0.45f, 0.78f, 0.14f),
+        TextShadow = false,
+        PanelCorner = 26f,
+        ButtonCorner = 14f,
+    };
 
     private readonly List<DialogChoice> _choices = [];
     private Action<int> _report = null!;
-    private int _focus;
     private bool _closed;
 
     /// <summary>The codes of the buttons, left to right.</summary>
@@ -52,8 +62,35 @@ public sealed class AlertDialogView : Behaviour
 
     public string Message { get; private set; } = "";
 
-    /// <summary>The code of the focused button.</summary>
-    public int FocusedCode => _choices[_focus].Code;
+    /// <summary>The code of the button the focus ring marks (the positive one until the ring has moved).</summary>
+    public int FocusedCode
+    {
+        get
+        {
+            var focused = World.Interface.Focused;
+            foreach (var c in _choices)
+            {
+                if (c.Button == focused)
+                {
+                    return c.Code;
+                }
+            }
+            return _choices[^1].Code;
+        }
+    }
+
+    /// <summary>The button with the code, or null.</summary>
+    public Button? ButtonOf(int code)
+    {
+        foreach (var c in _choices)
+        {
+            if (c.Code == code)
+            {
+                return c.Button;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The caption of the button with the code, or null.</summary>
     public string? Caption(int code)
@@ -73,17 +110,12 @@ public sealed class AlertDialogView : Behaviour
     /// <summary>Opens the dialog and suspends the game under it; labels left null get no button.</summary>
     public static AlertDialogView Open(World world, string title, string message, string? neutral, string? negative, string? positive, Action<int> report)
     {
-        var root = world.CreateObject("AlertDialog");
+        var canvas = Kit.Canvas(world, "AlertDialog", SortOrder, modal: true, Look);
+        var root = canvas.Object;
         root.RunsWhileSuspended = true;
         root.PersistAcrossLoads = true;
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = SortOrder;
-        canvas.Modal = true;
         var view = new AlertDialogView { _report = report, Title = title, Message = message };
-        var dim = world.CreateObject("Dim", root).AddComponent<Image>();
-        dim.Stretch();
-        dim.Shape = ImageShape.Rectangle;
-        dim.Color = Dim;
+        Kit.Dim(root);
         string wrapped = Wrap(message, WrapColumns);
         int lines = 1;
         foreach (char ch in wrapped)
@@ -92,33 +124,28 @@ public sealed class AlertDialogView : Behaviour
         }
         float messageHeight = lines * LineHeight;
         float panelHeight = 40 + 50 + 16 + messageHeight + 32 + ButtonHeight + 28;
-        var panel = world.CreateObject("Panel", root).AddComponent<Image>();
-        panel.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, panelHeight));
-        panel.Color = Panel;
-        panel.Roundness = 0.08f;
-        var titleLabel = Text(panel.Object, "Title", title, 34f, Ink, bold: true);
-        titleLabel.At(new Vector2(0f, 0f), new Vector2(40, 40), new Vector2(PanelWidth - 80, 50));
-        titleLabel.Align = TextAlign.Left;
-        var messageLabel = Text(panel.Object, "Message", wrapped, 24f, SoftInk, bold: false);
-        messageLabel.At(new Vector2(0f, 0f), new Vector2(40, 106), new Vector2(PanelWidth - 80, messageHeight));
-        messageLabel.Align = TextAlign.Left;
+        var panel = Kit.Panel(root, "Panel", new Vector2(PanelWidth, panelHeight));
+        panel.At(Kit.Center, Vector2.Zero, panel.Size);
+        var titleLabel = Kit.Text(panel.Object, "Title", title, 34f);
+        titleLabel.Bold = true;
+        titleLabel.At(Kit.TopLeft, new Vector2(40, 40), new Vector2(PanelWidth - 80, 50));
+        var messageLabel = Kit.Text(panel.Object, "Message", wrapped, 24f, TextAlign.Left, Look.Quiet);
+        messageLabel.At(Kit.TopLeft, new Vector2(40, 106), new Vector2(PanelWidth - 80, messageHeight));
         messageLabel.VerticalAlign = 0f;
         // Laid out as the platform lays out its dialogs: neutral on the left, negative and positive on the right.
         if (neutral is not null)
         {
-            view.AddChoice(panel.Object, neutral, AlertViewPlugin.Neutral, new Vector2(0f, 1f), new Vector2(28, -28));
+            view.AddChoice(panel.Object, neutral, AlertViewPlugin.Neutral, Kit.BottomLeft, new Vector2(28, -28));
         }
         if (negative is not null)
         {
-            view.AddChoice(panel.Object, negative, AlertViewPlugin.Negative, new Vector2(1f, 1f), new Vector2(-28 - ButtonWidth - 16, -28));
+            canvas.BackButton = view.AddChoice(panel.Object, negative, AlertViewPlugin.Negative, Kit.BottomRight, new Vector2(-28 - ButtonWidth - 16, -28));
         }
         if (positive is not null)
         {
-            view.AddChoice(panel.Object, positive, AlertViewPlugin.Positive, new Vector2(1f, 1f), new Vector2(-28, -28));
+            canvas.DefaultFocus = view.AddChoice(panel.Object, positive, AlertViewPlugin.Positive, Kit.BottomRight, new Vector2(-28, -28));
         }
         root.AddComponent(view);
-        view._focus = Math.Max(0, view._choices.Count - 1);
-        view.ShowFocus();
         OverlaySuspension.Begin(world);
         world.Log.Line($"dialog: \"{title}\" shown");
         return view;
@@ -150,77 +177,14 @@ public sealed class AlertDialogView : Behaviour
         OverlaySuspension.End(World);
     }
 
-    /// <summary>Runs every frame while the dialog is up: the focus keys.</summary>
-    protected override void OnFrame()
+    private Button AddChoice(SceneObject panel, string caption, int code, Vector2 anchor, Vector2 position)
     {
-        if (_closed || _choices.Count == 0)
-        {
-            return;
-        }
-        var input = Input;
-        if (input.WentDown(Key.Escape))
-        {
-            Tap(AlertViewPlugin.Negative);
-            return;
-        }
-        if (input.WentDown(Key.Enter))
-        {
-            Tap(FocusedCode);
-            return;
-        }
-        int focus = _focus;
-        if (input.WentDown(Key.Left))
-        {
-            focus = Math.Max(0, focus - 1);
-        }
-        if (input.WentDown(Key.Right))
-        {
-            focus = Math.Min(_choices.Count - 1, focus + 1);
-        }
-        if (input.WentDown(Key.Tab))
-        {
-            focus = (focus + 1) % _choices.Count;
-        }
-        if (focus != _focus)
-        {
-            _focus = focus;
-            ShowFocus();
-        }
-    }
-
-    private void AddChoice(SceneObject panel, string caption, int code, Vector2 anchor, Vector2 position)
-    {
-        var obj = World.Current.CreateObject("Button" + code, panel);
-        var image = obj.AddComponent<Image>();
-        image.At(anchor, position, new Vector2(ButtonWidth, ButtonHeight));
-        image.Roundness = 0.25f;
-        var button = obj.AddComponent<Button>();
+        var size = new Vector2(ButtonWidth, ButtonHeight);
+        var button = Kit.Button(panel, "Button" + code, caption, Key.None, size);
+        button.Graphic!.At(anchor, position, size);
         button.Click.Add(() => Tap(code));
-        var label = Text(obj, "Caption", caption, 24f, Accent, bold: true);
-        label.Stretch();
-        label.Shadow = false;
-        _choices.Add(new DialogChoice(code, image, label));
-    }
-
-    private void ShowFocus()
-    {
-        for (int i = 0; i < _choices.Count; i++)
-        {
-            bool focused = i == _focus;
-            _choices[i].Image.Color = focused ? ButtonFocused : ButtonIdle;
-            _choices[i].Image.Outline = focused ? Accent : Color.Clear;
-        }
-    }
-
-    private static Label Text(SceneObject parent, string name, string text, float size, Color color, bool bold)
-    {
-        var label = parent.World.CreateObject(name, parent).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Bold = bold;
-        label.Shadow = false;
-        return label;
+        _choices.Add(new DialogChoice(code, button, button.Object.FindChild("Caption")!.GetComponent<Label>()!));
+        return button;
     }
 
     /// <summary>Breaks text into lines of at most <paramref name="columns"/> characters at spaces; the labels do not wrap.</summary>
@@ -253,5 +217,5 @@ public sealed class AlertDialogView : Behaviour
         return result.ToString();
     }
 
-    private sealed record DialogChoice(int Code, Image Image, Label Label);
+    private sealed record DialogChoice(int Code, Button Button, Label Label);
 }

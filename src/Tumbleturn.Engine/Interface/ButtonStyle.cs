@@ -1,4 +1,4 @@
-namespace Tumbleturn.Game.Look;
+namespace Tumbleturn.Engine.Interface;
 
 /// <summary>How much a button asks to be pressed.</summary>
 public enum ButtonStyle
@@ -9,7 +9,7 @@ public enum ButtonStyle
     /// <summary>Everything else that can be pressed.</summary>
     Secondary,
 
-    /// <summary>Developer-only, destructive actions.</summary>
+    /// <summary>Destructive actions.</summary>
     Danger,
 
     /// <summary>Money for watching something: gold-edged.</summary>

@@ -1,16 +1,15 @@
 using System.Numerics;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Input;
-using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 
-namespace Tumbleturn.Game.Look;
+namespace Tumbleturn.Engine.Interface;
 
 /// <summary>
-/// The widgets every screen is built from, in the <see cref="Theme"/>: canvases, dialogs over a dim of the
-/// scene, opaque panels, buttons that show their key in a small cap, the coin and amounts, level bars and
-/// text in the body or the display face. Sizes are reference units; placing is left to the caller
-/// (<see cref="Stack"/> or an anchor), so a widget is made the same way wherever it stands.
+/// The widgets every screen is built from, in the <see cref="Style"/> of the canvas they stand on: canvases,
+/// dialogs over a dim, opaque panels, buttons that show their key in a small cap, text in the body or the
+/// display face, the coin and amounts, fill and segment bars. Sizes are reference units; placing is left to
+/// the caller (<see cref="Stack"/> or an anchor), so a widget is made the same way wherever it stands.
 /// </summary>
 public static class Kit
 {
@@ -31,9 +30,14 @@ public static class Kit
     // Upper-case letters of the display face are about this wide, in ems.
     private const float CaptionLetterWidth = 0.7f;
 
+    /// <summary>The style widgets under <paramref name="parent"/> are made in: its canvas's, else the world's.</summary>
+    public static Style StyleOf(SceneObject parent) =>
+        parent.GetComponentInParent<Canvas>()?.Style ?? parent.World.Interface.Style;
+
     // ---- roots ----
 
-    public static Canvas Canvas(World world, string name, int sortOrder = 0, bool modal = false)
+    /// <summary>A canvas switched on, in <paramref name="style"/> (the world's when null).</summary>
+    public static Canvas Canvas(World world, string name, int sortOrder = 0, bool modal = false, Style? style = null)
     {
         // A canvas takes its place among the others when it is switched on: off until its order is set,
         // so one made after the scene has loaded still draws where its order says.
@@ -42,6 +46,7 @@ public static class Kit
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         canvas.Modal = modal;
+        canvas.Style = style;
         root.SetActive(true);
         return canvas;
     }
@@ -50,9 +55,9 @@ public static class Kit
     /// The root of a screen over every other (settings, a confirm, a reader): a modal canvas with a dim that
     /// takes the pointer, and that keeps working while an overlay holds the world still.
     /// </summary>
-    public static SceneObject Overlay(World world, string name, int sortOrder)
+    public static SceneObject Overlay(World world, string name, int sortOrder, Style? style = null)
     {
-        var root = Canvas(world, name, sortOrder, modal: true).Object;
+        var root = Canvas(world, name, sortOrder, modal: true, style).Object;
         root.RunsWhileSuspended = true;
         Dim(root).BlocksPointer = true;
         return root;
@@ -72,48 +77,48 @@ public static class Kit
         var image = Make<Image>(parent, "Dim");
         image.Stretch();
         image.Shape = ImageShape.Rectangle;
-        image.Color = color ?? Theme.Dim;
+        image.Color = color ?? StyleOf(parent).Dim;
         return image;
     }
 
     /// <summary>
     /// A dialog on a canvas of its own: a dim over the scene, an opaque panel of <paramref name="size"/> in the
-    /// middle and its title along the top. Content goes below <see cref="Theme.TitleHeight"/> plus padding.
+    /// middle and its title along the top. Content goes from the style's <see cref="Style.DialogContentTop"/> down.
     /// </summary>
     public static (SceneObject Root, SceneObject Window) Dialog(
-        World world, string canvasName, int sortOrder, bool modal, string windowName, Vector2 size, string title)
+        World world, string canvasName, int sortOrder, bool modal, string windowName, Vector2 size, string title, Style? style = null)
     {
-        var root = Canvas(world, canvasName, sortOrder, modal).Object;
+        var root = Canvas(world, canvasName, sortOrder, modal, style).Object;
+        var s = StyleOf(root);
         Dim(root);
         var window = Panel(root, windowName, size);
         window.At(Center, Vector2.Zero, size);
         var heading = Title(window.Object, "Title", title);
-        heading.At(TopCenter, new Vector2(0f, Theme.Padding), new Vector2(size.X - (2f * Theme.Padding), Theme.TitleHeight));
+        heading.At(TopCenter, new Vector2(0f, s.Padding), new Vector2(size.X - (2f * s.Padding), s.TitleHeight));
         return (root, window.Object);
     }
-
-    /// <summary>The first free line of a dialog, below its title.</summary>
-    public const float DialogContentTop = Theme.Padding + Theme.TitleHeight + Theme.Gap;
 
     // ---- surfaces ----
 
     /// <summary>An opaque panel with a thin edge; place it with its <see cref="Widget.At"/> or a <see cref="Stack"/>.</summary>
     public static Image Panel(SceneObject parent, string name, Vector2 size)
     {
+        var s = StyleOf(parent);
         var image = Make<Image>(parent, name);
         image.Size = size;
-        image.Color = Theme.Panel;
-        image.Outline = Theme.PanelEdge;
-        image.Roundness = Corner(size, Theme.PanelCorner);
+        image.Color = s.Panel;
+        image.Outline = s.PanelEdge;
+        image.Roundness = Corner(size, s.PanelCorner);
         return image;
     }
 
     /// <summary>A panel with a title along its top; gives the panel.</summary>
     public static Image TitledPanel(SceneObject parent, string name, Vector2 size, string title)
     {
+        var s = StyleOf(parent);
         var panel = Panel(parent, name, size);
         var heading = Title(panel.Object, "Title", title);
-        heading.At(TopCenter, new Vector2(0f, Theme.Padding * 0.5f), new Vector2(size.X - (2f * Theme.Padding), Theme.TitleHeight));
+        heading.At(TopCenter, new Vector2(0f, s.Padding * 0.5f), new Vector2(size.X - (2f * s.Padding), s.TitleHeight));
         return panel;
     }
 
@@ -127,22 +132,25 @@ public static class Kit
 
     // ---- text ----
 
-    /// <summary>Body text: sentence case, the body face.</summary>
-    public static Label Text(SceneObject parent, string name, string text, float size = Theme.BodySize, TextAlign align = TextAlign.Left, Color? color = null)
+    /// <summary>Body text: sentence case, the body face, the style's body size unless <paramref name="size"/> says otherwise.</summary>
+    public static Label Text(SceneObject parent, string name, string text, float? size = null, TextAlign align = TextAlign.Left, Color? color = null)
     {
+        var s = StyleOf(parent);
+        float points = size ?? s.BodySize;
         var label = Make<Label>(parent, name);
         label.Text = text;
-        label.FontSize = size;
+        label.FontSize = points;
         label.Align = align;
-        label.Color = color ?? Theme.Ink;
-        label.Size = new Vector2(label.Size.X, size * 1.3f);
+        label.Color = color ?? s.Ink;
+        label.Shadow = s.TextShadow;
+        label.Size = new Vector2(label.Size.X, points * 1.3f);
         return label;
     }
 
     /// <summary>A title: upper case, the display face.</summary>
-    public static Label Title(SceneObject parent, string name, string text, float size = Theme.TitleSize, TextAlign align = TextAlign.Center)
+    public static Label Title(SceneObject parent, string name, string text, float? size = null, TextAlign align = TextAlign.Center)
     {
-        var label = Text(parent, name, text, size, align);
+        var label = Text(parent, name, text, size ?? StyleOf(parent).TitleSize, align);
         label.Display = true;
         label.Bold = true;
         label.Shadow = false;
@@ -150,9 +158,9 @@ public static class Kit
     }
 
     /// <summary>A figure that matters (money, a price, a level): the display face.</summary>
-    public static Label Number(SceneObject parent, string name, string text = "", float size = Theme.NumberSize, TextAlign align = TextAlign.Center, Color? color = null)
+    public static Label Number(SceneObject parent, string name, string text = "", float? size = null, TextAlign align = TextAlign.Center, Color? color = null)
     {
-        var label = Text(parent, name, text, size, align, color);
+        var label = Text(parent, name, text, size ?? StyleOf(parent).NumberSize, align, color);
         label.Display = true;
         label.Bold = true;
         label.Shadow = false;
@@ -160,8 +168,11 @@ public static class Kit
     }
 
     /// <summary>A caption or a hint: small and quiet.</summary>
-    public static Label Caption(SceneObject parent, string name, string text, TextAlign align = TextAlign.Left) =>
-        Text(parent, name, text, Theme.HintSize + 2f, align, Theme.Quiet);
+    public static Label Caption(SceneObject parent, string name, string text, TextAlign align = TextAlign.Left)
+    {
+        var s = StyleOf(parent);
+        return Text(parent, name, text, s.HintSize + 2f, align, s.Quiet);
+    }
 
     // ---- money ----
 
@@ -171,7 +182,7 @@ public static class Kit
         var coin = Make<Image>(parent, name);
         coin.Size = new Vector2(size, size);
         coin.Shape = ImageShape.Coin;
-        coin.Color = Theme.Gold;
+        coin.Color = StyleOf(parent).Gold;
         coin.BlocksPointer = false;
         return coin;
     }
@@ -180,12 +191,13 @@ public static class Kit
     /// A coin and a figure side by side in an area of <paramref name="size"/>, the coin at the left edge and
     /// the figure a gap after it, so the two never touch; place the area.
     /// </summary>
-    public static (Group Area, Label Figure) Amount(SceneObject parent, string name, Vector2 size, float textSize = Theme.NumberSize, TextAlign align = TextAlign.Left)
+    public static (Group Area, Label Figure) Amount(SceneObject parent, string name, Vector2 size, float? textSize = null, TextAlign align = TextAlign.Left)
     {
+        float points = textSize ?? StyleOf(parent).NumberSize;
         var area = Area(parent, name + "Amount", size);
-        float coinSize = MathF.Round(textSize * 0.8f);
+        float coinSize = MathF.Round(points * 0.8f);
         Coin(area.Object, "Coin", coinSize).At(MiddleLeft, Vector2.Zero, new Vector2(coinSize, coinSize));
-        var figure = Number(area.Object, name, "", textSize, align);
+        var figure = Number(area.Object, name, "", points, align);
         figure.AnchorMin = Vector2.Zero;
         figure.AnchorMax = Vector2.One;
         figure.Pivot = new Vector2(1f, 0.5f);
@@ -201,15 +213,16 @@ public static class Kit
     /// small cap: at the right of a wide button, under the caption of a narrow one. The image is the widget
     /// that is laid out and hit; the caption is the child "Caption".
     /// </summary>
-    public static Button Button(SceneObject parent, string name, string caption, Key key, Vector2 size, ButtonStyle style = ButtonStyle.Secondary, string? keyHint = null)
+    public static Button Button(SceneObject parent, string name, string caption, Key key, Vector2 size, ButtonStyle kind = ButtonStyle.Secondary, string? keyHint = null)
     {
+        var s = StyleOf(parent);
         var image = Make<Image>(parent, name);
         image.Size = size;
-        image.Color = Fill(style);
-        image.Roundness = Corner(size, Theme.ButtonCorner);
-        if (style == ButtonStyle.Reward)
+        image.Color = s.Fill(kind);
+        image.Roundness = Corner(size, s.ButtonCorner);
+        if (kind == ButtonStyle.Reward)
         {
-            image.Outline = Theme.Gold;
+            image.Outline = s.Gold;
         }
         var button = image.Object.AddComponent<Button>();
         button.Graphic = image;
@@ -223,6 +236,7 @@ public static class Kit
         float room = wide && hint.Length > 0 ? size.X - capWidth - (3f * KeyCapPadding) : size.X - (2f * KeyCapPadding);
         float fit = caption.Length == 0 ? 26f : room / (caption.Length * CaptionLetterWidth);
         var label = Title(image.Object, "Caption", caption, MathF.Min(MathF.Min(26f, size.Y * 0.42f), fit));
+        label.Color = s.ButtonInk;
         label.AnchorMin = Vector2.Zero;
         label.AnchorMax = Vector2.One;
         if (hint.Length == 0)
@@ -246,16 +260,17 @@ public static class Kit
         return button;
     }
 
-    /// <summary>A key's name in a small cap, the one way the game shows which key does what.</summary>
+    /// <summary>A key's name in a small cap, the one way a screen shows which key does what.</summary>
     public static Image KeyCap(SceneObject parent, string keyName)
     {
+        var s = StyleOf(parent);
         var cap = Make<Image>(parent, "Key");
         cap.Size = new Vector2(KeyCapWidth(keyName), KeyCapHeight);
-        cap.Color = Theme.KeyCap;
+        cap.Color = s.KeyCap;
         cap.Roundness = 0.25f;
         cap.BlocksPointer = false;
         // Light enough to read on the accent as on a panel, dimmer than the caption beside it.
-        var text = Text(cap.Object, "KeyName", keyName, Theme.HintSize, TextAlign.Center, Theme.Ink.WithAlpha(0.72f));
+        var text = Text(cap.Object, "KeyName", keyName, s.HintSize, TextAlign.Center, s.ButtonInk.WithAlpha(0.72f));
         text.Stretch();
         text.Bold = true;
         text.Shadow = false;
@@ -279,48 +294,43 @@ public static class Kit
         _ => key.ToString(),
     };
 
-    public static Color Fill(ButtonStyle style) => style switch
-    {
-        ButtonStyle.Primary => Theme.Accent,
-        ButtonStyle.Danger => Theme.Danger,
-        // A reward stands out by its gold edge, not its fill.
-        _ => Theme.Raised,
-    };
-
     // ---- bars ----
 
-    /// <summary>A level bar of <paramref name="segments"/> slots; lit slots are the accent.</summary>
-    public static Race.Bar SegmentBar(SceneObject parent, string name, int segments, Vector2 size, float gap = 4f)
+    /// <summary>
+    /// A row of <paramref name="segments"/> slots in an area of <paramref name="size"/>: gives the area and each
+    /// slot's lit part (the accent), which the caller shows and hides.
+    /// </summary>
+    public static (Group Area, Image[] Lit) Segments(SceneObject parent, string name, int segments, Vector2 size, float gap = 4f)
     {
+        var s = StyleOf(parent);
         var area = Area(parent, name, size);
-        var bar = area.Object.AddComponent<Race.Bar>();
         var lit = new Image[segments];
         var row = Stack.Row(MiddleLeft, Vector2.Zero, gap);
         float slotWidth = (size.X - (gap * (segments - 1))) / segments;
         for (int i = 0; i < segments; i++)
         {
             var slot = row.Add(Make<Image>(area.Object, "Slot" + i), new Vector2(slotWidth, size.Y));
-            slot.Color = Theme.SegmentOff;
+            slot.Color = s.SegmentOff;
             slot.Roundness = 0.25f;
             slot.BlocksPointer = false;
             var on = Make<Image>(slot.Object, "Lit");
             on.Stretch();
-            on.Color = Theme.Accent;
+            on.Color = s.Accent;
             on.Roundness = 0.25f;
             on.BlocksPointer = false;
             lit[i] = on;
         }
-        bar.childsBgs = lit;
-        return bar;
+        return (area, lit);
     }
 
     /// <summary>A bar that fills from the left: gives the back and the fill, whose <see cref="Image.Fill"/> the caller moves.</summary>
     public static (Image Back, Image Fill) FillBar(SceneObject parent, string name, string fillName, Vector2 size, Color color)
     {
+        var s = StyleOf(parent);
         var back = Make<Image>(parent, name);
         back.Size = size;
-        back.Color = Theme.Panel;
-        back.Outline = Theme.PanelEdge;
+        back.Color = s.Panel;
+        back.Outline = s.PanelEdge;
         back.Roundness = 0.5f;
         var fill = Make<Image>(back.Object, fillName);
         fill.Stretch(3f);
