@@ -17,7 +17,8 @@ public sealed class InterfaceSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<Button> _buttons = [];
     private readonly List<Widget> _drawOrder = [];
-    private readonly List<ButtonHold> _holds = [];
+    // Sized up front: the first press of a race must not allocate.
+    private readonly List<ButtonHold> _holds = new(32);
     private Button? _pointerHeld;
     private bool _orderDirty = true;
 
