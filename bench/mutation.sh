@@ -69,6 +69,8 @@ print(f"{'folder':<14}{'killed':>8}{'timeout':>9}{'survived':>10}{'no cover':>10
 total = {"Killed": 0, "Timeout": 0, "Survived": 0, "NoCoverage": 0}
 for folder in sorted(rows):
     r = rows[folder]
+    if not any(r.values()):
+        continue
     for k in total:
         total[k] += r[k]
     print(f"{folder:<14}{r['Killed']:>8}{r['Timeout']:>9}{r['Survived']:>10}{r['NoCoverage']:>10}{score(r):>8.1f}%")
