@@ -18,6 +18,8 @@ internal sealed class FocusRing
     private bool _scoped;
     private Button? _focused;
     private bool _shown;
+    // Once the player navigates with keys or a pad, a canvas under no modal shows its ring at once too.
+    private bool _engaged;
 
     internal FocusRing(InterfaceSystem system)
     {
@@ -32,17 +34,31 @@ internal sealed class FocusRing
     /// <summary>Follows the canvas that takes input: a new one starts at its default widget.</summary>
     internal void Sync(Canvas? modal)
     {
+        if (_scoped && modal == _scope && _focused is null && (modal is null ? !AnyRingCanvas() : !modal.HasFocusRing))
+        {
+            // Nothing here has a ring (the race under way): nothing to look for each frame.
+            return;
+        }
         if (!_scoped || modal != _scope)
         {
             _scoped = true;
             _scope = modal;
-            _shown = modal is not null && modal.HasFocusRing;
+            _shown = (modal is not null && modal.HasFocusRing) || _engaged;
             Mark(Start());
             return;
         }
-        if (_focused is not null && !IsCandidate(_focused, requireClick: false))
+        if (_focused is null || !IsCandidate(_focused, requireClick: false))
         {
             Mark(Start());
+        }
+    }
+
+    /// <summary>Marks <paramref name="b"/> (a screen choosing for the player), when it is on the canvas that takes input.</summary>
+    internal void Set(Button b)
+    {
+        if (IsCandidate(b, requireClick: false))
+        {
+            Mark(b);
         }
     }
 
@@ -76,6 +92,7 @@ internal sealed class FocusRing
         }
         if (IsConfirm(e))
         {
+            _engaged = true;
             if (!_shown)
             {
                 Show();
@@ -87,6 +104,7 @@ internal sealed class FocusRing
         {
             return null;
         }
+        _engaged = true;
         if (!_shown)
         {
             // The first step shows where the ring is; it does not move it yet.
@@ -178,7 +196,7 @@ internal sealed class FocusRing
         {
             return _scope.BackButton;
         }
-        foreach (var c in _system.Canvases)
+        foreach (var c in _system.CanvasList)
         {
             if (!c.Modal && c.HasFocusRing && c.IsActiveAndEnabled && c.BackButton is { } b && b.Object.IsLive)
             {
@@ -190,7 +208,7 @@ internal sealed class FocusRing
 
     private Button? FirstRingCanvasDefault()
     {
-        foreach (var c in _system.Canvases)
+        foreach (var c in _system.CanvasList)
         {
             if (!c.Modal && c.HasFocusRing && c.IsActiveAndEnabled && c.DefaultFocus is { } b)
             {
@@ -202,7 +220,7 @@ internal sealed class FocusRing
 
     private bool AnyRingCanvas()
     {
-        foreach (var c in _system.Canvases)
+        foreach (var c in _system.CanvasList)
         {
             if (!c.Modal && c.HasFocusRing && c.IsActiveAndEnabled)
             {
@@ -243,7 +261,7 @@ internal sealed class FocusRing
         var fc = from.Center;
         Button? best = null;
         float bestScore = float.MaxValue;
-        foreach (var b in _system.Buttons)
+        foreach (var b in _system.ButtonList)
         {
             if (b == _focused || !IsCandidate(b, requireClick: true))
             {
@@ -292,7 +310,7 @@ internal sealed class FocusRing
     private Button? InOrderFrom(Button? from, bool forward)
     {
         Button? best = null;
-        foreach (var b in _system.Buttons)
+        foreach (var b in _system.ButtonList)
         {
             if (b == from || !IsCandidate(b, requireClick: from is not null))
             {

@@ -8,7 +8,8 @@ namespace Tumbleturn.Engine.Interface;
 /// Lays out the widgets and turns pointer, key and pad input into button press, release and click. Presses and
 /// clicks reach only buttons that are live at the moment of the event: a button destroyed, deactivated or switched
 /// off by an earlier event of the same frame gets no press or click from it (switched off, it still takes press and
-/// release). A release always reaches the buttons its press reached, unless they were destroyed.
+/// release). A release always reaches the buttons its press reached, unless they were destroyed. A press no
+/// binding takes goes to the <see cref="FocusRing"/>, which marks one button of the canvas that takes input.
 /// </summary>
 public sealed class InterfaceSystem
 {
@@ -19,13 +20,29 @@ public sealed class InterfaceSystem
     private readonly List<Widget> _drawOrder = [];
     // Sized up front: the first press of a race must not allocate.
     private readonly List<ButtonHold> _holds = new(32);
+    private readonly FocusRing _focus;
     private Button? _pointerHeld;
+    private Button? _lastHovered;
     private bool _orderDirty = true;
 
     internal InterfaceSystem(World world)
     {
         _world = world;
+        _focus = new FocusRing(this);
     }
+
+    /// <summary>The button the focus ring marks, shown or not yet.</summary>
+    public Button? Focused => _focus.Focused;
+
+    /// <summary>Moves the focus ring to <paramref name="button"/> when it is on the canvas that takes input.</summary>
+    public void Focus(Button button) => _focus.Set(button);
+
+    internal List<Canvas> CanvasList => _canvases;
+
+    internal List<Button> ButtonList => _buttons;
+
+    /// <summary>Whether input can reach <paramref name="b"/> while the world is suspended.</summary>
+    internal bool Reaches(Widget b) => !_world.IsSuspended || b.Object.Root.RunsWhileSuspended;
 
     /// <summary>The look of canvases that have none of their own (the game sets its own as its scenes build).</summary>
     public Style Style { get; set; } = Style.Default;
@@ -227,8 +244,7 @@ public sealed class InterfaceSystem
     }
 
     private bool Under(Widget w, Canvas? canvas) =>
-        (canvas is null || w.Object.GetComponentInParent<Canvas>() == canvas)
-        && (!_world.IsSuspended || w.Object.Root.RunsWhileSuspended);
+        (canvas is null || w.Object.GetComponentInParent<Canvas>() == canvas) && Reaches(w);
 
     /// <summary>
     /// Step 1 of the frame: the frame's presses and releases reach the buttons one by one, in the order they
@@ -245,6 +261,13 @@ public sealed class InterfaceSystem
         {
             b.IsHovered = b == hit;
         }
+        _focus.Sync(modal);
+        // Only a pointer that comes onto a button moves the ring: one resting there does not pull it back.
+        if (hit != _lastHovered)
+        {
+            _lastHovered = hit;
+            _focus.Hover(hit);
+        }
         var events = input.Events;
         for (int i = 0; i < events.Length; i++)
         {
@@ -258,14 +281,32 @@ public sealed class InterfaceSystem
             }
             else if (e.Down)
             {
-                PressBound(e, modal);
+                if (modal is { HoldsInput: true })
+                {
+                    // The screen reads this key itself.
+                }
+                else if (_focus.ConfirmTarget(e) is { } marked)
+                {
+                    PressOne(marked, e);
+                }
+                else if (!PressBound(e, modal) && _focus.Take(e) is { } target)
+                {
+                    PressOne(target, e);
+                }
             }
             else
             {
                 ReleaseHolds(e.Device, e.Code);
             }
             // What an event opened or closed decides where the next one goes.
-            modal = ModalCanvas();
+            var now = ModalCanvas();
+            if (now != modal)
+            {
+                // A canvas that has just come up is laid out before the ring looks for its widgets.
+                Layout();
+                modal = now;
+            }
+            _focus.Sync(modal);
         }
         ReleaseStaleHolds(input);
     }
@@ -297,8 +338,20 @@ public sealed class InterfaceSystem
         }
     }
 
-    private void PressBound(InputEvent e, Canvas? modal)
+    private void PressOne(Button b, InputEvent e)
     {
+        Hold(b, e.Device, e.Code);
+        b.Press.InvokeFrom(b);
+        if (b.CanClick)
+        {
+            b.Click.InvokeFrom(b);
+        }
+    }
+
+    /// <summary>Presses every live button under the modal canvas bound to the event; false when none is.</summary>
+    private bool PressBound(InputEvent e, Canvas? modal)
+    {
+        bool any = false;
         int count = _buttons.Count;
         for (int i = 0; i < count && i < _buttons.Count; i++)
         {
@@ -307,6 +360,7 @@ public sealed class InterfaceSystem
             {
                 continue;
             }
+            any = true;
             Hold(b, e.Device, e.Code);
             b.Press.InvokeFrom(b);
             if (b.CanClick)
@@ -314,6 +368,7 @@ public sealed class InterfaceSystem
                 b.Click.InvokeFrom(b);
             }
         }
+        return any;
     }
 
     private static bool IsBound(Button b, InputEvent e)

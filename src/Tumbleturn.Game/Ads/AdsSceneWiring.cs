@@ -118,6 +118,8 @@ public static class AdsSceneWiring
         label.Size -= new Vector2(coin + Theme.Gap, 0f);
         label.Position += new Vector2((coin + Theme.Gap) * 0.5f, 0f);
         var look = button.Object.AddComponent<RewardReadyLook>();
+        // Under the consent dialog, from its first frame, the button says the video is still loading.
+        look.RunsWhileSuspended = true;
         look.caption = label;
         look.graphic = button.Graphic;
         look.readyText = label.Text;

@@ -110,6 +110,9 @@ public static class MenuScene
     private static List<Character> BuildCarousel(World world)
     {
         var carousel = world.CreateObject("Carousel");
+        // The swimmer stands posed on the podium under a dialog that holds the world from the first frame (the
+        // consent step): its pose and skin run while suspended, on a still clock.
+        carousel.RunsWhileSuspended = true;
         var poses = world.CreateObject("CameraPoses");
         var characters = new List<Character>();
         for (int i = 0; i < SwimmerModels.Count; i++)

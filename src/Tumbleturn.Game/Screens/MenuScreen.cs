@@ -134,6 +134,11 @@ public sealed class MenuScreen
         screen.BuildRaces(controls, right);
         screen.BuildLevel(controls, right);
         screen.BuildStart(controls, right);
+        // The main screen is not modal (the shop and dialogs stand over it), yet it has the focus ring.
+        var ring = canvas.GetComponent<Canvas>()!;
+        ring.FocusRing = true;
+        ring.DefaultFocus = screen.Start;
+        ring.BackButton = screen.Quit;
         return screen;
     }
 
@@ -195,6 +200,8 @@ public sealed class MenuScreen
     {
         var column = Stack.Column(Kit.BottomCenter, new Vector2(0f, -Theme.Margin), 8f);
         var names = canvas.AddComponent<ModelNameLabel>();
+        // A first run's consent dialog holds the world still from the first frame: the name is there under it all the same.
+        names.RunsWhileSuspended = true;
         // On a plate of its own: the podium behind it is white.
         var plate = column.Add(Kit.Panel(canvas, "ModelNamePlate", new Vector2(360f, 40f)), new Vector2(360f, 40f));
         names.label = Kit.Title(plate.Object, "ModelName", "", 24f);

@@ -48,6 +48,9 @@ public sealed class PauseWindow
             Menu = WindowButton(window, column, "BtnMenu", "MENU", Key.M, GameAction.PauseToMenu),
             Settings = WindowButton(window, column, "BtnSettings", "SETTINGS", Key.O, GameAction.PauseSettings),
         };
+        var canvas = root.GetComponent<Canvas>()!;
+        canvas.DefaultFocus = pause.Resume;
+        canvas.BackButton = pause.Resume;
         root.SetActive(false);
         return pause;
     }

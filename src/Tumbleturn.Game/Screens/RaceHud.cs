@@ -164,6 +164,8 @@ public sealed class RaceHud
     {
         var b = Kit.Button(parent, name, caption, key, RunButtonSize, ButtonStyle.Primary, keyHint: keys);
         b.Graphic!.At(anchor, position, RunButtonSize);
+        // Held, not pressed: they stay off the focus ring.
+        b.Focusable = false;
         // The pool shows through a little: the buttons are big.
         b.Graphic.Color = Theme.Accent.WithAlpha(0.9f);
         ActionBinder.Bind(b, action);

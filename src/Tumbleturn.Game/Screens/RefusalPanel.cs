@@ -42,6 +42,9 @@ public sealed class RefusalPanel
         var ok = Kit.Button(panel, "Close", "OK", Key.Escape, size, ButtonStyle.Primary);
         ok.Graphic!.At(Kit.BottomCenter, new Vector2(0f, -Theme.Padding), size);
         ActionBinder.Bind(ok, GameAction.CloseNotice);
+        var root = canvas.GetComponent<Canvas>()!;
+        root.DefaultFocus = ok;
+        root.BackButton = ok;
         canvas.SetActive(false);
         return new RefusalPanel(canvas, label, ok);
     }

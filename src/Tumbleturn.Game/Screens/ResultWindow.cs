@@ -93,6 +93,11 @@ public sealed class ResultWindow
         result.Menu = Kit.Button(window, "BtnMenu", "MENU", Key.M, againSize);
         buttons.Add(result.Menu.Graphic!, againSize);
         ActionBinder.Bind(result.Menu, GameAction.ResultToMenu);
+        // Not modal, yet a pad or the keys reach the video button below it by the ring.
+        var canvas = root.GetComponent<Canvas>()!;
+        canvas.FocusRing = true;
+        canvas.DefaultFocus = result.RaceAgain;
+        canvas.BackButton = result.Menu;
         return result;
     }
 }

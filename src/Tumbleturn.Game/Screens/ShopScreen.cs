@@ -48,6 +48,9 @@ public sealed class ShopScreen
         var back = Kit.Button(panel.Object, "Back", "BACK", Key.Escape, backSize);
         back.Graphic!.At(Kit.BottomCenter, new Vector2(0f, -Theme.Padding), backSize);
         ActionBinder.Bind(back, GameAction.CloseShop);
+        var root = canvas.GetComponent<Canvas>()!;
+        root.DefaultFocus = trunks.Next;
+        root.BackButton = back;
         canvas.SetActive(false);
         return new ShopScreen(canvas, trunks, hats, back);
     }

@@ -44,6 +44,9 @@ public sealed class TutorialWindow
         var ok = Kit.Button(window, "BtnOk", "OK", Key.Enter, okSize, ButtonStyle.Primary);
         ok.Graphic!.At(Kit.BottomCenter, new Vector2(0, -Theme.Padding - 4f), okSize);
         ActionBinder.Bind(ok, GameAction.TutorialOk);
+        var canvas = root.GetComponent<Canvas>()!;
+        canvas.DefaultFocus = ok;
+        canvas.BackButton = ok;
         root.SetActive(false);
         return new TutorialWindow(root, ok);
     }

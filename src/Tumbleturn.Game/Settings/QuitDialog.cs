@@ -43,6 +43,9 @@ public sealed class QuitDialog : Behaviour
         buttons.Add(stay.Graphic!, buttonSize);
         stay.Click.Add(dialog.Cancel);
         ActionBinder.Bind(stay, GameAction.CancelQuit);
+        var canvas = root.GetComponent<Canvas>()!;
+        canvas.DefaultFocus = quit;
+        canvas.BackButton = stay;
         Shown.AddOrUpdate(world, dialog);
         return dialog;
     }
