@@ -84,6 +84,61 @@ public sealed class GDPRManagerTests
         Assert.Null(Dialog());
     }
 
+    [Theory]
+    [InlineData("pad South", -1, "true")]
+    [InlineData("pad East", -2, "false")]
+    [InlineData("pad DpadLeft South", -2, "false")]
+    [InlineData("pad StickLeft StickLeft South", -3, "")]
+    [InlineData("mouse -1", -1, "true")]
+    [InlineData("mouse -2", -2, "false")]
+    [InlineData("mouse -3", -3, "")]
+    public void APadAloneOrTheMouseAloneAnswersTheDialog(string script, int code, string consent)
+    {
+        Manager();
+        // Up in the first frame, laid out in the next.
+        w.World.Step(2);
+        var input = w.World.Input;
+        string[] steps = script.Split(' ');
+        foreach (var step in steps.Skip(1))
+        {
+            if (steps[0] == "mouse")
+            {
+                input.HasPointer = true;
+                input.MousePosition = Dialog()!.ButtonOf(int.Parse(step, System.Globalization.CultureInfo.InvariantCulture))!.ScreenRect.Center;
+                w.World.Step();
+                input.SetMouse(MouseButton.Left, true);
+                w.World.Step();
+                input.SetMouse(MouseButton.Left, false);
+            }
+            else if (step.StartsWith("Stick", StringComparison.Ordinal))
+            {
+                input.SetLeftStick(new System.Numerics.Vector2(-1f, 0f));
+                w.World.Step();
+                input.SetLeftStick(System.Numerics.Vector2.Zero);
+            }
+            else
+            {
+                input.Tap(Enum.Parse<PadButton>(step));
+            }
+            w.World.Step();
+        }
+
+        Assert.Contains("Button tapped: " + code, w.World.Log.Lines);
+        if (consent.Length == 0)
+        {
+            // MORE INFO: the policy opens and the question stays.
+            Assert.Equal([Policy], w.Web.Opened);
+            Assert.NotNull(Dialog());
+            Assert.Equal(0f, w.World.Time.TimeScale);
+        }
+        else
+        {
+            Assert.Equal(["onGDPRClose", "Closed", "consent " + consent], journal);
+            Assert.Null(Dialog());
+            Assert.False(w.World.IsSuspended);
+        }
+    }
+
     [Fact]
     public void MoreInfoOpensThePolicyAndLeavesTheGamePausedUntilAnAnswer()
     {
