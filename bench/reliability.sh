@@ -312,7 +312,7 @@ for ((i = 1; i <= HUPS; i++)); do
     until grep -qs "first frame presented\|scene \"race\" loaded" "$DATA/log.txt" || ! kill -0 "$pid" 2>/dev/null; do sleep 0.05; done
     sleep_ms "$(random_ms 200 3000)"
     kill -HUP "$pid" 2>/dev/null || true
-    code=0; wait "$pid" || code=$?
+    code=0; wait "$pid" 2>/dev/null || code=$?
     if (( code == 0 )) && { [[ ! -e "$DATA/prefs.json" ]] || check_prefs "$DATA/prefs.json" >/dev/null 2>&1; } \
         && { (( ${#WINDOW[@]} > 0 )) || grep -qs '"window"' "$DATA/settings.json"; }; then
         clean=$((clean + 1))
