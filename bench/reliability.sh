@@ -12,7 +12,8 @@
 # 4. the bad-file corpus beside the store's tests, a newer file and a FIFO, each fed to the game;
 # 5. settings.json: its corpus beside the settings tests, a FIFO, links to devices, an unreadable file;
 # 6. a read-only data folder (a read-only mount, mode 555), where the game must play without saving;
-# 7. SIGHUP (a closed terminal) mid-race, which must end the game as cleanly as closing its window.
+# 7. SIGHUP (a closed terminal) mid-race, which must end the game as cleanly as closing its window;
+# 8. dead writers' temporaries named after pids that live processes have now, cleared at one start.
 # Run as root, 5 to 7 mount, and take away root's right to ignore file modes with setpriv.
 # A non-zero exit means something was lost or broken.
 set -euo pipefail
@@ -323,6 +324,19 @@ done
 [[ -n "$XVFB" ]] && { kill "$XVFB"; wait "$XVFB" 2>/dev/null || true; }
 echo "SIGHUP in a race: clean shutdowns with the state saved: $clean   not: $unclean"
 (( unclean == 0 )) || FAILED=1
+
+echo
+echo "== 8. stale temporaries named after pids that other processes have now =="
+DATA="$WORK/temps"
+mkdir -p "$DATA"
+planted=0
+for pid in $(ls /proc | grep -E '^[0-9]+$' | head -600); do
+    echo '{"version": 1, "ints": {"mon' >"$DATA/prefs.json.$pid-$(printf '%08x' "$planted").tmp"; planted=$((planted + 1))
+done
+dotnet "$GAME" --headless --frames 1 --data-dir "$DATA" 2>/dev/null || true
+stayed=$(find "$DATA" -name 'prefs.json.*.tmp' | wc -l)
+echo "temporaries of dead writers planted: $planted   still there after one start: $stayed"
+(( stayed == 0 )) || FAILED=1
 
 echo
 (( FAILED == 0 )) && echo "reliability: nothing lost" || echo "reliability: FAILED"
