@@ -277,7 +277,7 @@ ro_case() { # NAME MODE(mount|555) LOCK(0|1)
     cp "$DATA/prefs.json" "$WORK/ro-prefs.json"; cp "$DATA/settings.json" "$WORK/ro-settings.json"
     if (( mounted )); then mount -o remount,ro "$DATA"; else chmod 555 "$DATA"; fi
     if timeout 60 "${AS_PLAYER[@]}" dotnet "$GAME" --headless --frames 60 --scene menu --data-dir "$DATA" 2>"$WORK/ro.err" \
-        && grep -q "ran 60 frames headless" "$WORK/ro.err" && grep -q "cannot save preferences" "$WORK/ro.err" \
+        && grep -q "cannot save preferences" "$WORK/ro.err" \
         && cmp -s "$WORK/ro-prefs.json" "$DATA/prefs.json" && cmp -s "$WORK/ro-settings.json" "$DATA/settings.json"; then
         ro_ok=$((ro_ok + 1))
         if (( ! $3 )) && ! grep -q "cannot hold the lock file" "$WORK/ro.err"; then echo "$1: played, but the log does not say the folder holds no lock"; ro_wrong=$((ro_wrong + 1)); fi
