@@ -58,7 +58,7 @@ public sealed class SettingsFileTests : IDisposable
             s.ReducedFlashes = true;
         });
         Assert.True(store.TryBind(GameAction.RunLeft, Key.J, out _));
-        Assert.True(store.TryBind(GameAction.RunLeft, PadButton.West, out _));
+        Assert.True(store.TryBind(GameAction.RunLeft, PadButton.LeftStickPress, out _));
         store.RememberWindow(1600, 900, 40, 30, fullScreen: true);
 
         var back = new SettingsStore(folder, log).Current;
@@ -67,7 +67,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal((EdgeSmoothing.Msaa4x, 0.75f), (back.Smoothing, back.RenderScale));
         Assert.Equal((1600, 900, 40, 30), (back.WindowWidth, back.WindowHeight, back.WindowX!.Value, back.WindowY!.Value));
         Assert.Equal([Key.J], back.Bindings.Keys(GameAction.RunLeft));
-        Assert.Equal([PadButton.West], back.Bindings.Pads(GameAction.RunLeft));
+        Assert.Equal([PadButton.LeftStickPress], back.Bindings.Pads(GameAction.RunLeft));
         Assert.Equal([Key.D, Key.Right], back.Bindings.Keys(GameAction.RunRight));
         Assert.False(File.Exists(Path.Combine(folder, "prefs.json")));
         Assert.False(File.Exists(FilePath + ".tmp"));
@@ -139,6 +139,42 @@ public sealed class SettingsFileTests : IDisposable
             : what == "fifo" ? new FileInfo(aside).LinkTarget is null : new FileInfo(aside).LinkTarget == what);
     }
 
+    [SkippableFact]
+    public void AFileThatCanBeNeitherReadNorMovedIsLeftAsItIsAndNotWrittenOverThisRun()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "a read-only mount needs Linux and root");
+        // A FIFO on a read-only mount: it cannot be read as a file, nor renamed.
+        Assert.Equal(0, Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder));
+        try
+        {
+            using (var mkfifo = Process.Start("mkfifo", [FilePath]))
+            {
+                mkfifo.WaitForExit();
+            }
+            Assert.Equal(0, Run("mount", "-o", "remount,ro", folder));
+            var store = new SettingsStore(folder, log);
+            store.Change(s => s.MasterVolume = 0.4f);
+
+            Assert.Equal(0.4f, store.Current.MasterVolume);
+            Assert.True(store.SaveFailed);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("settings are not saved in this run", StringComparison.Ordinal));
+            // Not even tried: a write is what would lose the file once it could be replaced.
+            Assert.DoesNotContain(log.Entries, e => e.Text.Contains("could not save the settings", StringComparison.Ordinal));
+            Assert.Equal([FilePath], Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            Run("umount", "-l", folder);
+        }
+    }
+
+    private static int Run(string name, params string[] args)
+    {
+        using var p = Process.Start(name, args);
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
     [Theory]
     [InlineData("\"masterVolume\": 1.5", "masterVolume")]
     [InlineData("\"effectsVolume\": -0.1", "effectsVolume")]
@@ -208,7 +244,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal([Key.D], map.Keys(GameAction.RunLeft));
         Assert.Equal([Key.A], map.Keys(GameAction.RunRight));
         // No "pad" list: the pad buttons stay as they were.
-        Assert.Equal([PadButton.LeftShoulder], map.Pads(GameAction.RunLeft));
+        Assert.Equal(ActionCatalogue.DefaultPads(GameAction.RunLeft), map.Pads(GameAction.RunLeft));
     }
 
     [Fact]
