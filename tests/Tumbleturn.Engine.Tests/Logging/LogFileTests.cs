@@ -92,6 +92,7 @@ public sealed class LogFileTests : IDisposable
     [SkippableTheory]
     [InlineData("log.txt")]
     [InlineData("log.1.txt")]
+    [InlineData("log.2.txt")]
     [InlineData("log.3.txt")]
     public void ALinkAtALogNameIsNeverWrittenThroughToWhereItPoints(string linkName)
     {
