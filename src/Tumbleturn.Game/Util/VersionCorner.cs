@@ -14,19 +14,20 @@ namespace Tumbleturn.Game.Util;
 public sealed class VersionCorner : Behaviour
 {
     public const string ObjectName = "Version Corner";
-    public const string CrashCaption = "The game stopped on an error last time. What happened is in ";
+    public const string CrashCaption = "The game stopped on an error last time. What happened is in the log:";
 
     // Over the scenes' own interface, under the save notice and the loading screen.
     private const int SortOrder = 890;
     private const float TextSize = 13f;
-    private const float NoteSize = 15f;
+    private const float NoteSize = 14f;
     private static readonly Vector2 Corner = new(1f, 1f);
     private static readonly Vector2 VersionOffset = new(-10f, -4f);
     private static readonly Vector2 VersionSize = new(400f, 18f);
-    // Above the menu's level hint, clear of the carousel's buttons.
-    private static readonly Vector2 NoteOffset = new(-10f, -26f);
-    private static readonly Vector2 NoteSizeBox = new(700f, 40f);
+    // Under the menu's start button, clear of the carousel's buttons.
+    private static readonly Vector2 NoteOffset = new(-20f, -30f);
+    private static readonly Vector2 NoteSizeBox = new(312f, 84f);
     private static readonly Color TextColour = new(1f, 1f, 1f, 0.7f);
+    private static readonly Color PlateColour = new(0.05f, 0.05f, 0.08f, 0.72f);
     private static readonly Color NoteColour = new(1f, 0.78f, 0.35f, 1f);
 
     private SceneObject shown = null!;
@@ -56,11 +57,18 @@ public sealed class VersionCorner : Behaviour
         label.Color = TextColour;
         label.Text = version;
 
-        string? crashText = crashLog is null ? null : CrashCaption + crashLog;
+        string? crashText = crashLog is null ? null : CrashCaption + "\n" + crashLog;
         if (crashText is not null)
         {
-            var note = world.CreateObject("Crash Note", shown).AddComponent<Label>();
-            note.At(Corner, NoteOffset, NoteSizeBox);
+            var plate = world.CreateObject("Crash Note", shown);
+            var back = plate.AddComponent<Image>();
+            back.At(Corner, NoteOffset, NoteSizeBox);
+            back.Color = PlateColour;
+            back.Roundness = 0.3f;
+            // A notice, not a control: clicks go through to whatever lies under it.
+            back.BlocksPointer = false;
+            var note = world.CreateObject("Text", plate).AddComponent<Label>();
+            note.Stretch(8f);
             note.FontSize = NoteSize;
             note.Align = TextAlign.Right;
             note.Color = NoteColour;
