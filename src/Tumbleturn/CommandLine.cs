@@ -27,6 +27,7 @@ public sealed class CommandLine
     private readonly Option<bool> _frameBytes = new("--frame-bytes") { Description = "Developer aid: log what the frame thread allocates in play (each load's first frames left out)" };
     private readonly Option<string> _ads = new("--ads") { Description = "How the stand-in ad service behaves: ok, fail (every ad fails to show) or never (no ad ever loads)", HelpName = "ok|fail|never" };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Show every log line on standard error, not only warnings and errors" };
+    private readonly Option<string?> _replay = new("--replay") { Description = "Play a race recording back (headless with --headless, else in a window) and print its time and splits", HelpName = "FILE" };
     private readonly Option<string[]> _press = new("--press") { Description = "Press a key in a given frame, for scripted runs (for example Enter@60); may repeat", HelpName = "KEY@FRAME" };
 
     // Settings for this run only: they win over settings.json and are not written back to it.
@@ -80,7 +81,7 @@ public sealed class CommandLine
         });
         foreach (var option in new Option[]
         {
-            _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay, _frameBytes, _ads, _press, _verbose,
+            _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay, _frameBytes, _ads, _press, _replay, _verbose,
             _volume, _musicVolume, _effectsVolume, _windowed, _vsync, _fpsCap, _antialiasing, _renderScale, _uiScale, _reducedMotion, _reducedFlashes,
         })
         {
@@ -145,6 +146,7 @@ public sealed class CommandLine
             Verbose = result.GetValue(_verbose),
             Ads = Enum.Parse<AdServiceMode>(result.GetValue(_ads) ?? "ok", ignoreCase: true),
             Presses = new ScriptedKeys(result.GetValue(_press) ?? []),
+            Replay = result.GetValue(_replay),
         };
     }
 
