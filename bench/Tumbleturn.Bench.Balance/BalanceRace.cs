@@ -12,16 +12,24 @@ public static class BalanceRace
     /// <summary>Race clock seconds after which a swimmer still in the water counts as not finishing.</summary>
     public const double GiveUpAfter = 420;
 
-    public static RaceOutcome Run(Action<World> driver, int race, Skills skills, int seed)
+    /// <summary>One race at LEVEL 1 from a fresh save's money.</summary>
+    public static RaceOutcome Run(PlayerSpec spec, int race, Skills skills, int seed) =>
+        Run(spec, race, skills, MenuManager.MinLevel, seed, Career.FreshMoney, out _);
+
+    /// <summary>One race; <paramref name="money"/> is the saved money before it, and the money after it comes back in <paramref name="moneyAfter"/>.</summary>
+    public static RaceOutcome Run(PlayerSpec spec, int race, Skills skills, int level, int seed, int money, out int moneyAfter)
     {
         var world = new World(new WorldOptions { Seed = seed, Headless = true, Log = new Log { EchoToConsole = false } });
         GameScenes.Register(world.Scenes);
         world.Prefs.SetInt(SavedProgress.IdRace, race);
         world.Prefs.SetInt(SavedProgress.Tutorial, 1);
+        world.Prefs.SetInt(SavedProgress.Money, money);
+        world.Prefs.SetInt(SavedProgress.Level, level);
         world.Prefs.SetInt(SavedProgress.StaminaLevel(0), skills.Stamina);
         world.Prefs.SetInt(SavedProgress.SpeedLevel(0), skills.Speed);
         world.Prefs.SetInt(SavedProgress.DashLevel(0), skills.Dash);
         world.LoadSceneNow(RaceScene.BuildIndex);
+        var driver = spec.Make(seed);
         var gm = world.FindFirst<GameManager>()!;
         var finishedAt = new double[gm.runners.Length];
         Array.Fill(finishedAt, double.NaN);
@@ -29,7 +37,7 @@ public static class BalanceRace
         int finished = 0;
         while (finished < gm.runners.Length)
         {
-            driver(world);
+            driver.Drive(world);
             world.Step();
             if (!gm.isStarted)
             {
@@ -76,7 +84,8 @@ public static class BalanceRace
                 }
             }
         }
+        moneyAfter = world.Prefs.GetInt(SavedProgress.Money, money);
         double playerTime = playerPlace > 0 ? gm.raceTime : double.NaN;
-        return new RaceOutcome(playerTime, playerPlace, winner, bestBot, botsFinished, gm.runners.Length - 1);
+        return new RaceOutcome(playerTime, playerPlace, winner, bestBot, botsFinished, gm.runners.Length - 1, driver.LowestStamina);
     }
 }

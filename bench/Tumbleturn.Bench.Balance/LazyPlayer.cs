@@ -4,7 +4,7 @@ using Tumbleturn.Game.Race;
 namespace Tumbleturn.Bench.Balance;
 
 /// <summary>Dives, then does nothing at all.</summary>
-public sealed class LazyPlayer() : ScriptedPlayer("lazy: dives, then nothing", 0.2f)
+public sealed class LazyPlayer(Random random) : ScriptedPlayer(random, float.NegativeInfinity)
 {
     protected override bool TurnsAtTheWall => false;
 

@@ -1,7 +1,7 @@
 namespace Tumbleturn.Bench.Balance;
 
 /// <summary>Taps the right key only, at a fixed rate, and lets the swimmer turn by itself.</summary>
-public sealed class OneKeyTapper(float period) : RhythmPlayer($"one key every {period:0.00} s", period)
+public sealed class OneKeyTapper(double period, Random random) : RhythmPlayer(period, 0, random, float.NegativeInfinity)
 {
     protected override bool TurnsAtTheWall => false;
 

@@ -3,8 +3,8 @@ using Tumbleturn.Game.Race;
 
 namespace Tumbleturn.Bench.Balance;
 
-/// <summary>A player who taps at a fixed rate, blind to the screen; which side each tap takes is its own.</summary>
-public abstract class RhythmPlayer(string name, float period) : ScriptedPlayer(name, 0.2f)
+/// <summary>A player who taps to a beat of its own, blind to the screen; each beat may wander by a jitter.</summary>
+public abstract class RhythmPlayer(double period, double jitter, Random random, float getReadyAt) : ScriptedPlayer(random, getReadyAt)
 {
     private double next = double.NaN;
 
@@ -18,7 +18,7 @@ public abstract class RhythmPlayer(string name, float period) : ScriptedPlayer(n
         {
             return Side.None;
         }
-        next += period;
+        next += jitter > 0 ? Normal(period, jitter) : period;
         return NextSide();
     }
 

@@ -6,26 +6,35 @@ namespace Tumbleturn.Bench.Balance;
 
 /// <summary>
 /// A scripted player on the keyboard, driven once before every frame. The base dives and turns as
-/// the screen asks (both keys held, a reaction time after the signal or the wall's hands); the
-/// strokes of a length are the subclass's.
+/// the screen asks (both keys held, a reaction time after the signal or the wall's hands) and, when
+/// told to, presses GET READY at a set moment of the countdown; the strokes of a length are the subclass's.
 /// </summary>
 public abstract class ScriptedPlayer
 {
+    private readonly float getReadyAt;
     private double signalSeen = double.NaN;
+    private double diveAfter;
     private double wallSeen = double.NaN;
+    private double turnAfter;
     private bool leftDown;
     private bool rightDown;
+    private bool readyDown;
+    private bool readyDone;
 
-    protected ScriptedPlayer(string name, float reaction)
+    protected ScriptedPlayer(Random random, float getReadyAt)
     {
-        Name = name;
-        Reaction = reaction;
+        Random = random;
+        this.getReadyAt = getReadyAt;
     }
 
-    public string Name { get; }
+    /// <summary>The player's own dice, apart from the game's generator so the bots draw the same in every row.</summary>
+    protected Random Random { get; }
 
-    /// <summary>Seconds between seeing something and pressing for it.</summary>
-    public float Reaction { get; }
+    /// <summary>The swimmer's lowest stamina in the water.</summary>
+    public float LowestStamina { get; private set; } = float.MaxValue;
+
+    /// <summary>Seconds between seeing something and pressing for it; drawn afresh for each thing seen.</summary>
+    protected virtual double DrawReaction() => 0.2;
 
     /// <summary>Sets this frame's keys.</summary>
     public void Drive(World world)
@@ -38,17 +47,33 @@ public abstract class ScriptedPlayer
         }
         double now = world.Time.Time;
         var phase = gm.player.phase;
+        if (readyDown)
+        {
+            readyDown = false;
+            world.Input.SetKey(Key.Space, false);
+        }
+        else if (!readyDone && !gm.isStarted && gm.startTimer <= getReadyAt)
+        {
+            readyDone = true;
+            readyDown = true;
+            world.Input.SetKey(Key.Space, true);
+        }
         if (phase != RunPhase.March)
         {
             OffLength();
+        }
+        if (phase is RunPhase.March or RunPhase.AwaitForReverse)
+        {
+            LowestStamina = MathF.Min(LowestStamina, gm.player.staminaCurrent);
         }
         if (phase is RunPhase.ToStart or RunPhase.Attention)
         {
             if (gm.isStarted && double.IsNaN(signalSeen))
             {
                 signalSeen = now;
+                diveAfter = DrawReaction();
             }
-            bool dive = gm.isStarted && now - signalSeen >= Reaction;
+            bool dive = gm.isStarted && now - signalSeen >= diveAfter;
             Hold(world, dive, dive);
             return;
         }
@@ -57,8 +82,9 @@ public abstract class ScriptedPlayer
             if (double.IsNaN(wallSeen))
             {
                 wallSeen = now;
+                turnAfter = DrawReaction();
             }
-            bool turn = now - wallSeen >= Reaction;
+            bool turn = now - wallSeen >= turnAfter;
             Hold(world, turn, turn);
             return;
         }
@@ -91,6 +117,15 @@ public abstract class ScriptedPlayer
 
     /// <summary>The key to tap this frame while swimming a length, if any.</summary>
     protected abstract Side Stroke(World world, GameManager gm, double now);
+
+    /// <summary>A draw from the normal distribution, never below one frame.</summary>
+    protected double Normal(double mean, double spread)
+    {
+        double u1 = 1.0 - Random.NextDouble();
+        double u2 = Random.NextDouble();
+        double z = Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2);
+        return Math.Max(1.0 / 60.0, mean + (spread * z));
+    }
 
     private void Hold(World world, bool left, bool right)
     {

@@ -19,7 +19,11 @@ public sealed class RaceTuning
         // Floors just under the caps: a bot's stamina, which copies the player's level, barely
         // changes its pace, so buying stamina never brings the field closer.
         Bots = [new SwimmerPace(1.33f, 1.3f, 0f), new SwimmerPace(1.2f, 1.19f, 0f), new SwimmerPace(1.12f, 1.12f, 0f)],
+        SkillPrices = [50, 100, 150, 250, 350, 500, 700, 900, 1200, 1500],
     };
+
+    /// <summary>The menu's price of a skill upgrade from each level, 0 to 9; the three skills share it.</summary>
+    public int[] SkillPrices { get; init; } = [];
 
     public SwimmerPace Player { get; init; }
 

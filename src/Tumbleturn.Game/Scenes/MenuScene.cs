@@ -31,7 +31,6 @@ public static class MenuScene
     private const float CameraAngleStep = 11f;
 
     private static readonly int[] ModelPrices = [0, 500, 1200, 2500, 4000, 6000, 8500, 11000];
-    private static readonly int[] SkillPrices = [50, 100, 150, 250, 350, 500, 700, 900, 1200, 1500];
     private static readonly int[] ShopPrices = [0, 150, 300, 600, 900, 1300, 1800, 2400];
     private const int RaceCount = 3;
     private const int SkillSegments = 10;
@@ -76,7 +75,7 @@ public static class MenuScene
 
         var menu = world.CreateObject("MenuManager").AddComponent<MenuManager>();
         menu.characters = characters;
-        menu.pricesSkills = (int[])SkillPrices.Clone();
+        menu.pricesSkills = (int[])RaceTuning.Standard.SkillPrices.Clone();
 
         var canvas = Kit.Canvas(world, "MenuCanvas").Object;
         BuildMoney(canvas, menu);

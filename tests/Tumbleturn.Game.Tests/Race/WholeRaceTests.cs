@@ -37,10 +37,13 @@ public class WholeRaceTests
     private const int Race1 = 0;
     private const int Race3 = 2;
 
+    // Presses the side the hand shows 0.2 s after it appears, every time, and never slips.
+    private static readonly PlayerSpec Follower = PlayerSpec.Follow(0.2, 0, 0);
+
     [Fact]
     public void TutorialFollowerWinsTheFirstRaceCloselyAtSkillZero()
     {
-        var r = BalanceRace.Run(new TutorialFollower(0.2f).Drive, Race1, Skills.All(0), Seed);
+        var r = BalanceRace.Run(Follower, Race1, Skills.All(0), Seed);
         Assert.Equal(1, r.Place);
         Assert.InRange(r.PlayerTime, 25, 40);
         Assert.InRange(r.BestBotTime - r.PlayerTime, 0, 5);
@@ -51,8 +54,8 @@ public class WholeRaceTests
     [InlineData(0.5f)]
     public void OneKeyTappingNeitherWinsTheFirstRaceNorBeatsTheFollower(float period)
     {
-        var follower = BalanceRace.Run(new TutorialFollower(0.2f).Drive, Race1, Skills.All(0), Seed);
-        var tapper = BalanceRace.Run(new OneKeyTapper(period).Drive, Race1, Skills.All(0), Seed);
+        var follower = BalanceRace.Run(Follower, Race1, Skills.All(0), Seed);
+        var tapper = BalanceRace.Run(new PlayerSpec(FormattableString.Invariant($"onekey:{period}")), Race1, Skills.All(0), Seed);
         Assert.True(tapper.Place > 1, $"one key every {period} s won");
         Assert.True(tapper.Place > follower.Place);
     }
@@ -60,7 +63,7 @@ public class WholeRaceTests
     [Fact]
     public void EveryBotSwimsTheLongRaceToTheEndWithinThreeMinutes()
     {
-        var r = BalanceRace.Run(new TutorialFollower(0.2f).Drive, Race3, Skills.All(0), Seed);
+        var r = BalanceRace.Run(Follower, Race3, Skills.All(0), Seed);
         Assert.Equal(r.Bots, r.BotsFinished);
         Assert.InRange(r.WinnerTime, 60, 180);
     }
@@ -70,9 +73,9 @@ public class WholeRaceTests
     [InlineData(false)]
     public void TheLongRaceIsNoEasierThanTheShortOne(bool followsTheTutorial)
     {
-        ScriptedPlayer Player() => followsTheTutorial ? new TutorialFollower(0.2f) : new OneKeyTapper(0.1f);
-        var shortRace = BalanceRace.Run(Player().Drive, Race1, Skills.All(0), Seed);
-        var longRace = BalanceRace.Run(Player().Drive, Race3, Skills.All(0), Seed);
+        var player = followsTheTutorial ? Follower : new PlayerSpec("onekey:0.1");
+        var shortRace = BalanceRace.Run(player, Race1, Skills.All(0), Seed);
+        var longRace = BalanceRace.Run(player, Race3, Skills.All(0), Seed);
         Assert.True(longRace.Place >= shortRace.Place, $"place {longRace.Place} in race 3, {shortRace.Place} in race 1");
     }
 
@@ -82,8 +85,8 @@ public class WholeRaceTests
     [InlineData(0, 0, 10)]
     public void NoUpgradeBringsTheFieldCloserToTheFollower(int stamina, int speed, int dash)
     {
-        var before = BalanceRace.Run(new TutorialFollower(0.2f).Drive, Race1, Skills.All(0), Seed);
-        var after = BalanceRace.Run(new TutorialFollower(0.2f).Drive, Race1, new Skills("upgraded", stamina, speed, dash), Seed);
+        var before = BalanceRace.Run(Follower, Race1, Skills.All(0), Seed);
+        var after = BalanceRace.Run(Follower, Race1, new Skills(stamina, speed, dash), Seed);
         Assert.True(after.BestBotTime - after.PlayerTime >= before.BestBotTime - before.PlayerTime - 0.5,
             $"lead {after.BestBotTime - after.PlayerTime:0.0} s after the upgrade, {before.BestBotTime - before.PlayerTime:0.0} s before");
     }
