@@ -86,8 +86,8 @@ internal static class FrameBench
         Array.Sort(frameTimes);
         double p50 = frameTimes[frameTimes.Length / 2], p99 = frameTimes[Math.Min(frameTimes.Length - 1, (int)(frameTimes.Length * 0.99))];
         string aa = options.Smoothing switch { AntialiasingMode.Msaa4x => "MSAA 4x", AntialiasingMode.Fxaa => "edge pass", _ => "no smoothing" }
-            + (options.RenderScale < 1f ? $", 3D view at {options.RenderScale:P0}" : "");
-        Console.WriteLine($"{scene} at {options.Width}x{options.Height}, {aa}, uncapped, {Environment.ProcessorCount} cores; {options.Rounds} rounds of {options.BlockFrames} frames a side alternating in one process; {Build.Describe()}; load {Build.Load()}");
+            + (options.Adaptive ? $", 3D view adaptive up to {options.RenderScale:P0} (now {game.World.Rendering.ViewScale:P0})" : options.RenderScale < 1f ? $", 3D view at {options.RenderScale:P0}" : "");
+        Console.WriteLine($"{scene} at {options.Width}x{options.Height}, {aa}, {(options.FrameCap > 0 ? $"capped at {options.FrameCap} fps" : "uncapped")}, {Environment.ProcessorCount} cores; {options.Rounds} rounds of {options.BlockFrames} frames a side alternating in one process; {Build.Describe()}; load {Build.Load()}");
         Console.WriteLine($"  anchor, equal-work bare loop: {bm,6:F2} ms/frame ({1000 / bm,4:F0} fps)  [{triangles:N0} triangles in {draws} draws, same programs, sky and interface]");
         Console.WriteLine($"  game:                         {gm,6:F2} ms/frame ({1000 / gm,4:F0} fps), frame p50 {p50:F2} ms, p99 {p99:F2} ms ({p99 / p50:F2} x p50)");
         Console.WriteLine($"  ratio game / bare:            {ratio,6:F2} (median of rounds; {Min(ratios):F2} to {Max(ratios):F2}), target {RatioTarget:F2} or less");
@@ -131,6 +131,7 @@ internal static class FrameBench
     private static Block BareBlock(EqualWorkFrame bare, GameWorld game, int frames)
     {
         bare.Capture(game.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bare.MatchScale(game.World.Rendering.ViewScale);
         double cpu = CpuClock.ProcessMs();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)

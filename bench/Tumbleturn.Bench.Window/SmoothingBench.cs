@@ -15,7 +15,7 @@ namespace Tumbleturn.Bench.Window;
 internal static class SmoothingBench
 {
     private static readonly (string Name, bool Smooth, float Scale)[] Variants =
-        [("off", false, 1f), ("fxaa", true, 1f), ("off, 3D at 75%", false, 0.75f), ("fxaa, 3D at 75%", true, 0.75f)];
+        [("off", false, 1f), ("copy, 3D at 100%", false, 1f), ("edge pass", true, 1f), ("off, 3D at 75%", false, 0.75f), ("edge pass, 3D at 75%", true, 0.75f), ("off, 3D at 50%", false, 0.5f), ("edge pass, 3D at 50%", true, 0.5f)];
 
     public static int Run(FrameBenchOptions options, int children)
     {
@@ -45,9 +45,9 @@ internal static class SmoothingBench
     public static int RunChild(bool multisampled, int rounds, int blockFrames)
     {
         var log = new Log { EchoToConsole = false };
-        using var window = new FrameBenchOptions { Smoothing = multisampled ? AntialiasingMode.Msaa4x : AntialiasingMode.Off }.OpenWindow(log);
+        using var window = new FrameBenchOptions { Smoothing = multisampled ? AntialiasingMode.Msaa4x : AntialiasingMode.Off, Adaptive = false }.OpenWindow(log);
         using var game = new GameWorld(GameScenes.Race, window, log);
-        using var bare = new EqualWorkFrame(log, new FrameBenchOptions { Smoothing = AntialiasingMode.Off });
+        using var bare = new EqualWorkFrame(log, new FrameBenchOptions { Smoothing = AntialiasingMode.Off, Adaptive = false });
         var targets = new SceneTarget?[Variants.Length];
         for (int v = 1; v < Variants.Length; v++)
         {
