@@ -41,14 +41,15 @@ public static class Launcher
             error.WriteLine($"no display found at {display}: {why}");
             return Failure;
         }
-        string folder = DataFolder.Resolve(options.DataDir, environment);
+        string? folder = null;
         using var log = new Log();
         Prefs prefs;
         SettingsStore settings;
         DataFolderLock? folderLock = null;
         try
         {
-            Directory.CreateDirectory(folder);
+            folder = DataFolder.Resolve(options.DataDir, environment);
+            DataFolder.Create(folder);
             folderLock = DataFolderLock.TryTake(folder);
             if (folderLock is null)
             {
@@ -57,12 +58,24 @@ public static class Launcher
                 return Failure;
             }
             log.OpenFile(Path.Combine(folder, LogFileName));
+            if (folderLock.Problem is { } lockProblem)
+            {
+                log.Warning(lockProblem);
+            }
             prefs = new Prefs(log, folder);
+            if (!folderLock.Writable)
+            {
+                // A folder that refuses writes shows its notice from the first frame, not after the first win.
+                prefs.RequestSave();
+            }
             settings = new SettingsStore(folder, log, options.Settings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error.WriteLine($"cannot use the data folder {folder}: {e.Message}");
+            string reason = e.Message.TrimEnd('.');
+            error.WriteLine(folder is null
+                ? $"cannot find a data folder: {reason}; start the game with --data-dir and a folder it can write to"
+                : $"cannot use the data folder {folder}: {reason}; start the game with --data-dir and another folder");
             folderLock?.Dispose();
             return Failure;
         }
@@ -77,6 +90,11 @@ public static class Launcher
         finally
         {
             prefs.Flush();
+            if (prefs.UnsavedAtExit is { } lost)
+            {
+                // The notice went with the window: the log holds the last word.
+                log.Error(lost);
+            }
             folderLock.Dispose();
         }
     }

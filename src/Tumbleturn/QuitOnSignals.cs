@@ -3,11 +3,13 @@ using Tumbleturn.Engine.Core;
 
 namespace Tumbleturn;
 
-/// <summary>Ctrl+C or a polite kill ends the main loop like closing the window, so the store is flushed on the way out.</summary>
+/// <summary>
+/// Ctrl+C, Ctrl+\, a closed terminal or a polite kill ends the main loop like closing the window, so
+/// the store is flushed and the window's state saved on the way out.
+/// </summary>
 internal sealed class QuitOnSignals : IDisposable
 {
-    private readonly PosixSignalRegistration _interrupt;
-    private readonly PosixSignalRegistration _terminate;
+    private readonly PosixSignalRegistration[] _registrations;
 
     public QuitOnSignals(World world)
     {
@@ -16,13 +18,20 @@ internal sealed class QuitOnSignals : IDisposable
             context.Cancel = true;
             world.Quit();
         }
-        _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        _registrations =
+        [
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop),
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop),
+            PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop),
+        ];
     }
 
     public void Dispose()
     {
-        _interrupt.Dispose();
-        _terminate.Dispose();
+        foreach (var registration in _registrations)
+        {
+            registration.Dispose();
+        }
     }
 }

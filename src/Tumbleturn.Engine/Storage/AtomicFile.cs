@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Tumbleturn.Engine.Diagnostics;
 
@@ -13,24 +12,52 @@ public static class AtomicFile
 {
     private const string TemporarySuffix = ".tmp";
 
+    /// <summary>The largest file the game reads back: far above anything it writes, far below what would stall a start.</summary>
+    public const int MaxReadBytes = 1 << 20;
+
+    /// <summary>When a kept-aside copy is stamped; tests stop it to make two files collide.</summary>
+    internal static Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
+
     /// <summary>Replaces <paramref name="path"/> with what <paramref name="write"/> puts into a stream. Throws IOException or UnauthorizedAccessException on failure.</summary>
     public static void Replace(string path, Action<Stream> write)
     {
         // A name of this process's own: two writers never rename each other's half-written file.
         string temp = $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{Random.Shared.Next():x8}{TemporarySuffix}";
         bool moved = false;
+        FileStream? stream = null;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // FileShare.Read holds a shared lock on the temporary for as long as it is open: a later
+            // start's clean-up tells a live writer's file from a dead one's by it, whoever has the pid
+            // now, while readers of the renamed file, who share, are never kept out.
+            stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+            write(stream);
+            stream.Flush(flushToDisk: true);
+            if (UnixFiles.Supported)
             {
-                write(stream);
-                stream.Flush(flushToDisk: true);
+                // Renamed while still locked, so the clean-up never sees it unlocked under its temporary name.
+                File.Move(temp, path, overwrite: true);
+                moved = true;
             }
-            File.Move(temp, path, overwrite: true);
-            moved = true;
+            stream.Dispose();
+            stream = null;
+            if (!moved)
+            {
+                // Windows renames no file that is open without delete sharing.
+                File.Move(temp, path, overwrite: true);
+                moved = true;
+            }
         }
         finally
         {
+            try
+            {
+                stream?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Only after a failure already on its way out (a full disk cannot take the buffer either).
+            }
             if (!moved)
             {
                 // A full disk must not fill up further with one dead temporary file per retry.
@@ -43,7 +70,7 @@ public static class AtomicFile
     /// <summary>
     /// Reads the whole file at <paramref name="path"/>, or null when there is none. Anything but a
     /// regular file (a FIFO, a device, a socket, a folder) is refused with an IOException at once
-    /// instead of waiting on it.
+    /// instead of waiting on it, and so is a file above <see cref="MaxReadBytes"/>.
     /// </summary>
     public static byte[]? ReadAllBytes(string path)
     {
@@ -55,24 +82,33 @@ public static class AtomicFile
         {
             return null;
         }
-        if (!UnixFiles.Supported)
-        {
-            return File.ReadAllBytes(path);
-        }
-        using var handle = UnixFiles.OpenForReadingWithoutWaiting(path);
-        using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        using var stream = UnixFiles.Supported
+            ? new FileStream(UnixFiles.OpenForReadingWithoutWaiting(path), FileAccess.Read, bufferSize: 0)
+            : new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         if (!stream.CanSeek)
         {
             throw new IOException("it is not a regular file (a FIFO, a device or a socket)");
         }
-        var bytes = new byte[stream.Length];
+        long length = stream.Length;
+        if (length > MaxReadBytes)
+        {
+            throw new IOException($"it holds {length} bytes, more than the {MaxReadBytes} a save of this game can take");
+        }
+        var bytes = new byte[length];
         stream.ReadExactly(bytes);
+        // A device such as /dev/zero seeks and says it is empty, then gives bytes for ever.
+        Span<byte> more = stackalloc byte[1];
+        if (stream.Read(more) != 0)
+        {
+            throw new IOException("it is not a regular file (it gives more than its size: a device)");
+        }
         return bytes;
     }
 
     /// <summary>
     /// Removes temporary files that writers of <paramref name="path"/> left behind when they died
-    /// mid-write; those of processes still running are left alone.
+    /// mid-write. A live writer holds a lock on its temporary until it is renamed, so one that can be
+    /// locked now is a dead one's, even when its pid has gone to another process since.
     /// </summary>
     public static void RemoveStaleTemporaries(string path)
     {
@@ -84,10 +120,7 @@ public static class AtomicFile
         string prefix = Path.GetFileName(path) + ".";
         foreach (string temp in Directory.EnumerateFiles(folder, prefix + "*" + TemporarySuffix))
         {
-            string middle = Path.GetFileName(temp)[prefix.Length..^TemporarySuffix.Length];
-            int dash = middle.IndexOf('-', StringComparison.Ordinal);
-            if (dash <= 0 || !int.TryParse(middle.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
-                || !IsRunning(pid))
+            if (!IsBeingWritten(temp))
             {
                 TryDelete(temp);
             }
@@ -98,21 +131,37 @@ public static class AtomicFile
 
     /// <summary>
     /// Moves a file that cannot be taken as it stands out of the way, byte for byte, as
-    /// <c>NAME.corrupt-&lt;UTC timestamp&gt;</c>, and says so in the log with both paths.
+    /// <c>NAME.corrupt-&lt;UTC timestamp&gt;</c> (with a number after it when that name is taken), and
+    /// says so in the log with both paths. False when it could not be moved: the caller must then
+    /// leave the file alone.
     /// </summary>
-    public static void KeepAside(string path, string what, string reason, Log log)
+    public static bool KeepAside(string path, string what, string reason, Log log)
     {
-        string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
-        try
+        string stamp = $"{path}.corrupt-{Clock():yyyyMMddTHHmmssfffZ}";
+        string aside = stamp;
+        for (int n = 2; ; n++)
         {
-            File.Move(path, aside);
-            log.Warning($"{what} file {path} could not be read ({reason}); kept it as {aside} and started with empty {what}");
-        }
-        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"{what} file {path} could not be read ({reason}) nor moved aside to {aside} ({moveError.Message}); started with empty {what}");
+            try
+            {
+                // Never over another kept copy: a clock that stands still or runs back gives a name twice.
+                File.Move(path, aside, overwrite: false);
+                log.Warning($"{what} file {path} could not be read ({reason}); kept it as {aside} and started with empty {what}");
+                return true;
+            }
+            catch (IOException) when (n < 1000 && Taken(aside))
+            {
+                aside = $"{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"{what} file {path} could not be read ({reason}) nor moved aside to {aside} ({moveError.Message}); "
+                    + $"started with empty {what} and left the file as it is: {what} are not saved in this run");
+                return false;
+            }
         }
     }
+
+    private static bool Taken(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
     private static void SyncFolder(string? folder)
     {
@@ -124,19 +173,20 @@ public static class AtomicFile
         }
     }
 
-    private static bool IsRunning(int pid)
+    private static bool IsBeingWritten(string temp)
     {
-        if (pid == Environment.ProcessId)
+        try
+        {
+            using var probe = new FileStream(temp, FileMode.Open, FileAccess.Read, FileShare.None, bufferSize: 1);
+            return false;
+        }
+        catch (IOException e) when (DataFolderLock.IsHeldElsewhere(e))
         {
             return true;
         }
-        try
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
+            // Gone already, or not ours to read: the delete below says the rest.
             return false;
         }
     }

@@ -24,9 +24,31 @@ public static class DataFolder
         {
             return Path.Combine(xdg, "tumbleturn");
         }
+        // Without HOME the account's entry names the home; it is made, if at all, with the data folder in Create.
         string home = environment("HOME") is { Length: > 0 } h
             ? h
-            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.Create);
+            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (!Path.IsPathRooted(home))
+        {
+            throw new IOException("HOME is not set and the account has no home folder");
+        }
         return Path.Combine(home, ".local", "share", "tumbleturn");
+    }
+
+    /// <summary>
+    /// Makes <paramref name="folder"/> with its parents. Throws IOException or UnauthorizedAccessException
+    /// with a reason that names the part of the path in the way.
+    /// </summary>
+    public static void Create(string folder)
+    {
+        // The system's own words for a file in the path are "Could not find a part of the path".
+        for (string? part = folder; !string.IsNullOrEmpty(part); part = Path.GetDirectoryName(part))
+        {
+            if (File.Exists(part))
+            {
+                throw new IOException($"{part} is a file, not a folder");
+            }
+        }
+        Directory.CreateDirectory(folder);
     }
 }

@@ -104,6 +104,17 @@ public sealed class Prefs
         _dirty = true;
     }
 
+    /// <summary>
+    /// Has the next flush write the store even though nothing changed: a folder known to refuse
+    /// writes then shows its notice at once, not first at the end of a race.
+    /// </summary>
+    public void RequestSave() => _dirty = true;
+
+    /// <summary>At exit: what this run could not save, for a last word in the log; null when everything reached the disk.</summary>
+    public string? UnsavedAtExit => _dirty && IsFailing && _path is not null
+        ? $"progress of this run could not be saved to {_path} ({SaveProblem}); it is lost when the game closes"
+        : null;
+
     /// <summary>Writes pending changes to disk; a failed write is logged and retried at the next flush.</summary>
     public void Flush()
     {
@@ -163,12 +174,12 @@ public sealed class Prefs
         }
         try
         {
-            byte[]? bytes = AtomicFile.ReadAllBytes(_path);
+            byte[]? bytes = SaveFileJson.Read(_path);
             if (bytes is null)
             {
                 return;
             }
-            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new BadFileException("the file does not hold a JSON object");
+            var root = JsonNode.Parse(bytes, documentOptions: SaveFileJson.Options) as JsonObject ?? throw new BadFileException("the file does not hold a JSON object");
             int version = ReadVersion(root);
             if (version > FormatVersion)
             {
@@ -206,9 +217,13 @@ public sealed class Prefs
             }
         }
         // ArgumentException: a key written twice in one section.
-        catch (Exception e) when (e is JsonException or BadFileException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is JsonException or BadFileException or IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
         {
-            AtomicFile.KeepAside(_path, "preferences", e.Message, _log);
+            if (!AtomicFile.KeepAside(_path, "preferences", e.Message, _log))
+            {
+                // Still in place: a write would be the one thing that loses it for good.
+                _saveProblem = "the save file cannot be read";
+            }
         }
     }
 

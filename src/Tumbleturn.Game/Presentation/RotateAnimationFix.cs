@@ -14,21 +14,43 @@ public sealed class RotateAnimationFix : Behaviour
 
     public float time = 0.5f;
 
-    // A turn starts the next-frame fix: its handle and body are made once, so a turn allocates nothing.
-    private Routine? nextFrame;
-    private NextFrameTurn? nextFrameBody;
+    // Next-frame fixes are independent: two asked for in one frame must both apply. Each has its own handle
+    // and body, made at creation (two, more only if more than that ever overlap), so a turn allocates nothing.
+    private const int ReservedFixes = 2;
+    private Routine[] fixes = [];
+    private NextFrameTurn[] fixBodies = [];
 
-    /// <summary>Runs when created: makes the handle and body the turns restart.</summary>
+    /// <summary>Runs when created: makes the handles and bodies the turns restart.</summary>
     protected override void OnCreated()
     {
-        nextFrame = ReserveRoutine();
-        nextFrameBody = new NextFrameTurn(this);
+        fixes = new Routine[ReservedFixes];
+        fixBodies = new NextFrameTurn[ReservedFixes];
+        for (int i = 0; i < ReservedFixes; i++)
+        {
+            fixes[i] = ReserveRoutine();
+            fixBodies[i] = new NextFrameTurn(this);
+        }
     }
 
-    public void FixModelRotation() => nextFrame = RestartRoutine(nextFrame, NextFrameFix());
+    public void FixModelRotation()
+    {
+        for (int i = 0; i < fixes.Length; i++)
+        {
+            if (fixes[i].IsDone)
+            {
+                fixes[i] = RestartRoutine(fixes[i], fixBodies[i].Begin());
+                return;
+            }
+        }
+        int grown = fixes.Length;
+        Array.Resize(ref fixes, grown + 1);
+        Array.Resize(ref fixBodies, grown + 1);
+        fixBodies[grown] = new NextFrameTurn(this);
+        fixes[grown] = StartRoutine(fixBodies[grown].Begin());
+    }
 
-    /// <summary>One frame later, half a turn added to the local yaw; the body is this component's reused one.</summary>
-    public IEnumerator NextFrameFix() => (nextFrameBody ??= new NextFrameTurn(this)).Begin();
+    /// <summary>One frame later, half a turn added to the local yaw: a routine of its own, ready to start.</summary>
+    public IEnumerator NextFrameFix() => new NextFrameTurn(this).Begin();
 
     public void StartFixing() => StartRoutine(Fix());
 

@@ -26,33 +26,38 @@ public static class SettingsFile
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
     /// <summary>The settings stored in <paramref name="folder"/>, or the defaults when there are none or they cannot be read.</summary>
-    public static PlayerSettings Load(string folder, Log log)
+    public static PlayerSettings Load(string folder, Log log) => Load(folder, log, out _);
+
+    /// <summary>
+    /// As <see cref="Load(string, Log)"/>; <paramref name="leftInPlace"/> tells that the file could be
+    /// neither read nor moved aside, so it must not be written over in this run.
+    /// </summary>
+    public static PlayerSettings Load(string folder, Log log, out bool leftInPlace)
     {
         string path = PathIn(folder);
-        var settings = new PlayerSettings();
-        if (!File.Exists(path))
+        leftInPlace = false;
+        if (Directory.Exists(path))
         {
-            return settings;
-        }
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"settings file {path} could not be read ({e.Message}); using the default settings");
-            return settings;
+            // Nothing to read and nothing a save could lose: the first save says what is in the way.
+            return new PlayerSettings();
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // The same rule as prefs.json: regular files only, read without waiting, bounded, UTF-8, no key twice.
+            byte[]? bytes = SaveFileJson.Read(path);
+            if (bytes is null)
+            {
+                return new PlayerSettings();
+            }
+            var settings = new PlayerSettings();
+            using var doc = JsonDocument.Parse(bytes, SaveFileJson.Options);
             Read(doc.RootElement, settings, log, path);
             return settings;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or InvalidDataException
+            or IOException or UnauthorizedAccessException)
         {
-            AtomicFile.KeepAside(path, What, e.Message, log);
+            leftInPlace = !AtomicFile.KeepAside(path, What, e.Message, log);
             return new PlayerSettings();
         }
     }
@@ -164,7 +169,7 @@ public static class SettingsFile
         }
         else
         {
-            warn("frameCap", cap.ToString(CultureInfo.InvariantCulture), s.FrameCap.ToString(CultureInfo.InvariantCulture));
+            warn("frameCap", Shown(root, "frameCap", cap), s.FrameCap.ToString(CultureInfo.InvariantCulture));
         }
         ReadSmoothing(root, s, log, path);
         float view = Number(root, "renderScale", s.RenderScale);
@@ -174,7 +179,7 @@ public static class SettingsFile
         }
         else
         {
-            warn("renderScale", view.ToString(CultureInfo.InvariantCulture), s.RenderScale.ToString(CultureInfo.InvariantCulture));
+            warn("renderScale", Shown(root, "renderScale", view), s.RenderScale.ToString(CultureInfo.InvariantCulture));
         }
         float scale = Number(root, "interfaceScale", s.InterfaceScale);
         if (scale is >= PlayerSettings.MinInterfaceScale and <= PlayerSettings.MaxInterfaceScale)
@@ -183,7 +188,7 @@ public static class SettingsFile
         }
         else
         {
-            warn("interfaceScale", scale.ToString(CultureInfo.InvariantCulture), s.InterfaceScale.ToString(CultureInfo.InvariantCulture));
+            warn("interfaceScale", Shown(root, "interfaceScale", scale), s.InterfaceScale.ToString(CultureInfo.InvariantCulture));
         }
         s.ReducedMotion = Flag(root, "reducedMotion", s.ReducedMotion);
         s.ReducedFlashes = Flag(root, "reducedFlashes", s.ReducedFlashes);
@@ -243,21 +248,21 @@ public static class SettingsFile
         }
         else
         {
-            warn("window size", $"{width}x{height}", $"{s.WindowWidth}x{s.WindowHeight}");
+            warn("window size", $"{Shown(window, "width", width)}x{Shown(window, "height", height)}", $"{s.WindowWidth}x{s.WindowHeight}");
         }
         if (window.TryGetProperty("x", out _) && window.TryGetProperty("y", out _))
         {
             // Far off any screen is a stale position from a monitor that has gone.
             const int far = 100_000;
             int x = Whole(window, "x", 0), y = Whole(window, "y", 0);
-            if (Math.Abs(x) <= far && Math.Abs(y) <= far)
+            if (x is >= -far and <= far && y is >= -far and <= far)
             {
                 s.WindowX = x;
                 s.WindowY = y;
             }
             else
             {
-                warn("window position", $"{x},{y}", "the desktop's choice");
+                warn("window position", $"{Shown(window, "x", x)},{Shown(window, "y", y)}", "the desktop's choice");
             }
         }
     }
@@ -335,9 +340,13 @@ public static class SettingsFile
         {
             return value;
         }
-        warn(name, value.ToString(CultureInfo.InvariantCulture), fallback.ToString(CultureInfo.InvariantCulture));
+        warn(name, Shown(root, name, value), fallback.ToString(CultureInfo.InvariantCulture));
         return fallback;
     }
+
+    // Numbers too large for the value's type come back as NaN or OutOfRange: a number in the
+    // wrong place is a value out of range, reset on its own; only a non-number damages the file.
+    private const int OutOfRange = int.MinValue;
 
     private static float Number(JsonElement e, string name, float fallback)
     {
@@ -345,11 +354,12 @@ public static class SettingsFile
         {
             return fallback;
         }
-        if (p.ValueKind != JsonValueKind.Number || !p.TryGetDouble(out double d) || !double.IsFinite(d))
+        if (p.ValueKind != JsonValueKind.Number)
         {
             throw new FormatException($"\"{name}\" is not a number");
         }
-        return (float)d;
+        float f = p.TryGetDouble(out double d) ? (float)d : float.NaN;
+        return float.IsFinite(f) ? f : float.NaN;
     }
 
     private static int Whole(JsonElement e, string name, int fallback)
@@ -358,12 +368,19 @@ public static class SettingsFile
         {
             return fallback;
         }
-        if (p.ValueKind != JsonValueKind.Number || !p.TryGetInt32(out int i))
+        if (p.ValueKind != JsonValueKind.Number)
         {
             throw new FormatException($"\"{name}\" is not a whole number");
         }
-        return i;
+        // 1e10 or 800.5: a number, but not a whole one that fits.
+        return p.TryGetInt32(out int i) && i != OutOfRange ? i : OutOfRange;
     }
+
+    private static string Shown(JsonElement e, string name, int value) =>
+        value == OutOfRange && e.TryGetProperty(name, out var p) ? p.GetRawText() : value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Shown(JsonElement e, string name, float value) =>
+        float.IsNaN(value) && e.TryGetProperty(name, out var p) ? p.GetRawText() : value.ToString(CultureInfo.InvariantCulture);
 
     private static bool Flag(JsonElement e, string name, bool fallback)
     {

@@ -17,6 +17,7 @@ public sealed class SettingsStore
     private readonly Log log;
     private readonly SettingsOverrides overrides;
     private readonly PlayerSettings stored;
+    private readonly bool leaveFileAlone;
 
     /// <summary>A store over settings.json in <paramref name="folder"/>, or in memory only when it is null.</summary>
     public SettingsStore(string? folder, Log log, SettingsOverrides? overrides = null)
@@ -24,7 +25,7 @@ public sealed class SettingsStore
         this.folder = folder;
         this.log = log;
         this.overrides = overrides ?? new SettingsOverrides();
-        stored = folder is null ? new PlayerSettings() : SettingsFile.Load(folder, log);
+        stored = folder is null ? new PlayerSettings() : SettingsFile.Load(folder, log, out leaveFileAlone);
         Current = stored.Clone();
         this.overrides.ApplyTo(Current);
         WindowSmoothing = Current.Smoothing;
@@ -105,6 +106,12 @@ public sealed class SettingsStore
 
     public bool Save()
     {
+        if (leaveFileAlone)
+        {
+            // A file that could be neither read nor moved aside still holds the player's settings.
+            SaveFailed = true;
+            return false;
+        }
         SaveFailed = folder is not null && !SettingsFile.Save(folder, stored, log);
         return !SaveFailed;
     }

@@ -104,25 +104,87 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void TemporariesOfDeadWritersAreClearedAtOpenAndThoseOfLiveOnesKept()
+    public void TemporariesOfDeadWritersAreClearedAtOpenWhoeverHasTheirPidNowAndThoseOfLiveOnesKept()
     {
         Directory.CreateDirectory(folder);
-        // Left by crashes: the shared name of earlier builds, and one of a process that is gone.
+        // Left by crashes: the shared name of earlier builds, one of a pid that is gone, and two of
+        // pids that other processes have now (pid 1 always runs, and this one).
         string legacy = FilePath + ".tmp";
-        string dead = FilePath + ".2147483000-0badf00d.tmp";
-        string live = FilePath + ".1-00c0ffee.tmp";  // pid 1 always runs
-        foreach (string temp in new[] { legacy, dead, live })
+        string gone = FilePath + ".2147483000-0badf00d.tmp";
+        string reused = FilePath + ".1-00c0ffee.tmp";
+        string mine = FilePath + $".{Environment.ProcessId}-0000beef.tmp";
+        string live = FilePath + ".1-0000cafe.tmp";
+        foreach (string temp in new[] { legacy, gone, reused, mine, live })
         {
             File.WriteAllText(temp, "{\"version\": 1, \"ints\": {\"mon");
         }
 
-        var prefs = Open();
+        Prefs prefs;
+        // A writer mid-write holds its temporary locked until the rename.
+        using (new FileStream(live, FileMode.Open, FileAccess.Write, FileShare.Read))
+        {
+            prefs = Open();
+        }
         prefs.SetInt("money", 2);
         prefs.Flush();
 
         Assert.Equal([FilePath, live], Directory.GetFiles(folder).Order());
         Assert.Equal(2, Open().GetInt("money"));
         Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void KeptAsideCopiesNeverTakeEachOthersNameWhenTheClockStandsStillOrRunsBack()
+    {
+        Directory.CreateDirectory(folder);
+        var still = new DateTime(2026, 5, 1, 12, 0, 0, 0, DateTimeKind.Utc);
+        var clock = AtomicFile.Clock;
+        AtomicFile.Clock = () => still;
+        try
+        {
+            // The first run's name is taken by a copy of the same millisecond, an earlier start's (the clock ran back).
+            string earlier = FilePath + ".corrupt-20260501T120000000Z";
+            File.WriteAllText(earlier, "an earlier start's copy");
+            var damaged = new[] { "not json 1", "not json 2", "not json 3" };
+            foreach (string content in damaged)
+            {
+                File.WriteAllText(FilePath, content);
+                Assert.False(Open().IsFailing);
+            }
+
+            var kept = Directory.GetFiles(folder, Prefs.FileName + ".corrupt-*").Order().Select(File.ReadAllText);
+            Assert.Equal(["an earlier start's copy", .. damaged], kept);
+            Assert.Equal(3, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("kept it as", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            AtomicFile.Clock = clock;
+        }
+    }
+
+    [Fact]
+    public void AFileAboveTheSizeLimitIsKeptAsideUnreadInsteadOfStallingTheStart()
+    {
+        Directory.CreateDirectory(folder);
+        // Foreign keys, each one on its own valid: only its size is wrong.
+        using (var writer = new StreamWriter(FilePath))
+        {
+            writer.Write("{\"version\": 1, \"ints\": {");
+            for (int i = 0; i < 60_000; i++)
+            {
+                writer.Write($"\"foreign{i:D6}\": {i}, ");
+            }
+            writer.Write("\"money\": 5}}");
+        }
+        long size = new FileInfo(FilePath).Length;
+        Assert.True(size > AtomicFile.MaxReadBytes);
+
+        var prefs = Open();
+
+        Assert.False(prefs.HasKey("money"));
+        var aside = Assert.Single(Directory.GetFiles(folder, Prefs.FileName + ".corrupt-*"));
+        Assert.Equal(size, new FileInfo(aside).Length);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("more than the", StringComparison.Ordinal));
     }
 
     public static TheoryData<string> BadFiles()

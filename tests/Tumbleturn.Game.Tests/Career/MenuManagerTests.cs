@@ -64,6 +64,8 @@ public sealed class MenuManagerTests
     [InlineData(10, 1, 1)]
     [InlineData(1, -1, 10)]
     [InlineData(5, 1, 6)]
+    [InlineData(9, 1, 10)]
+    [InlineData(2, -1, 1)]
     public void LevelWrapsWithinOneToTen(int from, int side, int expected)
     {
         var f = new MenuFixture(p => p.SetInt(SavedProgress.Level, from));

@@ -55,6 +55,33 @@ public class SideCamAndRotationFixTests
         Assert.Equal(190f, fix.Object.LocalEulerAngles.Y, 3);
     }
 
+    // Each turn's correction is its own: starts asked for in one frame all apply in the next, and
+    // once every start has been seen the same starts allocate nothing.
+    [Theory]
+    [InlineData(1, 190f)]
+    [InlineData(2, 10f)]
+    [InlineData(3, 190f)]
+    public void StartsInOneFrameEachAddHalfATurnTheNextFrame(int starts, float yaw)
+    {
+        var (world, _, _, fix) = Build();
+        long bytes = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            fix.Object.LocalEulerAngles = new Vector3(0, 10, 0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < starts; i++)
+            {
+                fix.FixModelRotation();
+            }
+            world.Step();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(yaw, fix.Object.LocalEulerAngles.Y, 3);
+            world.Step(2);
+            Assert.Equal(yaw, fix.Object.LocalEulerAngles.Y, 3);
+        }
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void SmoothFixBlendsBackToZero()
     {

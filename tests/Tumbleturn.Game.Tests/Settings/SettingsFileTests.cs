@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Input;
+using Tumbleturn.Engine.Storage;
 using Tumbleturn.Game.Settings;
 
 namespace Tumbleturn.Game.Tests.Settings;
@@ -16,6 +18,28 @@ public sealed class SettingsFileTests : IDisposable
     private string FilePath => SettingsFile.PathIn(folder);
 
     private void Store(string json) => File.WriteAllText(FilePath, json);
+
+    private static string BadFolder => Path.Combine(AppContext.BaseDirectory, "Settings", "BadSettings");
+
+    public static TheoryData<string> BadFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (string file in Directory.GetFiles(BadFolder, "*.json").Order())
+        {
+            data.Add(Path.GetFileName(file));
+        }
+        return data;
+    }
+
+    private void AssertDefaultsAndKeptAside(PlayerSettings settings, Func<string, bool> isTheOldFile)
+    {
+        Assert.Equal((1f, 60, false), (settings.MasterVolume, settings.FrameCap, settings.FullScreen));
+        Assert.Equal([Key.A, Key.Left], settings.Bindings.Keys(GameAction.RunLeft));
+        Assert.False(File.Exists(FilePath) || new FileInfo(FilePath).LinkTarget is not null);
+        var aside = Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));
+        Assert.True(isTheOldFile(aside), "the kept-aside file is not the old one as it was");
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(FilePath, StringComparison.Ordinal) && e.Text.Contains(aside, StringComparison.Ordinal));
+    }
 
     [Fact]
     public void EveryChangeSurvivesARestartInSettingsJsonAndPrefsJsonIsNotTouched()
@@ -67,12 +91,52 @@ public sealed class SettingsFileTests : IDisposable
 
         var settings = new SettingsStore(folder, log).Current;
 
-        Assert.Equal((1f, 60, false), (settings.MasterVolume, settings.FrameCap, settings.FullScreen));
-        Assert.Equal([Key.A, Key.Left], settings.Bindings.Keys(GameAction.RunLeft));
-        Assert.False(File.Exists(FilePath));
-        var aside = Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));
-        Assert.Equal(json, File.ReadAllText(aside));
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(FilePath, StringComparison.Ordinal) && e.Text.Contains(aside, StringComparison.Ordinal));
+        AssertDefaultsAndKeptAside(settings, aside => File.ReadAllText(aside) == json);
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void ADamagedFileOfTheCorpusIsKeptAsideByteForByteAndTheDefaultsAreUsed(string name)
+    {
+        byte[] content = File.ReadAllBytes(Path.Combine(BadFolder, name));
+        File.WriteAllBytes(FilePath, content);
+
+        var settings = new SettingsStore(folder, log).Current;
+
+        AssertDefaultsAndKeptAside(settings, aside => File.ReadAllBytes(aside).SequenceEqual(content));
+    }
+
+    [SkippableTheory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    [InlineData("too large")]
+    public async Task SomethingOtherThanASettingsFileIsMovedAsideAtOnceAndTheDefaultsAreUsed(string what)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "FIFOs and devices are a Linux and macOS thing");
+        switch (what)
+        {
+            case "fifo":
+                using (var mkfifo = Process.Start("mkfifo", [FilePath]))
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
+            case "too large":
+                Store("{ \"version\": 1, \"masterVolume\": 0.5" + new string(' ', AtomicFile.MaxReadBytes) + "}");
+                break;
+            default:
+                File.CreateSymbolicLink(FilePath, what);
+                break;
+        }
+
+        // A plain read waits on a FIFO for ever and reads a device until memory runs out.
+        var open = Task.Run(() => new SettingsStore(folder, log).Current);
+
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))));
+        AssertDefaultsAndKeptAside(await open, aside => what == "too large"
+            ? new FileInfo(aside).Length > AtomicFile.MaxReadBytes
+            : what == "fifo" ? new FileInfo(aside).LinkTarget is null : new FileInfo(aside).LinkTarget == what);
     }
 
     [Theory]
@@ -84,12 +148,19 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("\"renderScale\": 1.5", "renderScale")]
     [InlineData("\"window\": { \"width\": 10, \"height\": 720 }", "window size")]
     [InlineData("\"window\": { \"width\": 1280, \"height\": 720, \"x\": 9000000, \"y\": 0 }", "window position")]
+    [InlineData("\"window\": { \"width\": 1e10, \"height\": 720 }", "window size")]
+    [InlineData("\"window\": { \"width\": 1280.5, \"height\": 720 }", "window size")]
+    [InlineData("\"window\": { \"width\": 1280, \"height\": 720, \"x\": -1e10, \"y\": 0 }", "window position")]
+    [InlineData("\"frameCap\": 1e10", "frameCap")]
+    [InlineData("\"masterVolume\": 1e400", "masterVolume")]
+    [InlineData("\"interfaceScale\": 1e39", "interfaceScale")]
     public void AnOutOfRangeValueFallsBackWithAWarningAndTheRestIsKept(string entry, string name)
     {
-        Store("{ \"version\": 1, \"musicVolume\": 0.25, " + entry + " }");
+        Store("{ \"version\": 1, \"musicVolume\": 0.25, \"bindings\": { \"Quit\": { \"keys\": [\"K\"] } }, " + entry + " }");
 
         var s = new SettingsStore(folder, log).Current;
 
+        Assert.Equal([Key.K], s.Bindings.Keys(GameAction.Quit));
         var d = new PlayerSettings();
         Assert.Equal(0.25f, s.MusicVolume);
         Assert.Equal((d.MasterVolume, d.EffectsVolume, d.FrameCap, d.InterfaceScale, d.WindowWidth, d.WindowHeight, d.WindowX), (s.MasterVolume, s.EffectsVolume, s.FrameCap, s.InterfaceScale, s.WindowWidth, s.WindowHeight, s.WindowX));
