@@ -100,6 +100,7 @@ public static class SettingsFile
         w.WriteNumber("frameCap", s.FrameCap);
         w.WriteString("smoothing", SmoothingName(s.Smoothing));
         w.WriteNumber("renderScale", s.RenderScale);
+        w.WriteBoolean("adaptiveResolution", s.AdaptiveResolution);
         w.WriteNumber("interfaceScale", s.InterfaceScale);
         w.WriteBoolean("reducedMotion", s.ReducedMotion);
         w.WriteBoolean("reducedFlashes", s.ReducedFlashes);
@@ -181,6 +182,7 @@ public static class SettingsFile
         {
             warn("renderScale", Shown(root, "renderScale", view), s.RenderScale.ToString(CultureInfo.InvariantCulture));
         }
+        s.AdaptiveResolution = Flag(root, "adaptiveResolution", s.AdaptiveResolution);
         float scale = Number(root, "interfaceScale", s.InterfaceScale);
         if (scale is >= PlayerSettings.MinInterfaceScale and <= PlayerSettings.MaxInterfaceScale)
         {
