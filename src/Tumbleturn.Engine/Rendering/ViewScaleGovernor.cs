@@ -65,9 +65,7 @@ public sealed class ViewScaleGovernor
             return false;
         }
         _count = 0;
-        Array.Copy(_frames, _sorted, Window);
-        Array.Sort(_sorted);
-        double typical = _sorted[Window / 2];
+        double typical = Median();
         float before = Scale;
         if (typical > budget * Over)
         {
@@ -97,6 +95,24 @@ public sealed class ViewScaleGovernor
             }
         }
         return Scale != before;
+    }
+
+    // By hand: the framework's sort makes its helper on first use, an allocation in a frame.
+    private double Median()
+    {
+        Array.Copy(_frames, _sorted, Window);
+        for (int i = 1; i < Window; i++)
+        {
+            double v = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && _sorted[j] > v)
+            {
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+            _sorted[j + 1] = v;
+        }
+        return _sorted[Window / 2];
     }
 
     private double Sum()

@@ -20,7 +20,7 @@ public static class SettingsFile
     private static readonly string[] Known =
     [
         "version", "masterVolume", "musicVolume", "effectsVolume", "fullScreen", "window", "vsync", "frameCap",
-        "smoothing", "renderScale", "interfaceScale", "reducedMotion", "reducedFlashes", "bindings",
+        "smoothing", "renderScale", "adaptiveResolution", "interfaceScale", "reducedMotion", "reducedFlashes", "bindings",
     ];
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
