@@ -220,10 +220,7 @@ public static class RaceScene
 
     // ---- race screen ----
 
-    /// <summary>
-    /// The race screen and its windows, wired to the race. The pause window is built first: its RESUME must
-    /// come before PAUSE in the order buttons hear a key, or the Esc that pauses would resume at once.
-    /// </summary>
+    /// <summary>The race screen and its windows, wired to the race.</summary>
     private static RaceHud BuildScreen(World world, GameManager gm)
     {
         var pauseWindow = PauseWindow.Build(world);
