@@ -23,6 +23,7 @@ public sealed class InterfaceSystem
     private readonly FocusRing _focus;
     private Button? _pointerHeld;
     private Button? _lastHovered;
+    private Vector2 _lastPointer;
     private bool _orderDirty = true;
 
     internal InterfaceSystem(World world)
@@ -262,12 +263,15 @@ public sealed class InterfaceSystem
             b.IsHovered = b == hit;
         }
         _focus.Sync(modal);
-        // Only a pointer that comes onto a button moves the ring: one resting there does not pull it back.
-        if (hit != _lastHovered)
+        // Only a pointer that moves onto a button moves the ring: one resting there does not pull it back, nor
+        // take a button that a new window brings up under it.
+        bool moved = input.MousePosition != _lastPointer;
+        _lastPointer = input.MousePosition;
+        if (moved && hit != _lastHovered)
         {
-            _lastHovered = hit;
             _focus.Hover(hit);
         }
+        _lastHovered = hit;
         var events = input.Events;
         for (int i = 0; i < events.Length; i++)
         {

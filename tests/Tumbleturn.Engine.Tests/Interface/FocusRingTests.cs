@@ -210,10 +210,13 @@ public class FocusRingTests
     }
 
     [Fact]
-    public void ANewModalStartsOnItsDefaultAndTheOneBelowGetsItsOwnBackWhenItCloses()
+    public void ANewModalStartsOnItsDefaultEvenUnderAStillPointerAndTheOneBelowGetsItsOwnBackWhenItCloses()
     {
         var g = new Grid();
         g.Do("Key.Right");
+        // Where "other" comes up (the middle of a 1280 × 720 window, 200 up).
+        g.World.Input.MousePosition = new Vector2(640, 160);
+        g.World.Step();
         var top = g.World.CreateObject("top");
         var canvas = top.AddComponent<Canvas>();
         canvas.Modal = true;
