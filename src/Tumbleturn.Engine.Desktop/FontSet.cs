@@ -30,7 +30,7 @@ internal sealed unsafe class FontSet : IDisposable
     public FontSet(Log log)
     {
         _log = log;
-        string folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
+        string folder = Path.Combine(ShippedFiles.Folder, "Fonts");
         _regularPath = Path.Combine(folder, "DejaVuSans.ttf");
         _boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
         _displayPath = Path.Combine(folder, "LeagueSpartan-Bold.otf");

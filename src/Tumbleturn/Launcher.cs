@@ -167,7 +167,7 @@ public static class Launcher
     private static int RunWindow(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings, string? crashNote)
     {
         var s = settings.Current;
-        using var window = DesktopWindow.Open(WindowSettings.OpenWith(s, Path.Combine(AppContext.BaseDirectory, "Icon", "tumbleturn.png")), log);
+        using var window = DesktopWindow.Open(WindowSettings.OpenWith(s, Path.Combine(ShippedFiles.Folder, "Icon", "tumbleturn.png")), log);
         if (window is null)
         {
             return Failure;
