@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Engine.Storage;
 
 namespace Tumbleturn.Engine.Desktop;
 
