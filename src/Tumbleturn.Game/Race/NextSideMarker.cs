@@ -1,4 +1,5 @@
 using Tumbleturn.Engine.Core;
+using Tumbleturn.Engine.Interface;
 
 namespace Tumbleturn.Game.Race;
 
@@ -11,9 +12,12 @@ public sealed class NextSideMarker : Behaviour
 {
     public GameManager? gm;
 
-    /// <summary>The marks over the right and the left run button.</summary>
-    public SceneObject? right;
-    public SceneObject? left;
+    /// <summary>
+    /// The widgets of the marks over the right and the left run button. They are switched on and off,
+    /// not their objects: an object's first activation in a race would allocate.
+    /// </summary>
+    public Widget[] right = [];
+    public Widget[] left = [];
 
     private int shown = -1;
 
@@ -31,8 +35,14 @@ public sealed class NextSideMarker : Behaviour
             return;
         }
         shown = side;
-        right?.SetActive(side == 1);
-        left?.SetActive(side == 2);
+        foreach (var w in right)
+        {
+            w.Enabled = side == 1;
+        }
+        foreach (var w in left)
+        {
+            w.Enabled = side == 2;
+        }
     }
 
     /// <summary>The side marked now: "right", "left" or null; tests read it.</summary>

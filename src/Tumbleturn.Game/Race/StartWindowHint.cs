@@ -28,8 +28,8 @@ public sealed class StartWindowHint : Behaviour
     public GameManager? gm;
     public Label? label;
 
-    /// <summary>The label's backing, shown with it.</summary>
-    public SceneObject? panel;
+    /// <summary>The label's backing, shown with it (switched, not its object: a first activation would allocate).</summary>
+    public Image? panel;
 
     /// <summary>The countdown ring, green while a press pays.</summary>
     public Image? ring;
@@ -39,6 +39,15 @@ public sealed class StartWindowHint : Behaviour
 
     /// <summary>The text shown now, or null once the window has passed; tests read it.</summary>
     public string? Current => shown;
+
+    /// <summary>Runs when created: the label holds every line at once while hidden, so the window has its letters ready before the first shows.</summary>
+    protected override void OnCreated()
+    {
+        if (label is not null)
+        {
+            label.Text = WaitText + NowText + GoodText + EarlyText;
+        }
+    }
 
     /// <summary>Runs every frame: picks the line for the countdown's moment and the player's press.</summary>
     protected override void OnFrame()
@@ -71,9 +80,13 @@ public sealed class StartWindowHint : Behaviour
         if (!ReferenceEquals(text, shown))
         {
             shown = text;
-            panel?.SetActive(text is not null);
+            if (panel is not null)
+            {
+                panel.Enabled = text is not null;
+            }
             if (label is not null)
             {
+                label.Enabled = text is not null;
                 label.Text = text ?? "";
                 label.Color = text == EarlyText ? Fault : text == WaitText ? Quiet : Good;
             }

@@ -54,7 +54,7 @@ public sealed class RaceHud
     public Label StartHint { get; private set; } = null!;
 
     /// <summary>The backing of <see cref="StartHint"/>, shown with it.</summary>
-    public SceneObject StartHintPanel { get; private set; } = null!;
+    public Image StartHintPanel { get; private set; } = null!;
 
     public Image StaminaFill { get; private set; } = null!;
 
@@ -73,11 +73,11 @@ public sealed class RaceHud
     /// <summary>The tap hint over the left run button.</summary>
     public SceneObject TapLeft { get; private set; } = null!;
 
-    /// <summary>The mark on the right run button while the next stroke is on the right.</summary>
-    public SceneObject NextRight { get; private set; } = null!;
+    /// <summary>The mark on the right run button while the next stroke is on the right: its frame and its word.</summary>
+    public Widget[] NextRight { get; private set; } = [];
 
-    /// <summary>The mark on the left run button while the next stroke is on the left.</summary>
-    public SceneObject NextLeft { get; private set; } = null!;
+    /// <summary>The mark on the left run button while the next stroke is on the left: its frame and its word.</summary>
+    public Widget[] NextLeft { get; private set; } = [];
 
     public Image SuccessFlash { get; private set; } = null!;
 
@@ -139,9 +139,10 @@ public sealed class RaceHud
         StartHint = Kit.Text(hintBack.Object, "StartHint", "", 18f, TextAlign.Center);
         StartHint.Bold = true;
         StartHint.Stretch();
-        StartHintPanel = hintBack.Object;
+        StartHintPanel = hintBack;
         Controls.Add(hintBack);
-        hintBack.Object.SetActive(false);
+        hintBack.Enabled = false;
+        StartHint.Enabled = false;
     }
 
     private void BuildStatus(World world, SceneObject parent)
@@ -228,7 +229,7 @@ public sealed class RaceHud
         return hint.Object;
     }
 
-    private static SceneObject NextMark(SceneObject button, string name)
+    private static Widget[] NextMark(SceneObject button, string name)
     {
         // A lit frame a little larger than the button, over it: the next side reads at a glance.
         var mark = Kit.Make<Image>(button, name);
@@ -239,8 +240,9 @@ public sealed class RaceHud
         mark.BlocksPointer = false;
         var word = Kit.Title(mark.Object, "NextText", "NEXT", 18f);
         word.At(Kit.TopCenter, new Vector2(0, 10), new Vector2(120, 22));
-        mark.Object.SetActive(false);
-        return mark.Object;
+        mark.Enabled = false;
+        word.Enabled = false;
+        return [mark, word];
     }
 
     private const float NextMarkOutset = 6f;
