@@ -49,6 +49,9 @@ public sealed class PlayerSettings
     /// <summary>The stroke flashes in the race are left out.</summary>
     public bool ReducedFlashes { get; set; }
 
+    /// <summary>The best swim's ghost swims along in a race.</summary>
+    public bool Ghosts { get; set; } = true;
+
     public KeyBindings Bindings { get; } = new();
 
     public PlayerSettings Clone()
@@ -75,6 +78,7 @@ public sealed class PlayerSettings
         InterfaceScale = other.InterfaceScale;
         ReducedMotion = other.ReducedMotion;
         ReducedFlashes = other.ReducedFlashes;
+        Ghosts = other.Ghosts;
         Bindings.CopyFrom(other.Bindings);
     }
 }
