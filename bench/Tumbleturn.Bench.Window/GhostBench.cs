@@ -27,7 +27,9 @@ internal static class GhostBench
         var best = RecordBest(log);
         using var window = options.OpenWindow(log);
         AdService.Settings = new AdServiceSettings { Mode = AdServiceMode.Never };
-        var world = new World(new WorldOptions { Seed = 1, Log = log, Frames = window.Frames, Audio = window.Audio, Headless = false });
+        // Frames of a fixed length: the race moves on by frames, not by the wall clock, so a loaded machine
+        // still measures mid-race.
+        var world = new World(new WorldOptions { Seed = 1, Log = log, Frames = new FixedStepFrameSource(), Audio = window.Audio, Headless = false });
         GameScenes.Register(world.Scenes);
         world.Prefs.SetInt(SavedProgress.Gdpr, 1);
         world.Prefs.SetInt(SavedProgress.Tutorial, 1);

@@ -37,8 +37,9 @@ public class SmoothingOptionTests
         Assert.Equal((AntialiasingMode.Fxaa, 1f), (WindowSettings.OpenWith(store.Current, null).Smoothing, WindowSettings.OpenWith(store.Current, null).RenderScale));
 
         SettingsScreen.Open(world);
-        // Round from the top to 3D resolution, a step down, then edge smoothing on to multisampling.
-        for (int i = 0; i < 4; i++)
+        // Round from the top to 3D resolution (past the ghosts, reduced flashes, reduced motion and interface
+        // size rows), a step down, then edge smoothing on to multisampling.
+        for (int i = 0; i < 5; i++)
         {
             Tap(world, Key.Up);
         }
