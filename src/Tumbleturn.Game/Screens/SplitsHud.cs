@@ -19,7 +19,8 @@ public sealed class SplitsHud
     // Room for the longest text a label is given, so filling them in allocates nothing.
     public const int TextRoom = 24;
 
-    private static readonly Vector2 LineSize = new(280, 40);
+    // No wider than the stamina panel above: on a 4:3 screen the callouts' line starts just right of it.
+    private static readonly Vector2 LineSize = new(250, 40);
     private static readonly Vector2 ColumnSize = new(300, 232);
     // Under the stamina panel: the middle of the screen under the clock is the callouts' line.
     private const float UnderStamina = Theme.Margin + 64f + Theme.Gap;
@@ -65,10 +66,10 @@ public sealed class SplitsHud
         line.BlocksPointer = false;
         s.Line = line.Object;
         s.LinePanel = line;
-        s.LineWall = Cell(line.Object, "SplitWall", TextAlign.Left, 18f, Theme.Quiet, new Vector2(Theme.Padding, 0), new Vector2(80, LineSize.Y));
-        s.LineTime = Cell(line.Object, "SplitTime", TextAlign.Center, 22f, Theme.Ink, new Vector2(84, 0), new Vector2(110, LineSize.Y));
+        s.LineWall = Cell(line.Object, "SplitWall", TextAlign.Left, 17f, Theme.Quiet, new Vector2(12, 0), new Vector2(66, LineSize.Y));
+        s.LineTime = Cell(line.Object, "SplitTime", TextAlign.Center, 21f, Theme.Ink, new Vector2(74, 0), new Vector2(104, LineSize.Y));
         s.LineTime.Bold = true;
-        s.LineDiff = Cell(line.Object, "SplitDiff", TextAlign.Right, 22f, Theme.Ink, new Vector2(LineSize.X - Theme.Padding - 86, 0), new Vector2(86, LineSize.Y));
+        s.LineDiff = Cell(line.Object, "SplitDiff", TextAlign.Right, 21f, Theme.Ink, new Vector2(LineSize.X - 12 - 66, 0), new Vector2(66, LineSize.Y));
         s.LineDiff.Bold = true;
         s.Line.SetActive(false);
 
