@@ -69,6 +69,8 @@ public static class RaceScene
         var screen = BuildScreen(world, gm);
         var controls = screen.Controls;
         var hud = screen.Canvas;
+        var splitsHud = SplitsHud.Build(gm.wndGame!, gm.wndWin!.FindChild("WndWin")!);
+        controls.Add(splitsHud.LinePanel);
         BuildCrowd(world, gm, pool);
         RaceCallouts.Build(world, gm.wndGame!, gm);
         // Tags only show: a headless race (tests, simulations) runs without them. No tag shows through a window.
@@ -85,11 +87,16 @@ public static class RaceScene
             world.CreateObject(nameof(Career.PerfomanceChecker)).AddComponent<Career.PerfomanceChecker>();
         }
         world.CreateObject(nameof(ColliderDebugView)).AddComponent<ColliderDebugView>();
+        world.CreateObject("Ghost").AddComponent<GhostSwimmer>().gm = gm;
         // Last, so each frame it comes after the swimmers and a wall's split is taken in the frame of the turn.
         var recorder = world.CreateObject("RaceRecorder").AddComponent<RaceRecorder>();
         recorder.gm = gm;
         recorder.seed = seed;
         gm.recorder = recorder;
+        var splits = recorder.Object.AddComponent<SplitBoard>();
+        splits.gm = gm;
+        splits.recorder = recorder;
+        splits.hud = splitsHud;
     }
 
     /// <summary>
@@ -255,12 +262,24 @@ public static class RaceScene
         hud.CameraButton.Click.Add(gm.ChangeCamera);
         hud.WaterButton.Click.Add(gm.ToggleWater);
         hud.PauseButton.Click.Add(pause.Pause);
+        var startHint = world.CreateObject(nameof(StartWindowHint)).AddComponent<StartWindowHint>();
+        startHint.gm = gm;
+        startHint.label = hud.StartHint;
+        startHint.panel = hud.StartHintPanel;
+        startHint.ring = hud.CountdownFill;
+        var next = world.CreateObject(nameof(NextSideMarker)).AddComponent<NextSideMarker>();
+        next.gm = gm;
+        next.right = hud.NextRight;
+        next.left = hud.NextLeft;
 
         var result = ResultWindow.Build(world);
         gm.raceTimeText = result.RaceTime;
         gm.raceRewardText = result.Reward;
         gm.winnersNames = result.Names;
         gm.winnersStats = result.Stats;
+        var placeLine = world.CreateObject(nameof(ResultPlace)).AddComponent<ResultPlace>();
+        placeLine.gm = gm;
+        placeLine.label = result.Place;
         result.RaceAgain.Click.Add(() => gm.ReplayLevel(BuildIndex));
         result.Menu.Click.Add(() => gm.LoadLevel(MenuIndex));
         AdsSceneWiring.AddToRace(result.Window, gm.GetReward);

@@ -78,9 +78,10 @@ public sealed class SettingsScreen : Behaviour
         InterfaceScale,
         ReducedMotion,
         ReducedFlashes,
+        Ghosts,
     }
 
-    private static int SettingCount => (int)Setting.ReducedFlashes + 1;
+    private static int SettingCount => (int)Setting.Ghosts + 1;
 
     private static readonly Key[] PageKeys = [Key.Tab];
     private static readonly PadButton[] PagePads = [PadButton.LeftShoulder, PadButton.RightShoulder];
@@ -442,6 +443,10 @@ public sealed class SettingsScreen : Behaviour
                 bool flashes = !s.ReducedFlashes;
                 store.Change(c => c.ReducedFlashes = flashes);
                 break;
+            case Setting.Ghosts:
+                bool ghosts = !s.Ghosts;
+                store.Change(c => c.Ghosts = ghosts);
+                break;
         }
         message.Color = Theme.Ink;
         ShowSaveProblem("");
@@ -590,6 +595,7 @@ public sealed class SettingsScreen : Behaviour
         Setting.InterfaceScale => "Interface size",
         Setting.ReducedMotion => "Reduced motion",
         Setting.ReducedFlashes => "Reduced flashes",
+        Setting.Ghosts => "Best swim's ghost",
         _ => "",
     };
 
@@ -611,6 +617,7 @@ public sealed class SettingsScreen : Behaviour
             Setting.InterfaceScale => Percent(s.InterfaceScale).ToString(c) + " %",
             Setting.ReducedMotion => s.ReducedMotion ? "On" : "Off",
             Setting.ReducedFlashes => s.ReducedFlashes ? "On" : "Off",
+            Setting.Ghosts => s.Ghosts ? "On" : "Off",
             _ => "",
         };
     }
