@@ -23,8 +23,8 @@ public sealed class RecordsPanel : Behaviour
         var panel = world.CreateObject(nameof(RecordsPanel)).AddComponent<RecordsPanel>();
         var window = RecordsWindow.Build(world);
         panel.window = window;
-        var open = Look.Kit.Button(canvas, "Records", "RECORDS", Engine.Input.Key.K, ButtonSize);
-        open.Graphic!.At(Look.Kit.TopRight, new System.Numerics.Vector2(-Look.Theme.Margin, ButtonTop), ButtonSize);
+        var open = Engine.Interface.Kit.Button(canvas, "Records", "RECORDS", Engine.Input.Key.K, ButtonSize);
+        open.Graphic!.At(Engine.Interface.Kit.TopRight, new System.Numerics.Vector2(-Look.Theme.Margin, ButtonTop), ButtonSize);
         open.Click.Add(() => panel.Open(world.Prefs.GetInt(SavedProgress.IdRace, 0)));
         for (int i = 0; i < window.RaceButtons.Length; i++)
         {

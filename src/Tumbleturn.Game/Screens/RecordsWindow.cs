@@ -52,7 +52,7 @@ public sealed class RecordsWindow
         for (int i = 0; i < Races; i++)
         {
             var tab = Kit.Button(window, "Race" + (i + 1), "RACE " + (i + 1), Key.Digit1 + i, tabSize);
-            tab.Graphic!.At(Kit.TopCenter, new Vector2((i - 1) * (tabSize.X + Theme.Gap), Kit.DialogContentTop), tabSize);
+            tab.Graphic!.At(Kit.TopCenter, new Vector2((i - 1) * (tabSize.X + Theme.Gap), Theme.DialogContentTop), tabSize);
             w.RaceButtons[i] = tab;
             var mark = Kit.Make<Image>(tab.Object, "Shown");
             mark.At(Kit.BottomCenter, new Vector2(0, 6), new Vector2(tabSize.X - 24, 5));
@@ -60,7 +60,7 @@ public sealed class RecordsWindow
             mark.BlocksPointer = false;
             w.RaceMarks[i] = mark;
         }
-        float top = Kit.DialogContentTop + tabSize.Y + 18f;
+        float top = Theme.DialogContentTop + tabSize.Y + 18f;
         string[] heads = ["LEVEL", "BEST", "DATE", "PLACE", "LAST FIVE"];
         for (int c = 0; c < heads.Length; c++)
         {
