@@ -25,12 +25,10 @@ public static class SettingsFile
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
-    /// <summary>The settings stored in <paramref name="folder"/>, or the defaults when there are none or they cannot be read.</summary>
-    public static PlayerSettings Load(string folder, Log log) => Load(folder, log, out _);
-
     /// <summary>
-    /// As <see cref="Load(string, Log)"/>; <paramref name="leftInPlace"/> tells that the file could be
-    /// neither read nor moved aside, so it must not be written over in this run.
+    /// The settings stored in <paramref name="folder"/>, or the defaults when there are none or they
+    /// cannot be read. <paramref name="leftInPlace"/> tells that the file could be neither read nor
+    /// moved aside, so it must not be written over in this run.
     /// </summary>
     public static PlayerSettings Load(string folder, Log log, out bool leftInPlace)
     {
