@@ -20,7 +20,7 @@ public static class SettingsFile
     private static readonly string[] Known =
     [
         "version", "masterVolume", "musicVolume", "effectsVolume", "fullScreen", "window", "vsync", "frameCap",
-        "smoothing", "renderScale", "interfaceScale", "reducedMotion", "reducedFlashes", "bindings",
+        "smoothing", "renderScale", "adaptiveResolution", "interfaceScale", "reducedMotion", "reducedFlashes", "bindings",
     ];
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
@@ -98,6 +98,7 @@ public static class SettingsFile
         w.WriteNumber("frameCap", s.FrameCap);
         w.WriteString("smoothing", SmoothingName(s.Smoothing));
         w.WriteNumber("renderScale", s.RenderScale);
+        w.WriteBoolean("adaptiveResolution", s.AdaptiveResolution);
         w.WriteNumber("interfaceScale", s.InterfaceScale);
         w.WriteBoolean("reducedMotion", s.ReducedMotion);
         w.WriteBoolean("reducedFlashes", s.ReducedFlashes);
@@ -179,6 +180,7 @@ public static class SettingsFile
         {
             warn("renderScale", Shown(root, "renderScale", view), s.RenderScale.ToString(CultureInfo.InvariantCulture));
         }
+        s.AdaptiveResolution = Flag(root, "adaptiveResolution", s.AdaptiveResolution);
         float scale = Number(root, "interfaceScale", s.InterfaceScale);
         if (scale is >= PlayerSettings.MinInterfaceScale and <= PlayerSettings.MaxInterfaceScale)
         {
