@@ -165,6 +165,44 @@ internal abstract class OneDeviceGame : IDisposable
         Wait(ReactionFrames);
     }
 
+    /// <summary>The button with this caption that a click on its face would reach (not one under a dialog).</summary>
+    protected Button Shown(string caption, string? objectName = null)
+    {
+        World.Interface.Layout();
+        foreach (var b in World.FindAll<Button>())
+        {
+            if (!b.Object.ActiveInHierarchy || (objectName is not null && b.Object.Name != objectName))
+            {
+                continue;
+            }
+            string text = b.Object.FindChild("Caption")?.GetComponent<Label>()?.Text ?? "";
+            if ((caption.Length == 0 || text == caption) && World.Interface.HitTest(Centre(b.Graphic ?? (Widget)b)) == b)
+            {
+                return b;
+            }
+        }
+        throw new InvalidOperationException($"nothing to click reads \"{caption}\" {objectName}");
+    }
+
+    /// <summary>The on-screen control of an action, as a player finds it by its caption.</summary>
+    protected Button ButtonFor(GameAction action) => action switch
+    {
+        GameAction.UpgradeStamina => World.FindObject("STAMINARow")!.FindChild("Upgrade")!.GetComponent<Button>()!,
+        GameAction.OpenShop => Shown("SHOP"),
+        GameAction.NextTrunks => Shown(">", "Next"),
+        GameAction.CloseShop => Shown("BACK"),
+        GameAction.OpenSettings => Shown("SETTINGS"),
+        GameAction.Race1 => Shown("RACE 1"),
+        GameAction.StartRace => Shown("START"),
+        GameAction.TutorialOk => Shown("OK"),
+        GameAction.WatchVideo => Shown("", "RewardButton"),
+        GameAction.ResultToMenu => Shown("MENU"),
+        GameAction.Privacy => Shown("PRIVACY"),
+        GameAction.Quit => Shown("QUIT"),
+        GameAction.ConfirmQuit => Shown("QUIT"),
+        _ => throw new ArgumentOutOfRangeException(nameof(action), action, "no click written for it"),
+    };
+
     /// <summary>Widget centre in window pixels.</summary>
     protected static Vector2 Centre(Widget w) => new(w.ScreenRect.X + (w.ScreenRect.Width * 0.5f), w.ScreenRect.Y + (w.ScreenRect.Height * 0.5f));
 }
