@@ -14,9 +14,10 @@ namespace Tumbleturn.Engine.Interface;
 public sealed class InterfaceSystem
 {
     private readonly World _world;
-    private readonly List<Widget> _widgets = [];
+    // Sized for a whole screen up front: a label first switched on mid-race (a callout) must not grow them.
+    private readonly List<Widget> _widgets = new(512);
     private readonly List<Canvas> _canvases = [];
-    private readonly List<Button> _buttons = [];
+    private readonly List<Button> _buttons = new(128);
     private readonly List<Widget> _drawOrder = [];
     // Sized up front: the first press of a race must not allocate.
     private readonly List<ButtonHold> _holds = new(32);
