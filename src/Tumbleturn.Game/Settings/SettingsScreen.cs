@@ -1,11 +1,11 @@
 using System.Globalization;
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Input;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Look;
+using Tumbleturn.Game.Screens;
 
 namespace Tumbleturn.Game.Settings;
 
@@ -23,19 +23,6 @@ public sealed class SettingsScreen : Behaviour
 
     public const int VisibleRows = 12;
 
-    // Small enough to stay whole at the largest interface size in the narrowest window the layout allows.
-    private const float PanelWidth = 860f;
-    private const float PanelHeight = 648f;
-    private const float RowHeight = 32f;
-    private const float RowGap = 5f;
-    private const float RowsTop = Theme.Padding + Theme.TitleHeight + Theme.Gap;
-    private const float RowTextSize = 18f;
-    private const float ValueWidth = 190f;
-    private const float PadCellWidth = 280f;
-    private static readonly Vector2 TabSize = new(190f, Theme.TitleHeight);
-    private static readonly Vector2 StepButton = new(36f, 26f);
-    private static readonly Vector2 BottomButtonSize = new(240f, 44f);
-
     private static readonly ConditionalWeakTable<World, SettingsScreen> Shown = [];
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly PadButton[] AllPads = Enum.GetValues<PadButton>();
@@ -45,7 +32,7 @@ public sealed class SettingsScreen : Behaviour
     private static readonly EdgeSmoothing[] Smoothings = [EdgeSmoothing.Off, EdgeSmoothing.Fxaa, EdgeSmoothing.Msaa4x];
     private static readonly (int Width, int Height)[] WindowSizes = [(800, 600), (1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
 
-    private readonly Row[] rows = new Row[VisibleRows];
+    private SettingsRow[] rows = [];
     private SettingsStore store = null!;
     private Label message = null!;
     private Label pageHint = null!;
@@ -129,74 +116,25 @@ public sealed class SettingsScreen : Behaviour
     private void Build(SceneObject root)
     {
         store = SettingsStore.Of(World);
-        var size = new Vector2(PanelWidth, PanelHeight);
-        var panel = Kit.Panel(root, "Panel", size);
-        panel.At(Kit.Center, Vector2.Zero, size);
-        panel.BlocksPointer = true;
-        var window = panel.Object;
-        Kit.Title(window, "Title", "SETTINGS", Theme.TitleSize, TextAlign.Left)
-            .At(Kit.TopLeft, new Vector2(Theme.Padding, Theme.Padding), new Vector2(300f, Theme.TitleHeight));
-        var tabs = Stack.Row(Kit.TopRight, new Vector2(-Theme.Padding, Theme.Padding), Theme.Gap);
-        generalTab = tabs.Add(Kit.Button(window, "GeneralTab", "GENERAL", Key.None, TabSize, keyHint: "Tab").Graphic!, TabSize);
-        controlsTab = tabs.Add(Kit.Button(window, "ControlsTab", "CONTROLS", Key.None, TabSize, keyHint: "Tab").Graphic!, TabSize);
-        generalTab.GetComponent<Button>()!.Click.Add(() => ShowPage(false));
-        controlsTab.GetComponent<Button>()!.Click.Add(() => ShowPage(true));
-        var column = Stack.Column(Kit.TopCenter, new Vector2(0f, RowsTop), RowGap, stretchInset: Theme.Padding);
-        for (int i = 0; i < VisibleRows; i++)
+        var view = SettingsWindow.Build(root, VisibleRows);
+        generalTab = view.GeneralTab.Graphic!;
+        controlsTab = view.ControlsTab.Graphic!;
+        view.GeneralTab.Click.Add(() => ShowPage(false));
+        view.ControlsTab.Click.Add(() => ShowPage(true));
+        rows = view.Rows;
+        for (int i = 0; i < rows.Length; i++)
         {
-            rows[i] = BuildRow(window, column, i);
+            int slot = i;
+            rows[i].Select.Click.Add(() => ClickRow(slot, pad: false));
+            rows[i].Less.Click.Add(() => ClickStep(slot, -1));
+            rows[i].More.Click.Add(() => ClickStep(slot, 1));
+            rows[i].PadSelect.Click.Add(() => ClickRow(slot, pad: true));
         }
-        column.Skip(Theme.Gap - RowGap);
-        message = column.Add(Kit.Text(window, "Message", "", Theme.BodySize, TextAlign.Center), Theme.BodySize * 1.3f);
-        pageHint = column.Add(Kit.Caption(window, "Hint", "", TextAlign.Center), (Theme.HintSize + 2f) * 1.3f);
-        var buttons = Stack.Row(Kit.BottomCenter, new Vector2(0f, -Theme.Padding), 2f * Theme.Gap);
-        var defaults = Kit.Button(window, "Defaults", "DEFAULT KEYS", Key.None, BottomButtonSize, keyHint: "F5");
-        buttons.Add(defaults.Graphic!, BottomButtonSize);
-        defaults.Click.Add(ResetKeys);
-        var back = Kit.Button(window, "Back", "BACK", Key.None, BottomButtonSize, ButtonStyle.Primary, keyHint: "Esc");
-        buttons.Add(back.Graphic!, BottomButtonSize);
-        back.Click.Add(Close);
+        message = view.Message;
+        pageHint = view.PageHint;
+        view.Defaults.Click.Add(ResetKeys);
+        view.Back.Click.Add(Close);
         Refresh();
-    }
-
-    private Row BuildRow(SceneObject window, Stack column, int index)
-    {
-        int slot = index;
-        var back = column.Add(Kit.Make<Image>(window, "Row" + index), RowHeight);
-        back.Color = Theme.Inset;
-        back.Roundness = 0.2f;
-        back.BlocksPointer = true;
-        var select = back.Object.AddComponent<Button>();
-        select.Graphic = back;
-        select.Click.Add(() => ClickRow(slot, pad: false));
-        var row = back.Object;
-        var name = Kit.Text(row, "Name", "", RowTextSize);
-        name.At(Kit.MiddleLeft, new Vector2(Theme.Padding, 0f), new Vector2(230f, RowHeight));
-        var note = Kit.Caption(row, "Note", "", TextAlign.Right);
-        note.At(Kit.MiddleRight, new Vector2(-(2f * StepButton.X) - ValueWidth - 24f, 0f), new Vector2(290f, RowHeight));
-        var less = StepperButton(row, "Less", "<");
-        less.Graphic!.At(Kit.MiddleRight, new Vector2(-StepButton.X - ValueWidth - 16f, 0f), StepButton);
-        less.Click.Add(() => ClickStep(slot, -1));
-        var value = Kit.Text(row, "Value", "", RowTextSize, TextAlign.Center);
-        value.Bold = true;
-        value.At(Kit.MiddleRight, new Vector2(-StepButton.X - 12f, 0f), new Vector2(ValueWidth, RowHeight));
-        var more = StepperButton(row, "More", ">");
-        more.Graphic!.At(Kit.MiddleRight, new Vector2(-8f, 0f), StepButton);
-        more.Click.Add(() => ClickStep(slot, 1));
-        var keys = Kit.Text(row, "Keys", "", RowTextSize, TextAlign.Center);
-        keys.Bold = true;
-        keys.At(Kit.MiddleRight, new Vector2(-PadCellWidth - 20f, 0f), new Vector2(260f, RowHeight));
-        var padCell = Kit.Make<Image>(row, "PadCell");
-        padCell.At(Kit.MiddleRight, new Vector2(-4f, 0f), new Vector2(PadCellWidth, RowHeight - 6f));
-        padCell.Color = Theme.Panel;
-        padCell.Roundness = 0.25f;
-        padCell.BlocksPointer = true;
-        var padButton = padCell.Object.AddComponent<Button>();
-        padButton.Graphic = padCell;
-        padButton.Click.Add(() => ClickRow(slot, pad: true));
-        var pad = Kit.Text(padCell.Object, "Pad", "", RowTextSize, TextAlign.Center);
-        pad.Stretch();
-        return new Row(back, name, note, value, keys, pad, less.Object, more.Object, padCell.Object);
     }
 
     /// <summary>Runs every frame while the screen is up: its own keys, or the key being captured.</summary>
@@ -522,10 +460,10 @@ public sealed class SettingsScreen : Behaviour
             }
             bool isSelected = index == selected;
             Highlight(row.Back, isSelected && (!controlsPage || !padColumn), Theme.Inset);
-            row.Less.SetActive(!controlsPage);
-            row.More.SetActive(!controlsPage);
-            row.PadCell.SetActive(controlsPage);
-            Highlight(row.PadCell.GetComponent<Image>()!, isSelected && padColumn, Theme.Panel);
+            row.Less.Object.SetActive(!controlsPage);
+            row.More.Object.SetActive(!controlsPage);
+            row.PadCell.Object.SetActive(controlsPage);
+            Highlight(row.PadCell, isSelected && padColumn, Theme.Panel);
             if (controlsPage)
             {
                 var action = ActionCatalogue.All[index];
@@ -549,14 +487,6 @@ public sealed class SettingsScreen : Behaviour
         pageHint.Text = controlsPage
             ? "↑ ↓ choose   ← → keys or pad   Enter rebind   F5 defaults   Tab general   Esc back"
             : "↑ ↓ choose   ← → change   Tab controls   Esc back";
-    }
-
-    private static Button StepperButton(SceneObject row, string name, string arrow)
-    {
-        var button = Kit.Button(row, name, arrow, Key.None, StepButton);
-        // The kit sizes a caption for words; an arrow alone can be as big as the button allows.
-        button.Object.FindChild("Caption")!.GetComponent<Label>()!.FontSize = StepButton.Y * 0.8f;
-        return button;
     }
 
     private static void Highlight(Image image, bool selected, Color normal)
@@ -611,5 +541,4 @@ public sealed class SettingsScreen : Behaviour
         };
     }
 
-    private sealed record Row(Image Back, Label Name, Label Note, Label Value, Label Keys, Label Pad, SceneObject Less, SceneObject More, SceneObject PadCell);
 }
