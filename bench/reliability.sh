@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # How the saves hold up on a hostile machine, run by hand (never by CI):
 #
-#   bench/reliability.sh [KILLS]        (default 100; needs dotnet and python3)
+#   bench/reliability.sh [KILLS]        (default 100; needs dotnet and python3; Xvfb and xvfb-run for the window cases)
 #
 # 1. kill -9 the real game (headless, the autoplayer swimming race after race) at random moments,
 #    KILLS times on one data folder, and count corrupt files, leftover temporaries, failed restarts,
@@ -9,7 +9,11 @@
 # 2. kill -9 the store's own writer KILLS times and count files that mix two writes and writes
 #    that had returned but were not on disk ("lost frames");
 # 3. two writers on one folder with a reader beside them; two copies of the game on one folder;
-# 4. the bad-file corpus beside the store's tests, a newer file and a FIFO, each fed to the game.
+# 4. the bad-file corpus beside the store's tests, a newer file and a FIFO, each fed to the game;
+# 5. settings.json: its corpus beside the settings tests, a FIFO, links to devices, an unreadable file;
+# 6. a read-only data folder (a read-only mount, mode 555), where the game must play without saving;
+# 7. SIGHUP (a closed terminal) mid-race, which must end the game as cleanly as closing its window.
+# Run as root, 5 to 7 mount, and take away root's right to ignore file modes with setpriv.
 # A non-zero exit means something was lost or broken.
 set -euo pipefail
 
@@ -206,6 +210,119 @@ else
 fi
 echo "files handled as promised: $kept   not: $wrong"
 (( wrong == 0 )) || FAILED=1
+
+echo
+echo "== 5. settings.json: its corpus, a FIFO, links to /dev/zero and /dev/urandom, an unreadable file =="
+SCORPUS="$ROOT/tests/Tumbleturn.Game.Tests/Settings/BadSettings"
+# Root reads whatever the modes say; without these capabilities a mode holds for it as for a player.
+AS_PLAYER=()
+if (( EUID == 0 )) && command -v setpriv >/dev/null; then AS_PLAYER=(setpriv --bounding-set -dac_override,-dac_read_search); fi
+skept=0; swrong=0
+for bad in "$SCORPUS"/*.json; do
+    DATA="$WORK/settings/$(basename "$bad" .json)"
+    mkdir -p "$DATA"; cp "$bad" "$DATA/settings.json"
+    if ! timeout 60 dotnet "$GAME" --headless --frames 5 --data-dir "$DATA" 2>"$DATA/err"; then
+        swrong=$((swrong + 1)); echo "$(basename "$bad"): the game failed"; continue
+    fi
+    aside=$(compgen -G "$DATA/settings.json.corrupt-*" || true)
+    if [[ -n "$aside" ]] && cmp -s "$bad" "$aside" && grep -q "$aside" "$DATA/err"; then
+        skept=$((skept + 1))
+    else
+        swrong=$((swrong + 1)); echo "$(basename "$bad"): not kept aside byte for byte with both paths logged"
+    fi
+done
+for special in fifo /dev/zero /dev/urandom; do
+    DATA="$WORK/settings/special-${special//\//-}"
+    mkdir -p "$DATA"
+    if [[ $special == fifo ]]; then mkfifo "$DATA/settings.json"; else ln -s "$special" "$DATA/settings.json"; fi
+    if ! timeout 30 dotnet "$GAME" --headless --frames 5 --data-dir "$DATA" 2>"$DATA/err"; then
+        swrong=$((swrong + 1)); echo "settings.json a $special: the game hung or failed: $(tail -c 200 "$DATA/err")"; continue
+    fi
+    aside=$(compgen -G "$DATA/settings.json.corrupt-*" || true)
+    if [[ -n "$aside" ]] && { [[ $special == fifo && -p "$aside" ]] || [[ "$(readlink "$aside")" == "$special" ]]; }; then
+        skept=$((skept + 1))
+    else
+        swrong=$((swrong + 1)); echo "settings.json a $special: not moved aside"
+    fi
+done
+if (( EUID != 0 || ${#AS_PLAYER[@]} > 0 )) && command -v xvfb-run >/dev/null; then
+    DATA="$WORK/settings/unreadable"
+    mkdir -p "$DATA"
+    mine='{ "version": 1, "masterVolume": 0.3, "bindings": { "Quit": { "keys": ["K"] } } }'
+    echo "$mine" >"$DATA/settings.json"; chmod 000 "$DATA/settings.json"
+    # In a window, so the exit writes the window's state: the write that once went over the player's file.
+    timeout 60 "${AS_PLAYER[@]}" xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$GAME" --frames 30 --data-dir "$DATA" 2>"$DATA/err" || true
+    chmod -R u+rw "$DATA"
+    if grep -qxF "$mine" "$DATA"/settings.json* 2>/dev/null; then skept=$((skept + 1)); else swrong=$((swrong + 1)); echo "settings.json unreadable: written over, the player's settings are gone"; fi
+else
+    echo "(no unreadable settings.json: needs xvfb-run, and setpriv when run as root)"
+fi
+echo "settings files handled as promised: $skept   not: $swrong"
+(( swrong == 0 )) || FAILED=1
+
+echo
+echo "== 6. a read-only data folder: a read-only mount without and with a lock file, mode 555 without one =="
+ro_ok=0; ro_wrong=0
+ro_case() { # NAME MODE(mount|555) LOCK(0|1)
+    local DATA="$WORK/readonly/$1" mounted=0
+    mkdir -p "$DATA"
+    if [[ $2 == mount ]]; then
+        (( EUID == 0 )) || { echo "$1: skipped (mounting needs root)"; return; }
+        mount -t tmpfs -o size=1m tmpfs "$DATA"; mounted=1
+    fi
+    echo '{"version": 1, "ints": {"money": 77}, "floats": {}}' >"$DATA/prefs.json"
+    echo '{ "version": 1, "masterVolume": 0.3 }' >"$DATA/settings.json"
+    if (( $3 )); then : >"$DATA/lock"; fi
+    cp "$DATA/prefs.json" "$WORK/ro-prefs.json"; cp "$DATA/settings.json" "$WORK/ro-settings.json"
+    if (( mounted )); then mount -o remount,ro "$DATA"; else chmod 555 "$DATA"; fi
+    if timeout 60 "${AS_PLAYER[@]}" dotnet "$GAME" --headless --frames 60 --scene menu --data-dir "$DATA" 2>"$WORK/ro.err" \
+        && grep -q "ran 60 frames headless" "$WORK/ro.err" && grep -q "cannot save preferences" "$WORK/ro.err" \
+        && cmp -s "$WORK/ro-prefs.json" "$DATA/prefs.json" && cmp -s "$WORK/ro-settings.json" "$DATA/settings.json"; then
+        ro_ok=$((ro_ok + 1))
+        if (( ! $3 )) && ! grep -q "cannot hold the lock file" "$WORK/ro.err"; then echo "$1: played, but the log does not say the folder holds no lock"; ro_wrong=$((ro_wrong + 1)); fi
+    else
+        ro_wrong=$((ro_wrong + 1)); echo "$1: did not play on without saving: $(head -c 300 "$WORK/ro.err")"
+    fi
+    if (( mounted )); then umount -l "$DATA"; else chmod 755 "$DATA"; fi
+}
+ro_case mount-no-lock mount 0
+ro_case mount-with-lock mount 1
+if (( EUID != 0 || ${#AS_PLAYER[@]} > 0 )); then ro_case mode-555 555 0; else echo "mode-555: skipped (root without setpriv writes anywhere)"; fi
+echo "read-only folders played without saving: $ro_ok   not: $ro_wrong"
+(( ro_wrong == 0 )) || FAILED=1
+
+echo
+HUPS=$(( KILLS / 10 > 3 ? KILLS / 10 : 3 ))
+echo "== 7. SIGHUP (a closed terminal) in a race, $HUPS times =="
+DATA="$WORK/hup"
+mkdir -p "$DATA"
+clean=0; unclean=0; XVFB=""
+if command -v Xvfb >/dev/null; then
+    Xvfb -displayfd 7 -screen 0 1280x720x24 -nolisten tcp 7>"$WORK/display" 2>/dev/null & XVFB=$!
+    until [[ -s "$WORK/display" ]]; do sleep 0.05; done
+    export DISPLAY=":$(cat "$WORK/display")"
+    WINDOW=()
+else
+    echo "(no Xvfb: headless, so no window state to save)"
+    WINDOW=(--headless)
+fi
+for ((i = 1; i <= HUPS; i++)); do
+    rm -f "$DATA/settings.json" "$DATA/log.txt"
+    dotnet "$GAME" "${WINDOW[@]}" --scene race --autoplay --seed 1 --data-dir "$DATA" 2>"$WORK/hup.err" & pid=$!
+    until grep -qs "first frame presented\|scene \"race\" loaded" "$DATA/log.txt" || ! kill -0 "$pid" 2>/dev/null; do sleep 0.05; done
+    sleep_ms "$(random_ms 200 3000)"
+    kill -HUP "$pid" 2>/dev/null || true
+    code=0; wait "$pid" || code=$?
+    if (( code == 0 )) && { [[ ! -e "$DATA/prefs.json" ]] || check_prefs "$DATA/prefs.json" >/dev/null 2>&1; } \
+        && { (( ${#WINDOW[@]} > 0 )) || grep -qs '"window"' "$DATA/settings.json"; }; then
+        clean=$((clean + 1))
+    else
+        unclean=$((unclean + 1)); echo "SIGHUP $i: exit $code$( [[ -e "$DATA/settings.json" ]] || echo ', no settings.json' )"
+    fi
+done
+[[ -n "$XVFB" ]] && { kill "$XVFB"; wait "$XVFB" 2>/dev/null || true; }
+echo "SIGHUP in a race: clean shutdowns with the state saved: $clean   not: $unclean"
+(( unclean == 0 )) || FAILED=1
 
 echo
 (( FAILED == 0 )) && echo "reliability: nothing lost" || echo "reliability: FAILED"

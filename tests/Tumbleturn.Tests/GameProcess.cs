@@ -10,14 +10,24 @@ internal static class GameProcess
     public static bool XvfbRunInstalled => FindOnPath("xvfb-run") is not null;
 
     public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, bool underXvfb = false,
-        Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 120, string? dll = null)
+        Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 120, string? dll = null,
+        IReadOnlyList<string>? wrapper = null)
     {
-        var start = new ProcessStartInfo(underXvfb ? "xvfb-run" : "dotnet")
+        // A wrapper (setpriv, say) runs the rest as its command.
+        string program = underXvfb ? "xvfb-run" : "dotnet";
+        var start = new ProcessStartInfo(wrapper is [var first, ..] ? first : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (wrapper is [_, ..])
+        {
+            foreach (var a in wrapper.Skip(1).Append(program))
+            {
+                start.ArgumentList.Add(a);
+            }
+        }
         if (underXvfb)
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })

@@ -89,16 +89,22 @@ public class LauncherTests
         Assert.Equal(Display.MissingMessage, error.Trim());
     }
 
-    [Fact]
-    public void ADataFolderThatCannotBeMadeIsReportedNotThrown()
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("XDG_DATA_HOME")]
+    public void ADataFolderBehindAFileIsNamedWithTheFileInTheWayAndDataDirNotThrown(string how)
     {
         using var data = new TempFolder();
-        File.WriteAllText(data.File("taken"), "a file, not a folder");
+        string file = data.File("taken");
+        File.WriteAllText(file, "a file, not a folder");
+        string folder = how == "--data-dir" ? file : Path.Combine(file, "tumbleturn");
 
-        var (code, _, error) = Launch(["--headless", "--frames", "1", "--data-dir", data.File("taken")], []);
+        var (code, _, error) = how == "--data-dir"
+            ? Launch(["--headless", "--frames", "1", "--data-dir", file], [])
+            : Launch(["--headless", "--frames", "1"], new() { ["XDG_DATA_HOME"] = file, ["HOME"] = data.Path });
 
         Assert.Equal(Launcher.Failure, code);
-        Assert.Contains("cannot use the data folder", error);
+        Assert.Equal($"cannot use the data folder {folder}: {file} is a file, not a folder; start the game with --data-dir and another folder", error.Trim());
     }
 
     [Fact]

@@ -21,7 +21,10 @@ public enum MouseButton
     Middle,
 }
 
-/// <summary>Gamepad buttons, by position.</summary>
+/// <summary>
+/// Gamepad buttons, by position. The four stick directions are the left stick pushed past half way, so
+/// whatever reads the d-pad can read the stick the same way.
+/// </summary>
 public enum PadButton
 {
     None,
@@ -37,4 +40,12 @@ public enum PadButton
     DpadRight,
     DpadUp,
     DpadDown,
+    LeftTrigger,
+    RightTrigger,
+    LeftStickPress,
+    RightStickPress,
+    StickLeft,
+    StickRight,
+    StickUp,
+    StickDown,
 }

@@ -5,9 +5,10 @@ using Tumbleturn.Engine.Input;
 namespace Tumbleturn.Engine.Interface;
 
 /// <summary>
-/// Lays out the widgets and turns pointer, key and pad input into button press, release and click. Events reach
-/// only buttons that are live at the moment of the event: a button destroyed, deactivated or switched off by an
-/// earlier event of the same frame gets nothing more from it (switched off, it still takes press and release).
+/// Lays out the widgets and turns pointer, key and pad input into button press, release and click. Presses and
+/// clicks reach only buttons that are live at the moment of the event: a button destroyed, deactivated or switched
+/// off by an earlier event of the same frame gets no press or click from it (switched off, it still takes press and
+/// release). A release always reaches the buttons its press reached, unless they were destroyed.
 /// </summary>
 public sealed class InterfaceSystem
 {
@@ -16,6 +17,8 @@ public sealed class InterfaceSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<Button> _buttons = [];
     private readonly List<Widget> _drawOrder = [];
+    // Sized up front: the first press of a race must not allocate.
+    private readonly List<ButtonHold> _holds = new(32);
     private Button? _pointerHeld;
     private bool _orderDirty = true;
 
@@ -59,9 +62,24 @@ public sealed class InterfaceSystem
         if (w is Button button)
         {
             _buttons.Remove(button);
-            if (_pointerHeld == button)
+            if (_pointerHeld == button && (!button.IsAlive || button.IsDestroyPending))
             {
                 _pointerHeld = null;
+            }
+            if (!button.IsAlive || button.IsDestroyPending)
+            {
+                DropHolds(button);
+            }
+        }
+    }
+
+    private void DropHolds(Button b)
+    {
+        for (int i = _holds.Count - 1; i >= 0; i--)
+        {
+            if (_holds[i].Button == b)
+            {
+                _holds.RemoveAt(i);
             }
         }
     }
@@ -100,6 +118,7 @@ public sealed class InterfaceSystem
         {
             _pointerHeld = null;
         }
+        _holds.RemoveAll(static h => !h.Button.IsAlive);
         _orderDirty = true;
     }
 
@@ -208,58 +227,108 @@ public sealed class InterfaceSystem
         (canvas is null || w.Object.GetComponentInParent<Canvas>() == canvas)
         && (!_world.IsSuspended || w.Object.Root.RunsWhileSuspended);
 
-    /// <summary>Step 1 of the frame: pointer, keys and pad buttons reach the buttons.</summary>
+    /// <summary>
+    /// Step 1 of the frame: the frame's presses and releases reach the buttons one by one, in the order they
+    /// came. A press goes to the buttons live under the top modal canvas; its release goes back to the buttons
+    /// it pressed, whatever is on top by then, so no button stays held after what held it is up.
+    /// </summary>
     internal void ProcessInput()
     {
         Layout();
         var input = _world.Input;
         var modal = ModalCanvas();
-        ProcessPointer(input, modal);
-        ProcessKeys(input, modal);
-    }
-
-    private void ProcessPointer(InputState input, Canvas? modal)
-    {
-        var p = input.MousePosition;
-        var hit = input.HasPointer ? HitTest(p, modal) : null;
+        var hit = input.HasPointer ? HitTest(input.MousePosition, modal) : null;
         foreach (var b in _buttons)
         {
             b.IsHovered = b == hit;
         }
-        if (input.WentDown(MouseButton.Left) && hit is not null && !hit.IsDestroyPending)
+        var events = input.Events;
+        for (int i = 0; i < events.Length; i++)
         {
-            _pointerHeld = hit;
-            hit.IsHeld = true;
-            hit.Press.InvokeFrom(hit);
-        }
-        if (input.WentUp(MouseButton.Left) && _pointerHeld is { } held)
-        {
-            _pointerHeld = null;
-            held.IsHeld = HeldByKeys(held, input);
-            if (held.IsDestroyPending || !held.Object.IsLive)
+            var e = events[i];
+            if (e.Device == InputDevice.Mouse)
             {
-                return;
+                if (e.MouseButton == MouseButton.Left)
+                {
+                    PointerEvent(e.Down, input, modal);
+                }
             }
-            held.Release.InvokeFrom(held);
-            if (held == hit && held.CanClick)
+            else if (e.Down)
             {
-                held.Click.InvokeFrom(held);
+                PressBound(e, modal);
+            }
+            else
+            {
+                ReleaseHolds(e.Device, e.Code);
+            }
+            // What an event opened or closed decides where the next one goes.
+            modal = ModalCanvas();
+        }
+        ReleaseStaleHolds(input);
+    }
+
+    private void PointerEvent(bool down, InputState input, Canvas? modal)
+    {
+        if (down)
+        {
+            var hit = input.HasPointer ? HitTest(input.MousePosition, modal) : null;
+            if (hit is not null && !hit.IsDestroyPending)
+            {
+                _pointerHeld = hit;
+                Hold(hit, InputDevice.Mouse, (int)MouseButton.Left);
+                hit.Press.InvokeFrom(hit);
+            }
+            return;
+        }
+        var held = _pointerHeld;
+        _pointerHeld = null;
+        if (held is null)
+        {
+            return;
+        }
+        bool delivered = ReleaseHolds(InputDevice.Mouse, (int)MouseButton.Left);
+        if (delivered && held.Object.IsLive && held.CanClick
+            && input.HasPointer && HitTest(input.MousePosition, ModalCanvas()) == held)
+        {
+            held.Click.InvokeFrom(held);
+        }
+    }
+
+    private void PressBound(InputEvent e, Canvas? modal)
+    {
+        int count = _buttons.Count;
+        for (int i = 0; i < count && i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (!b.IsAlive || b.IsDestroyPending || !b.Object.IsLive || !Under(b, modal) || !IsBound(b, e))
+            {
+                continue;
+            }
+            Hold(b, e.Device, e.Code);
+            b.Press.InvokeFrom(b);
+            if (b.CanClick)
+            {
+                b.Click.InvokeFrom(b);
             }
         }
     }
 
-    private static bool HeldByKeys(Button b, InputState input)
+    private static bool IsBound(Button b, InputEvent e)
     {
-        foreach (var k in b.KeyList)
+        if (e.Device == InputDevice.Key)
         {
-            if (input.IsDown(k))
+            foreach (var k in b.KeyList)
             {
-                return true;
+                if (k == e.Key)
+                {
+                    return true;
+                }
             }
+            return false;
         }
-        foreach (var k in b.PadList)
+        foreach (var p in b.PadList)
         {
-            if (input.IsDown(k))
+            if (p == e.PadButton)
             {
                 return true;
             }
@@ -267,42 +336,76 @@ public sealed class InterfaceSystem
         return false;
     }
 
-    private void ProcessKeys(InputState input, Canvas? modal)
+    private void Hold(Button b, InputDevice device, int code)
     {
-        int count = _buttons.Count;
-        for (int i = 0; i < count && i < _buttons.Count; i++)
+        foreach (var h in _holds)
         {
-            var b = _buttons[i];
-            if (!b.IsAlive || b.IsDestroyPending || !b.Object.IsLive || !Under(b, modal))
+            if (h.Button == b && h.Device == device && h.Code == code)
+            {
+                return;
+            }
+        }
+        _holds.Add(new ButtonHold(b, device, code));
+        b.IsHeld = true;
+    }
+
+    /// <summary>Ends every hold of one key, pad button or mouse button; true when some button took a release.</summary>
+    private bool ReleaseHolds(InputDevice device, int code)
+    {
+        bool delivered = false;
+        for (int i = 0; i < _holds.Count; i++)
+        {
+            var h = _holds[i];
+            if (h.Device != device || h.Code != code)
             {
                 continue;
             }
-            bool down = false, up = false;
-            foreach (var k in b.KeyList)
+            _holds.RemoveAt(i--);
+            delivered |= EndHold(h.Button);
+        }
+        return delivered;
+    }
+
+    /// <summary>A hold whose key is up with no release seen (a lost event, state set by hand) ends now.</summary>
+    private void ReleaseStaleHolds(InputState input)
+    {
+        for (int i = 0; i < _holds.Count; i++)
+        {
+            var h = _holds[i];
+            bool down = h.Device switch
             {
-                down |= input.WentDown(k);
-                up |= input.WentUp(k);
-            }
-            foreach (var k in b.PadList)
-            {
-                down |= input.WentDown(k);
-                up |= input.WentUp(k);
-            }
+                InputDevice.Key => input.IsDown((Key)h.Code),
+                InputDevice.Pad => input.IsDown((PadButton)h.Code),
+                _ => input.IsDown((MouseButton)h.Code),
+            };
             if (down)
             {
-                b.IsHeld = true;
-                b.Press.InvokeFrom(b);
-                if (b.CanClick)
-                {
-                    b.Click.InvokeFrom(b);
-                }
+                continue;
             }
-            if (up)
+            _holds.RemoveAt(i--);
+            if (h.Button == _pointerHeld && h.Device == InputDevice.Mouse)
             {
-                b.IsHeld = _pointerHeld == b || HeldByKeys(b, input);
-                b.Release.InvokeFrom(b);
+                _pointerHeld = null;
             }
+            EndHold(h.Button);
         }
+    }
+
+    private bool EndHold(Button b)
+    {
+        bool still = false;
+        foreach (var other in _holds)
+        {
+            still |= other.Button == b;
+        }
+        b.IsHeld = still;
+        // Deactivated or behind a panel, it still hears the release; only a destroyed one does not.
+        if (!b.IsAlive || b.IsDestroyPending)
+        {
+            return false;
+        }
+        b.Release.InvokeFrom(b);
+        return true;
     }
 
     /// <summary>The button under a window point, if the topmost pointer-blocking widget there is (or is inside) a button.</summary>
@@ -327,4 +430,6 @@ public sealed class InterfaceSystem
         }
         return null;
     }
+
+    private readonly record struct ButtonHold(Button Button, InputDevice Device, int Code);
 }
