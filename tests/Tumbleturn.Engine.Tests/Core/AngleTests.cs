@@ -43,6 +43,7 @@ public class AngleTests
     [InlineData(-30f, 330f)]
     [InlineData(-360f, 0f)]
     [InlineData(725f, 5f)]
+    [InlineData(-0.00001f, 0f)]
     public void AnglesWrapIntoAWholeTurn(float degrees, float wrapped) =>
         Assert.Equal(wrapped, MathUtil.Wrap360(degrees), 3);
 
