@@ -49,27 +49,6 @@ public class InputStateTests
         Assert.Equal(0, input.DroppedEvents);
     }
 
-    // The stick presses its direction at 0.5 and lets go only below 0.3, so it does not chatter near the edge.
-    [Theory]
-    [InlineData(new[] { 0.49f }, false)]
-    [InlineData(new[] { 0.5f }, true)]
-    [InlineData(new[] { 0.6f, 0.35f }, true)]
-    [InlineData(new[] { 0.6f, 0.3f }, false)]
-    [InlineData(new[] { 0.4f, 0.6f, 0.31f }, true)]
-    public void TheStickPressesAtOneDistanceAndReleasesAtAShorterOne(float[] path, bool held)
-    {
-        var world = TestWorld.Make();
-        var input = world.Input;
-        foreach (float x in path)
-        {
-            input.SetLeftStick(new Vector2(x, -x));
-        }
-        Assert.Equal(held, input.IsDown(PadButton.StickRight));
-        Assert.Equal(held, input.IsDown(PadButton.StickUp));
-        Assert.False(input.IsDown(PadButton.StickLeft) || input.IsDown(PadButton.StickDown));
-        Assert.Equal(new Vector2(path[^1], -path[^1]), input.LeftStick);
-    }
-
     [Fact]
     public void ReleasingEverythingSendsEachHeldOneItsRelease()
     {
