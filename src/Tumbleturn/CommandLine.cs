@@ -25,6 +25,7 @@ public sealed class CommandLine
     private readonly Option<bool> _autoPlay = new("--autoplay") { Description = "Developer aid: a scripted keyboard player swims the race, then the game quits" };
     private readonly Option<bool> _frameBytes = new("--frame-bytes") { Description = "Developer aid: log what the frame thread allocates in play (each load's first frames left out)" };
     private readonly Option<string> _ads = new("--ads") { Description = "How the stand-in ad service behaves: ok, fail (every ad fails to show) or never (no ad ever loads)", HelpName = "ok|fail|never" };
+    private readonly Option<string?> _replay = new("--replay") { Description = "Play a race recording back (headless with --headless, else in a window) and print its time and splits", HelpName = "FILE" };
     private readonly Option<string[]> _press = new("--press") { Description = "Press a key in a given frame, for scripted runs (for example Enter@60); may repeat", HelpName = "KEY@FRAME" };
 
     // Settings for this run only: they win over settings.json and are not written back to it.
@@ -78,7 +79,7 @@ public sealed class CommandLine
         });
         foreach (var option in new Option[]
         {
-            _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay, _frameBytes, _ads, _press,
+            _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay, _frameBytes, _ads, _press, _replay,
             _volume, _musicVolume, _effectsVolume, _windowed, _vsync, _fpsCap, _antialiasing, _renderScale, _uiScale, _reducedMotion, _reducedFlashes,
         })
         {
@@ -136,6 +137,7 @@ public sealed class CommandLine
             FrameBytes = result.GetValue(_frameBytes),
             Ads = Enum.Parse<AdServiceMode>(result.GetValue(_ads) ?? "ok", ignoreCase: true),
             Presses = new ScriptedKeys(result.GetValue(_press) ?? []),
+            Replay = result.GetValue(_replay),
         };
     }
 

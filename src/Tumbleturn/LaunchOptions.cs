@@ -33,6 +33,9 @@ public sealed record LaunchOptions
     /// <summary>A scripted keyboard player swims the race and the game quits on its result.</summary>
     public bool AutoPlay { get; init; }
 
+    /// <summary>A race recording to play back (--replay).</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Log what the frame thread allocates in play (--frame-bytes).</summary>
     public bool FrameBytes { get; init; }
 }

@@ -5,6 +5,7 @@ using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Scenes;
 using Tumbleturn.Engine.Storage;
 using Tumbleturn.Game.Race;
+using Tumbleturn.Game.Records;
 using Tumbleturn.Game.Scenes;
 using Tumbleturn.Game.Settings;
 using Tumbleturn.Game.Util;
@@ -40,6 +41,11 @@ public static class Launcher
         {
             error.WriteLine($"no display found at {display}: {why}");
             return Failure;
+        }
+        if (options.Replay is { } recording)
+        {
+            // Away from the data folder: a replay keeps nothing and may run beside the game.
+            return ReplayRun.Run(options, recording, output, error);
         }
         string? folder = null;
         using var log = new Log();
@@ -135,6 +141,8 @@ public static class Launcher
             world.Step();
             frames++;
         }
+        // A race finished and quit on its result window still goes into the records.
+        RecordBook.Of(world).Flush();
         log.Line($"ran {frames} frames headless");
         return Ok;
     }
@@ -167,6 +175,7 @@ public static class Launcher
         }
         finally
         {
+            RecordBook.Of(world).Flush();
             var (width, height, x, y) = window.WindowedBounds;
             settings.RememberWindow(width, height, x, y, window.IsFullScreen);
         }

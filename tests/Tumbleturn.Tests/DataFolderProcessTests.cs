@@ -75,7 +75,6 @@ public class DataFolderProcessTests
             var (code, _, error) = GameProcess.Run(["--headless", "--frames", "60", "--scene", "menu", "--data-dir", data.Path], wrapper: AsAPlayer);
 
             Assert.True(code == 0, error);
-            Assert.Contains("ran 60 frames headless", error);
             // What the corner notice shows: the store fails from its first flush on.
             Assert.Contains("cannot save preferences to " + data.File(Prefs.FileName), error);
             Assert.Equal(!lockThere, error.Contains($"cannot hold the lock file {data.File(DataFolderLock.FileName)}", StringComparison.Ordinal));

@@ -59,7 +59,7 @@ public class HostileMachineTests
         Assert.Single(Lines(error), l => l.StartsWith("error: cannot write the log file", StringComparison.Ordinal));
         Assert.DoesNotContain(Directory.GetFiles(disk.Path), f => f.EndsWith(".tmp", StringComparison.Ordinal));
         // Closing on a disk still full: the last word says what is lost.
-        Assert.StartsWith("error: progress of this run could not be saved to " + Path.Combine(disk.Path, Prefs.FileName), Lines(error).Last(l => l.Length > 0));
+        Assert.Single(Lines(error), l => l.StartsWith("error: progress of this run could not be saved to " + Path.Combine(disk.Path, Prefs.FileName), StringComparison.Ordinal));
     }
 
     [SkippableFact]

@@ -22,17 +22,21 @@ public sealed class FixedStepFrameSource : FrameSource
     public override double NextFrame() => Step;
 }
 
-/// <summary>The wall clock.</summary>
+/// <summary>
+/// The wall clock, in whole milliseconds: what a frame leaves over is carried to the next, so game time
+/// keeps within a millisecond of the wall clock, and a race's frame times take a handful of distinct
+/// values that its recording stores compactly and its replay repeats exactly.
+/// </summary>
 public sealed class RealFrameSource : FrameSource
 {
     private readonly Stopwatch _watch = Stopwatch.StartNew();
-    private long _last;
+    private long _lastMilliseconds;
 
     public override double NextFrame()
     {
-        long now = _watch.ElapsedTicks;
-        double seconds = (now - _last) / (double)Stopwatch.Frequency;
-        _last = now;
-        return seconds;
+        long now = _watch.ElapsedTicks * 1000 / Stopwatch.Frequency;
+        long step = now - _lastMilliseconds;
+        _lastMilliseconds = now;
+        return step / 1000.0;
     }
 }

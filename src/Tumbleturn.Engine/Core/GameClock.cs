@@ -54,6 +54,19 @@ public sealed class GameClock
     // Double, so a long run of frames does not drift against the step length.
     internal double PhysicsAccumulator { get; set; }
 
+    /// <summary>
+    /// Sets the game time and the physics step's carried-over time, as a frame's start sees them: a race
+    /// replayed from a recording starts on the clock its recording began on, so it swims frame for frame alike.
+    /// </summary>
+    public void Restore(double time, double physicsCarry)
+    {
+        Time = time;
+        PhysicsAccumulator = physicsCarry;
+    }
+
+    /// <summary>The physics step's time carried over to the next frame.</summary>
+    public double PhysicsCarry => PhysicsAccumulator;
+
     internal void BeginFrame(double realDelta, bool suspended = false)
     {
         if (!double.IsFinite(realDelta) || realDelta < 0)

@@ -49,6 +49,12 @@ public sealed class World
     /// <summary>The world the game runs in; the last one made.</summary>
     public static World Current { get; private set; } = null!;
 
+    /// <summary>
+    /// Makes this the world the game's singletons look in again, after another was made for a while (a race
+    /// replayed beside the one being played); the caller puts the previous one back when done.
+    /// </summary>
+    public void MakeCurrent() => Current = this;
+
     public Log Log { get; }
 
     public Prefs Prefs { get; }

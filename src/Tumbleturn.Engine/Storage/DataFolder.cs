@@ -24,8 +24,9 @@ public static class DataFolder
         {
             return Path.Combine(xdg, "tumbleturn");
         }
-        // Without HOME the account's entry names the home; it is made, if at all, with the data folder in Create.
-        string home = environment("HOME") is { Length: > 0 } h
+        // Without HOME (or with a relative one, which would follow the working folder) the account's
+        // entry names the home; it is made, if at all, with the data folder in Create.
+        string home = environment("HOME") is { Length: > 0 } h && Path.IsPathRooted(h)
             ? h
             : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (!Path.IsPathRooted(home))

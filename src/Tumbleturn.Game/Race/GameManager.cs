@@ -5,6 +5,7 @@ using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Rendering;
 using Tumbleturn.Game.Career;
+using Tumbleturn.Game.Records;
 using Tumbleturn.Game.Settings;
 using Tumbleturn.Game.Util;
 using Tumbleturn.Platform.Water;
@@ -88,6 +89,12 @@ public sealed class GameManager : Behaviour
     /// <summary>The screen's words for the start, the strokes and the turns, when the scene has them.</summary>
     public RaceCallouts? callouts;
 
+    /// <summary>Takes down what the run buttons and the start input receive, when the scene records the race.</summary>
+    public RaceRecorder? recorder;
+
+    /// <summary>The menu's level the race is swum at.</summary>
+    public int level = MenuManager.MinLevel;
+
     /// <summary>Set when a rival's turn moved the player's next side back to the right; cleared by a good stroke.</summary>
     public bool sideResetByRival;
 
@@ -100,7 +107,8 @@ public sealed class GameManager : Behaviour
     {
         get
         {
-            if (instance is null || !instance.IsAlive)
+            // A race replayed in a world of its own has a manager too: the one asked for is the current world's.
+            if (instance is null || !instance.IsAlive || instance.Object.World != World.Current)
             {
                 instance = World.Current?.FindFirst<GameManager>();
             }
@@ -145,7 +153,7 @@ public sealed class GameManager : Behaviour
         player.dashLevel = SavedProgress.ReadSkillLevel(Prefs, Log, SavedProgress.DashLevel(0));
         player.staminaLevel = SavedProgress.ReadSkillLevel(Prefs, Log, SavedProgress.StaminaLevel(0));
         player.speedLevel = SavedProgress.ReadSkillLevel(Prefs, Log, SavedProgress.SpeedLevel(0));
-        int level = ReadLevel();
+        level = ReadLevel();
         foreach (var runner in runners)
         {
             if (runner == player)
@@ -400,6 +408,7 @@ public sealed class GameManager : Behaviour
     /// <summary>The early start press: ready on the block (with the start bonus rescaled), or straight into the water in the last second.</summary>
     public void SetPhase()
     {
+        recorder?.Take(RaceInput.StartPress);
         if (startTimer > AttentionTo)
         {
             if (player.phase == RunPhase.ToStart)
@@ -454,13 +463,22 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    public void SetRightTrigger(bool on) => rightTrigger = on;
+    public void SetRightTrigger(bool on)
+    {
+        recorder?.Take(on ? RaceInput.RightDown : RaceInput.RightUp);
+        rightTrigger = on;
+    }
 
-    public void SetLeftTrigger(bool on) => leftTrigger = on;
+    public void SetLeftTrigger(bool on)
+    {
+        recorder?.Take(on ? RaceInput.LeftDown : RaceInput.LeftUp);
+        leftTrigger = on;
+    }
 
     /// <summary>One stroke of the player: <paramref name="rBtn"/> is true for the right run button.</summary>
     public void AddSpeed(bool rBtn)
     {
+        recorder?.Take(rBtn ? RaceInput.StrokeRight : RaceInput.StrokeLeft);
         if (controllPanel is null || !controllPanel.ActiveInHierarchy)
         {
             return;
@@ -598,6 +616,7 @@ public sealed class GameManager : Behaviour
             }
             raceTime = (float)(Time.Time - startTime);
             raceTimeText?.SetText(clock);
+            recorder?.PlayerFinished(p, raceTime);
             Prefs.SetFloat(SavedProgress.RaceTime(idDistance), raceTime);
             Log.Line(LevelLine(p <= PaidPlaces, idDistance + 1));
             if (p <= PaidPlaces && p - 1 < winnersNames.Length)

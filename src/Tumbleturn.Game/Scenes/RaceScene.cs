@@ -9,6 +9,7 @@ using Tumbleturn.Game.Content;
 using Tumbleturn.Game.Presentation;
 using Tumbleturn.Game.Ads;
 using Tumbleturn.Game.Race;
+using Tumbleturn.Game.Records;
 using Tumbleturn.Game.Screens;
 using Tumbleturn.Game.Settings;
 using Tumbleturn.Game.Util;
@@ -47,6 +48,7 @@ public static class RaceScene
     {
         // A reload from the pause panel or the result window must not inherit a stopped clock.
         world.Time.TimeScale = 1f;
+        int seed = RaceSeed(world);
         var manager = world.CreateObject("GameManager");
         var gm = manager.AddComponent<GameManager>();
         var startSignal = manager.AddComponent<AudioSource>();
@@ -76,8 +78,28 @@ public static class RaceScene
             BuildNameTags(world, gm, hud, [.. controls]).playerTag = you;
         }
         // Both carry across loads: a race opened first (--scene race) grades and shows colliders too.
-        world.CreateObject(nameof(Career.PerfomanceChecker)).AddComponent<Career.PerfomanceChecker>();
+        // A replay keeps the physics step its recording says, so it grades nothing.
+        if (!RaceReplay.IsReplaying(world))
+        {
+            world.CreateObject(nameof(Career.PerfomanceChecker)).AddComponent<Career.PerfomanceChecker>();
+        }
         world.CreateObject(nameof(ColliderDebugView)).AddComponent<ColliderDebugView>();
+        // Last, so each frame it comes after the swimmers and a wall's split is taken in the frame of the turn.
+        var recorder = world.CreateObject("RaceRecorder").AddComponent<RaceRecorder>();
+        recorder.gm = gm;
+        recorder.seed = seed;
+        gm.recorder = recorder;
+    }
+
+    /// <summary>
+    /// Seeds the shared generator for the race (from itself, so a seeded run stays the same run), and gives the
+    /// seed: the race's recording keeps it, and its replay seeds with it.
+    /// </summary>
+    private static int RaceSeed(World world)
+    {
+        int seed = RaceReplay.SeedFor(world) ?? world.Random.Range(0, int.MaxValue);
+        world.Random.Reseed(seed);
+        return seed;
     }
 
     // ---- pool ----

@@ -284,6 +284,41 @@ public sealed class PrefsTests : IDisposable
         Assert.Single(Directory.GetFiles(folder, Prefs.FileName + ".corrupt-*"));
     }
 
+    [SkippableFact]
+    public void AFileThatCanBeNeitherReadNorMovedIsLeftAsItIsAndNeverWrittenOver()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "a read-only mount needs Linux and root");
+        Directory.CreateDirectory(folder);
+        // A FIFO on a read-only mount: it cannot be read as a file, nor renamed.
+        Assert.Equal(0, Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder));
+        try
+        {
+            Assert.Equal(0, Run("mkfifo", FilePath));
+            Assert.Equal(0, Run("mount", "-o", "remount,ro", folder));
+
+            var prefs = Open();
+            prefs.SetInt("money", 5);
+            prefs.Flush();
+
+            Assert.True(prefs.IsFailing);
+            Assert.Contains("cannot be read", prefs.SaveProblem);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("preferences are not saved in this run", StringComparison.Ordinal));
+            // Not even tried: a write is what would lose the file once it could be replaced.
+            Assert.DoesNotContain(log.Entries, e => e.Text.StartsWith("cannot save preferences", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Run("umount", "-l", folder);
+        }
+    }
+
+    private static int Run(string name, params string[] args)
+    {
+        using var p = Process.Start(name, args);
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
     [Fact]
     public void AFailingWriteIsReportedOnceRetriedEveryFlushAndLeavesNoTemporaryBehind()
     {

@@ -139,6 +139,42 @@ public sealed class SettingsFileTests : IDisposable
             : what == "fifo" ? new FileInfo(aside).LinkTarget is null : new FileInfo(aside).LinkTarget == what);
     }
 
+    [SkippableFact]
+    public void AFileThatCanBeNeitherReadNorMovedIsLeftAsItIsAndNotWrittenOverThisRun()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "a read-only mount needs Linux and root");
+        // A FIFO on a read-only mount: it cannot be read as a file, nor renamed.
+        Assert.Equal(0, Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder));
+        try
+        {
+            using (var mkfifo = Process.Start("mkfifo", [FilePath]))
+            {
+                mkfifo.WaitForExit();
+            }
+            Assert.Equal(0, Run("mount", "-o", "remount,ro", folder));
+            var store = new SettingsStore(folder, log);
+            store.Change(s => s.MasterVolume = 0.4f);
+
+            Assert.Equal(0.4f, store.Current.MasterVolume);
+            Assert.True(store.SaveFailed);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("settings are not saved in this run", StringComparison.Ordinal));
+            // Not even tried: a write is what would lose the file once it could be replaced.
+            Assert.DoesNotContain(log.Entries, e => e.Text.Contains("could not save the settings", StringComparison.Ordinal));
+            Assert.Equal([FilePath], Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            Run("umount", "-l", folder);
+        }
+    }
+
+    private static int Run(string name, params string[] args)
+    {
+        using var p = Process.Start(name, args);
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
     [Theory]
     [InlineData("\"masterVolume\": 1.5", "masterVolume")]
     [InlineData("\"effectsVolume\": -0.1", "effectsVolume")]
