@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Tumbleturn.Bench.Window.Placeholder;
 using Tumbleturn.Engine.Desktop;
 using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Rendering;
-using Tumbleturn.Bench.Window.Placeholder;
 using Tumbleturn.Game.Scenes;
 using RlMesh = Raylib_cs.Mesh;
 

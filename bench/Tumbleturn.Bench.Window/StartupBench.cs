@@ -31,9 +31,9 @@ internal static partial class StartupBench
         for (int i = 0; i < Runs; i++)
         {
             bareStarts.Add(Number(Child.Run(bench, ["--bare-start"]).Output));
-            gameStarts.Add(Number(FirstFrame(), Fresh(data => Child.Run(game, ["--frames", "1", "--data-dir", data]).Error)));
+            gameStarts.Add(Number(FirstFrame(), Fresh(data => Child.Run(game, ["--frames", "1", "--verbose", "--data-dir", data]).Error)));
             bareMemory.Add(Number(Child.Run(bench, ["--bare-memory", Text(MemoryFrames)]).Output));
-            gameMemory.Add(Number(PeakMemory(), Fresh(data => Child.Run(game, ["--scene", "race", "--frames", Text(MemoryFrames), "--data-dir", data]).Error)));
+            gameMemory.Add(Number(PeakMemory(), Fresh(data => Child.Run(game, ["--scene", "race", "--frames", Text(MemoryFrames), "--verbose", "--data-dir", data]).Error)));
             hello.Add(Timed(() => Child.Run(bench, ["--hello"])));
             headless.Add(Fresh(data => Timed(() => Child.Run(game, ["--headless", "--scene", "race", "--autoplay", "--data-dir", data]))));
         }

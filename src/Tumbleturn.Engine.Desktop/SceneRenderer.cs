@@ -2,9 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Rendering;
-using EngineMesh = Tumbleturn.Engine.Rendering.Mesh;
-using EngineMaterial = Tumbleturn.Engine.Rendering.Material;
 using EngineColor = Tumbleturn.Engine.Rendering.Color;
+using EngineMaterial = Tumbleturn.Engine.Rendering.Material;
+using EngineMesh = Tumbleturn.Engine.Rendering.Mesh;
 
 namespace Tumbleturn.Engine.Desktop;
 

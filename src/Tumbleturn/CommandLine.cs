@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Game.Settings;
 using Tumbleturn.Platform.Ads;
 
@@ -25,6 +26,7 @@ public sealed class CommandLine
     private readonly Option<bool> _autoPlay = new("--autoplay") { Description = "Developer aid: a scripted keyboard player swims the race, then the game quits" };
     private readonly Option<bool> _frameBytes = new("--frame-bytes") { Description = "Developer aid: log what the frame thread allocates in play (each load's first frames left out)" };
     private readonly Option<string> _ads = new("--ads") { Description = "How the stand-in ad service behaves: ok, fail (every ad fails to show) or never (no ad ever loads)", HelpName = "ok|fail|never" };
+    private readonly Option<bool> _verbose = new("--verbose") { Description = "Show every log line on standard error, not only warnings and errors" };
     private readonly Option<string?> _replay = new("--replay") { Description = "Play a race recording back (headless with --headless, else in a window) and print its time and splits", HelpName = "FILE" };
     private readonly Option<string[]> _press = new("--press") { Description = "Press a key in a given frame, for scripted runs (for example Enter@60); may repeat", HelpName = "KEY@FRAME" };
 
@@ -79,7 +81,7 @@ public sealed class CommandLine
         });
         foreach (var option in new Option[]
         {
-            _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay, _frameBytes, _ads, _press, _replay,
+            _dataDir, _seed, _scene, _size, _fullScreen, _frames, _screenshot, _headless, _dev, _autoPlay, _frameBytes, _ads, _press, _replay, _verbose,
             _volume, _musicVolume, _effectsVolume, _windowed, _vsync, _fpsCap, _antialiasing, _renderScale, _uiScale, _reducedMotion, _reducedFlashes,
         })
         {
@@ -87,7 +89,7 @@ public sealed class CommandLine
         }
     }
 
-    /// <summary>The options, or why they were refused; <paramref name="helpShown"/> when --help asked only for the usage.</summary>
+    /// <summary>The options, or why they were refused; <paramref name="helpShown"/> when --help or --version asked only for the usage or the version.</summary>
     public LaunchOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out bool helpShown)
     {
         helpShown = false;
@@ -100,6 +102,12 @@ public sealed class CommandLine
             }
             error.WriteLine();
             WriteUsage(error);
+            return null;
+        }
+        if (_root.Options.OfType<VersionOption>().FirstOrDefault() is { } version && result.GetResult(version) is not null)
+        {
+            output.WriteLine(BuildInfo.Text);
+            helpShown = true;
             return null;
         }
         if (result.Action is HelpAction)
@@ -135,6 +143,7 @@ public sealed class CommandLine
             Developer = result.GetValue(_dev),
             AutoPlay = result.GetValue(_autoPlay),
             FrameBytes = result.GetValue(_frameBytes),
+            Verbose = result.GetValue(_verbose),
             Ads = Enum.Parse<AdServiceMode>(result.GetValue(_ads) ?? "ok", ignoreCase: true),
             Presses = new ScriptedKeys(result.GetValue(_press) ?? []),
             Replay = result.GetValue(_replay),

@@ -38,4 +38,7 @@ public sealed record LaunchOptions
 
     /// <summary>Log what the frame thread allocates in play (--frame-bytes).</summary>
     public bool FrameBytes { get; init; }
+
+    /// <summary>Every log line on standard error, not only warnings and errors (--verbose).</summary>
+    public bool Verbose { get; init; }
 }

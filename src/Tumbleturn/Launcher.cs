@@ -48,7 +48,7 @@ public static class Launcher
             return ReplayRun.Run(options, recording, output, error);
         }
         string? folder = null;
-        using var log = new Log();
+        using var log = new Log { EchoLines = options.Verbose };
         Prefs prefs;
         SettingsStore settings;
         DataFolderLock? folderLock = null;
@@ -64,6 +64,7 @@ public static class Launcher
                 return Failure;
             }
             log.OpenFile(Path.Combine(folder, LogFileName));
+            log.Line(BuildInfo.Text);
             if (folderLock.Problem is { } lockProblem)
             {
                 log.Warning(lockProblem);
@@ -85,13 +86,15 @@ public static class Launcher
             folderLock?.Dispose();
             return Failure;
         }
+        using var crashes = CrashTrace.Install(log, folder);
+        string? crashNote = LastCrash(folder, log);
         try
         {
             if (options.Headless && options.Screenshot is not null)
             {
                 log.Warning("--screenshot needs a window; no picture is saved with --headless");
             }
-            return options.Headless ? RunHeadless(options, log, prefs, settings) : RunWindow(options, log, prefs, settings);
+            return options.Headless ? RunHeadless(options, log, prefs, settings, crashNote) : RunWindow(options, log, prefs, settings, crashNote);
         }
         finally
         {
@@ -105,7 +108,20 @@ public static class Launcher
         }
     }
 
-    private static World MakeWorld(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings, FrameSource frames, Engine.Audio.AudioOutput? audio)
+    /// <summary>When the last run stopped on an unhandled error: says so with where its trace is, and returns that for the window.</summary>
+    private static string? LastCrash(string folder, Log log)
+    {
+        if (CrashTrace.TakeMark(folder) is not { } when)
+        {
+            return null;
+        }
+        string path = Path.Combine(folder, LogFileName);
+        string trace = log.RotatedWhenOpened ? Log.RotatedPath(path, 1) : path;
+        log.Warning($"the game stopped on an unhandled error last time ({when}); what happened is in {trace}");
+        return trace;
+    }
+
+    private static World MakeWorld(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings, FrameSource frames, Engine.Audio.AudioOutput? audio, string? crashNote)
     {
         Platform.Ads.AdService.Settings = new Platform.Ads.AdServiceSettings { Mode = options.Ads };
         var world = new World(new WorldOptions
@@ -121,12 +137,13 @@ public static class Launcher
         GameScenes.Register(world.Scenes);
         settings.AttachTo(world);
         SaveNotice.Build(world);
+        VersionCorner.Build(world, BuildInfo.Text, crashNote);
         return world;
     }
 
-    private static int RunHeadless(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings)
+    private static int RunHeadless(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings, string? crashNote)
     {
-        var world = MakeWorld(options, log, prefs, settings, new FixedStepFrameSource(), audio: null);
+        var world = MakeWorld(options, log, prefs, settings, new FixedStepFrameSource(), audio: null, crashNote);
         using var signals = new QuitOnSignals(world);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
         int frames = 0;
@@ -147,7 +164,7 @@ public static class Launcher
         return Ok;
     }
 
-    private static int RunWindow(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings)
+    private static int RunWindow(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings, string? crashNote)
     {
         var s = settings.Current;
         using var window = DesktopWindow.Open(WindowSettings.OpenWith(s, Path.Combine(AppContext.BaseDirectory, "Icon", "tumbleturn.png")), log);
@@ -155,7 +172,7 @@ public static class Launcher
         {
             return Failure;
         }
-        var world = MakeWorld(options, log, prefs, settings, window.Frames, window.Audio);
+        var world = MakeWorld(options, log, prefs, settings, window.Frames, window.Audio, crashNote);
         settings.Changed += () =>
         {
             // Only a size chosen on the settings screen moves the window: one dragged by hand is already what it shows.

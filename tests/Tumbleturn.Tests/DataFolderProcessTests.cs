@@ -72,7 +72,7 @@ public class DataFolderProcessTests
                     | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
             }
 
-            var (code, _, error) = GameProcess.Run(["--headless", "--frames", "60", "--scene", "menu", "--data-dir", data.Path], wrapper: AsAPlayer);
+            var (code, _, error) = GameProcess.Run(["--headless", "--frames", "60", "--scene", "menu", "--verbose", "--data-dir", data.Path], wrapper: AsAPlayer);
 
             Assert.True(code == 0, error);
             // What the corner notice shows: the store fails from its first flush on.

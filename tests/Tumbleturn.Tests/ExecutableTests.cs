@@ -23,6 +23,38 @@ public class ExecutableTests
     }
 
     [Fact]
+    public void VersionPrintsTheVersionAndCommitAndExitsWith0WithoutADisplay()
+    {
+        var (code, output, error) = GameProcess.Run(["--version"], environment: env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.True(code == 0, error);
+        Assert.Matches(@"^Tumbleturn \d+\.\d+\.\d+ \(([0-9a-f]{7}|unknown commit)\)$", output.Trim());
+        Assert.Equal("", error);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StandardErrorCarriesWarningsAndErrorsAndEveryLineOnlyWithVerbose(bool verbose)
+    {
+        using var data = new TempFolder();
+        string[] args = ["--headless", "--frames", "5", "--screenshot", data.File("x.png"), "--data-dir", data.Path];
+
+        var (code, _, error) = GameProcess.Run(verbose ? [.. args, "--verbose"] : args);
+
+        Assert.True(code == 0, error);
+        Assert.Contains("warning: --screenshot needs a window", error);
+        Assert.Equal(verbose, error.Contains("ran 5 frames headless", StringComparison.Ordinal));
+        var log = File.ReadAllLines(data.File(Launcher.LogFileName));
+        Assert.Matches(@" Tumbleturn \d+\.\d+\.\d+ \(", log[0]);
+        Assert.Contains(log, l => l.EndsWith(" ran 5 frames headless", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void UnknownOptionExitsWith2AndTheUsage()
     {
         var (code, _, error) = GameProcess.Run(["--no-such-thing"]);
@@ -36,7 +68,7 @@ public class ExecutableTests
     {
         using var data = new TempFolder();
 
-        var (code, _, error) = GameProcess.Run(["--headless", "--frames", "120", "--data-dir", data.Path]);
+        var (code, _, error) = GameProcess.Run(["--headless", "--frames", "120", "--verbose", "--data-dir", data.Path]);
 
         Assert.True(code == 0, error);
         Assert.Contains("ran 120 frames headless", error);
@@ -47,7 +79,7 @@ public class ExecutableTests
     {
         using var data = new TempFolder();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { GameProcess.GameDll, "--headless", "--data-dir", data.Path })
+        foreach (var a in new[] { GameProcess.GameDll, "--headless", "--verbose", "--data-dir", data.Path })
         {
             start.ArgumentList.Add(a);
         }
@@ -71,7 +103,7 @@ public class ExecutableTests
         using var data = new TempFolder();
         string shot = data.File("shot.png");
 
-        var (code, _, error) = GameProcess.Run(["--frames", "240", "--screenshot", shot, "--data-dir", data.Path], underXvfb: true);
+        var (code, _, error) = GameProcess.Run(["--frames", "240", "--verbose", "--screenshot", shot, "--data-dir", data.Path], underXvfb: true);
 
         Assert.True(code == 0, error);
         var picture = PngPicture.Read(shot);

@@ -51,7 +51,7 @@ public class HostileMachineTests
         Skip.If(disk is null, why);
         disk.Fill();
 
-        var (code, _, error) = GameProcess.Run(["--headless", "--frames", "60", "--scene", "menu", "--data-dir", disk.Path]);
+        var (code, _, error) = GameProcess.Run(["--headless", "--frames", "60", "--scene", "menu", "--verbose", "--data-dir", disk.Path]);
 
         Assert.True(code == 0, error);
         Assert.Contains("ran 60 frames headless", error);

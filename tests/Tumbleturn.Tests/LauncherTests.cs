@@ -132,4 +132,20 @@ public class LauncherTests
         Assert.Contains("another copy of the game is already running on the data folder " + data.Path, error);
         Assert.False(File.Exists(data.File(Launcher.LogFileName)));
     }
+
+    [Fact]
+    public void AStartAfterACrashSaysWhereTheTraceIsAndOnlyOnce()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File(Engine.Diagnostics.CrashTrace.MarkFileName), "2026-12-25 21:00:00 UTC");
+
+        var (code, _, _) = Launch(["--headless", "--frames", "2", "--data-dir", data.Path], []);
+        var (again, _, _) = Launch(["--headless", "--frames", "2", "--data-dir", data.Path], []);
+
+        Assert.Equal((Launcher.Ok, Launcher.Ok), (code, again));
+        string notice = "warning: the game stopped on an unhandled error last time (2026-12-25 21:00:00 UTC); what happened is in "
+            + data.File(Launcher.LogFileName);
+        Assert.Single(File.ReadAllLines(data.File(Launcher.LogFileName)), l => l.EndsWith(notice, StringComparison.Ordinal));
+        Assert.False(File.Exists(data.File(Engine.Diagnostics.CrashTrace.MarkFileName)));
+    }
 }

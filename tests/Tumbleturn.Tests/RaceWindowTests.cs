@@ -21,7 +21,7 @@ public class RaceWindowTests
                 RedirectStandardError = true,
             };
             foreach (string arg in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Tumbleturn.dll"),
-                "--scene", "race", "--data-dir", folder, "--seed", "1", "--autoplay", "--screenshot", shot,
+                "--scene", "race", "--data-dir", folder, "--seed", "1", "--autoplay", "--verbose", "--screenshot", shot,
                 // A frame limit the autoplayer's quit comes well before: the picture is still taken as the game quits.
                 "--frames", "100000"])
             {

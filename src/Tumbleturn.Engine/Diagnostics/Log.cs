@@ -14,8 +14,10 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Text);
 
 /// <summary>
-/// The game's log: lines, warnings and errors go to standard error and, once a data folder is
-/// known, to its log.txt. The last lines stay in memory so tests can read them back.
+/// The game's log: lines, warnings and errors go, once a data folder is known, to its log.txt, and
+/// warnings and errors to standard error too (lines only when <see cref="EchoLines"/> is on). The
+/// file is rotated when it grows past <see cref="RotateAtBytes"/>: log.txt becomes log.1.txt, and so
+/// on up to <see cref="KeptOldFiles"/>. The last lines stay in memory so tests can read them back.
 /// Disposing closes the file; whoever creates the log disposes it.
 /// </summary>
 public sealed class Log : IDisposable
@@ -27,10 +29,28 @@ public sealed class Log : IDisposable
     private readonly object _gate = new();
     private TextWriter? _file;
     private string? _filePath;
+    // Characters written to the file so far, its size at opening included: close enough to bytes for a size limit.
+    private long _fileSize;
     private char[] _line = new char[256];
 
-    /// <summary>Whether lines are echoed to standard error (tests turn it off to keep output readable).</summary>
+    /// <summary>Whether anything is echoed to standard error (tests turn it off to keep output readable).</summary>
     public bool EchoToConsole { get; set; } = true;
+
+    /// <summary>Whether plain lines reach standard error too, not only warnings and errors (--verbose).</summary>
+    public bool EchoLines { get; set; }
+
+    /// <summary>Size past which the file is rotated, at opening or while writing.</summary>
+    public long RotateAtBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>How many rotated files are kept beside the current one (log.1.txt is the newest).</summary>
+    public int KeptOldFiles { get; set; } = 3;
+
+    /// <summary>Whether opening the file rotated it, so the previous run's lines are in the first rotated file.</summary>
+    public bool RotatedWhenOpened { get; private set; }
+
+    /// <summary>The <paramref name="n"/>th rotated file of <paramref name="path"/>: log.txt gives log.1.txt, log.2.txt, …</summary>
+    public static string RotatedPath(string path, int n) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}.{n}{Path.GetExtension(path)}");
 
     /// <summary>Raised for every entry; a test can turn warnings or errors into failures.</summary>
     public event Action<LogEntry>? Written;
@@ -41,22 +61,60 @@ public sealed class Log : IDisposable
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    /// <summary>Appends every later line to the file at <paramref name="path"/>; failures to open it are logged, not thrown.</summary>
+    /// <summary>
+    /// Appends every later line to the file at <paramref name="path"/>; failures to open it are logged, not thrown.
+    /// A link in its place is not followed (it could point anywhere): it is moved aside and a file of the log's own is made.
+    /// </summary>
     public void OpenFile(string path)
     {
+        string? movedLink = null;
+        string? linkTarget = null;
+        bool rotated = false;
         try
         {
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            linkTarget = new FileInfo(path).LinkTarget;
+            if (linkTarget is not null)
+            {
+                movedLink = path + ".link-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
+                File.Move(path, movedLink);
+            }
+            if (File.Exists(path) && new FileInfo(path).Length >= RotateAtBytes)
+            {
+                Rotate(path);
+                rotated = true;
+            }
+            var stream = OpenStream(path);
             lock (_gate)
             {
                 DropFile();
-                _file = new StreamWriter(stream) { AutoFlush = true };
-                _filePath = path;
+                Adopt(stream, path);
             }
+            RotatedWhenOpened = rotated;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Warning($"cannot write the log file {path}: {e.Message}");
+            return;
+        }
+        if (movedLink is not null)
+        {
+            Warning($"the log file {path} was a link to {linkTarget}; not followed: the link is kept as {movedLink} and the log is written in the data folder");
+        }
+    }
+
+    /// <summary>
+    /// Writes an error nothing caught, with its stack, as the process's last line. It reaches the file even from a thread the
+    /// log is not used to, and never throws.
+    /// </summary>
+    public void Crash(object? error)
+    {
+        try
+        {
+            Error("the game stopped on an unhandled error: " + error);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
+        {
+            // The trace is on standard error from the runtime itself; nothing more can be done here.
         }
     }
 
@@ -107,24 +165,32 @@ public sealed class Log : IDisposable
         string? fileFailure = null;
         lock (_gate)
         {
+            string? path = _filePath;
             Keep(entry);
             try
             {
                 if (_file is not null)
                 {
                     WriteFileLine(_file, prefix, text);
+                    if (_fileSize >= RotateAtBytes)
+                    {
+                        RotateOpenFile();
+                    }
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 // A full disk must not take the game down from inside a log line (least of all the
                 // line that reports another fault): the file is given up, said once, and stderr goes on.
-                fileFailure = $"cannot write the log file {_filePath} ({e.Message}); the log goes on on standard error only";
+                fileFailure = $"cannot write the log file {path} ({e.Message}); the log goes on on standard error only";
                 DropFile();
                 Keep(new LogEntry(LogLevel.Error, fileFailure));
             }
         }
-        Echo(prefix + text);
+        if (level != LogLevel.Line || EchoLines)
+        {
+            Echo(prefix + text);
+        }
         Written?.Invoke(entry);
         if (fileFailure is not null)
         {
@@ -150,6 +216,45 @@ public sealed class Log : IDisposable
         text.CopyTo(line[n..]);
         n += text.Length;
         file.WriteLine(line[..n]);
+        _fileSize += n + 1;
+    }
+
+    private static FileStream OpenStream(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+
+    private void Adopt(FileStream stream, string path)
+    {
+        _fileSize = stream.CanSeek ? stream.Length : 0;
+        _file = new StreamWriter(stream) { AutoFlush = true };
+        _filePath = path;
+    }
+
+    // Under the lock, with the file just written to: the full file moves to log.1.txt and writing goes on in a new one.
+    private void RotateOpenFile()
+    {
+        string path = _filePath!;
+        DropFile();
+        Rotate(path);
+        Adopt(OpenStream(path), path);
+    }
+
+    // Renames, never copies through: a link planted at one of the old names is replaced, not written into.
+    private void Rotate(string path)
+    {
+        if (KeptOldFiles < 1)
+        {
+            File.Delete(path);
+            return;
+        }
+        File.Delete(RotatedPath(path, KeptOldFiles));
+        for (int n = KeptOldFiles - 1; n >= 1; n--)
+        {
+            string from = RotatedPath(path, n);
+            if (File.Exists(from) || new FileInfo(from).LinkTarget is not null)
+            {
+                File.Move(from, RotatedPath(path, n + 1), overwrite: true);
+            }
+        }
+        File.Move(path, RotatedPath(path, 1), overwrite: true);
     }
 
     private void Keep(LogEntry entry)

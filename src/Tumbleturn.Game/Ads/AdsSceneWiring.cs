@@ -109,6 +109,7 @@ public static class AdsSceneWiring
         var rewardButton = parent.World.CreateObject("RewardLogic", parent).AddComponent<RewardButton>();
         rewardButton.onSuccess.Add(reward);
         var button = Kit.Button(parent, "RewardButton", caption, RewardKey, size, ButtonStyle.Reward);
+        Settings.ActionBinder.Bind(button, Settings.GameAction.WatchVideo);
         button.Click.Add(rewardButton.ShowRewardedVideo);
         button.Graphic!.At(anchor, position, size);
         var label = button.Object.FindChild("Caption")!.GetComponent<Label>()!;

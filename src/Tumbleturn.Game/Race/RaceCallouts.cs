@@ -61,7 +61,8 @@ public sealed class RaceCallouts : Behaviour
         callouts.go = Caption(world, parent, "GoText", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(600, 140), 120f, GoColor);
         // The countdown's face: one big atlas for both, not a second one for a word shown a second.
         callouts.go.Display = true;
-        callouts.hint = Caption(world, parent, "StrokeHint", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(700, 50), 34f, HintColor);
+        // Just above the control that holds both run buttons, which the dive and turn hints point at.
+        callouts.hint = Caption(world, parent, "StrokeHint", new Vector2(0.5f, 1f), new Vector2(0, -Screens.RaceHud.BothButtonTop - 30f), new Vector2(700, 50), 34f, HintColor);
         callouts.reason = Caption(world, parent, "FlashReason", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(700, 40), 26f, FaultColor);
         return callouts;
     }

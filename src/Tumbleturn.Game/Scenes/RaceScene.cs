@@ -5,9 +5,9 @@ using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Interface;
 using Tumbleturn.Engine.Physics;
 using Tumbleturn.Engine.Rendering;
+using Tumbleturn.Game.Ads;
 using Tumbleturn.Game.Content;
 using Tumbleturn.Game.Presentation;
-using Tumbleturn.Game.Ads;
 using Tumbleturn.Game.Race;
 using Tumbleturn.Game.Records;
 using Tumbleturn.Game.Screens;
@@ -238,12 +238,18 @@ public static class RaceScene
         gm.startImage = hud.CountdownFill;
         gm.startTimerText = hud.CountdownText;
         gm.startButton = hud.StartButton;
-        hud.StartButton.Click.Add(gm.SetPhase);
+        var holds = new BothRunButtons(gm, hud.RunLeft, hud.RunRight);
+        holds.WireStart(hud.StartButton);
+        holds.WireBoth(hud.BothButton);
         gm.staminaBar = hud.StaminaFill;
         gm.timeText = hud.Clock;
         gm.controllPanel = hud.ControlPanel;
-        gm.btnRunLeft = WireRunButton(hud.RunLeft, gm.SetLeftTrigger, () => gm.AddSpeed(false));
-        gm.btnRunRight = WireRunButton(hud.RunRight, gm.SetRightTrigger, () => gm.AddSpeed(true));
+        gm.btnRunLeft = hud.RunLeft;
+        gm.btnRunRight = hud.RunRight;
+        holds.WireRunButton(hud.RunLeft, rightSide: false);
+        holds.WireRunButton(hud.RunRight, rightSide: true);
+        hud.RunLeft.Click.Add(() => gm.AddSpeed(false));
+        hud.RunRight.Click.Add(() => gm.AddSpeed(true));
         gm.tapRun1 = hud.TapRight;
         gm.tapRun2 = hud.TapLeft;
         gm.successImage = hud.SuccessFlash;
@@ -271,13 +277,6 @@ public static class RaceScene
         return hud;
     }
 
-    private static Button WireRunButton(Button button, Action<bool> hold, Action stroke)
-    {
-        button.Press.Add(() => hold(true));
-        button.Release.Add(() => hold(false));
-        button.Click.Add(stroke);
-        return button;
-    }
 
     private static BotNameTags BuildNameTags(World world, GameManager gm, SceneObject hud, Widget[] controls)
     {

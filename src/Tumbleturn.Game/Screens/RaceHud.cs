@@ -19,6 +19,10 @@ public sealed class RaceHud
 {
     private static readonly Vector2 RunButtonSize = new(220, 140);
     private static readonly Vector2 ViewButtonSize = new(124, 56);
+    private static readonly Vector2 BothButtonSize = new(260, 56);
+
+    /// <summary>How far above the window's bottom edge the top of the control holding both run buttons is.</summary>
+    public static readonly float BothButtonTop = Theme.Margin + ((RunButtonSize.Y + ViewButtonSize.Y) * 0.5f) + Theme.Gap + BothButtonSize.Y;
     private const float ViewButtonSpacing = 134f;
     private static readonly Vector2 ClockSize = new(220, 56);
     private static readonly Vector2 StaminaSize = new(240, 22);
@@ -72,6 +76,9 @@ public sealed class RaceHud
     public Button WaterButton { get; private set; } = null!;
 
     public Button PauseButton { get; private set; } = null!;
+
+    /// <summary>Holds both run buttons at once, for a player with one pointer: the dive and the turn.</summary>
+    public Button BothButton { get; private set; } = null!;
 
     /// <summary>Builds the screen into <paramref name="world"/>.</summary>
     public static RaceHud Build(World world)
@@ -155,6 +162,12 @@ public sealed class RaceHud
         TapLeft = TapHint(RunLeft.Object, "TapRun2");
         Controls.Add(RunLeft);
         Controls.Add(RunRight);
+        // Above the camera, water and pause row, in the middle where one pointer reaches it between strokes.
+        BothButton = Kit.Button(parent, "BtnBoth", "LEFT + RIGHT", Key.None, BothButtonSize, ButtonStyle.Primary);
+        float aboveRow = -Theme.Margin - ((RunButtonSize.Y + ViewButtonSize.Y) * 0.5f) - Theme.Gap;
+        BothButton.Graphic!.At(Kit.BottomCenter, new Vector2(0, aboveRow), BothButtonSize);
+        BothButton.Graphic.Color = Theme.Accent.WithAlpha(0.9f);
+        Controls.Add(BothButton);
         RunLeft.Interactable = false;
         RunRight.Interactable = false;
         panel.SetActive(false);

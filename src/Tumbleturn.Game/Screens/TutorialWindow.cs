@@ -20,7 +20,8 @@ public sealed class TutorialWindow
         + "The same side twice fails: it costs stamina and tempo.\n"
         + "Tap when the hand shows: early taps cost 5x stamina.\n"
         + "Under 10 stamina taps do nothing: wait for the hand.\n"
-        + "Near the wall, hold both to turn.";
+        + "Near the wall, hold both to turn.\n"
+        + "One mouse? Hold the LEFT + RIGHT button in the middle.";
 
     private TutorialWindow(SceneObject root, Button ok)
     {
@@ -36,9 +37,9 @@ public sealed class TutorialWindow
     /// <summary>Builds the window, switched off.</summary>
     public static TutorialWindow Build(World world)
     {
-        var (root, window) = Kit.Dialog(world, "TutorialCanvas", SortOrder, modal: true, "WindowTutorial", new Vector2(700, 380), "HOW TO SWIM");
+        var (root, window) = Kit.Dialog(world, "TutorialCanvas", SortOrder, modal: true, "WindowTutorial", new Vector2(700, 410), "HOW TO SWIM");
         var text = Kit.Text(window, "TutorialText", Text, 20f, TextAlign.Left);
-        text.At(Kit.TopCenter, new Vector2(0, Kit.DialogContentTop), new Vector2(620, 200));
+        text.At(Kit.TopCenter, new Vector2(0, Kit.DialogContentTop), new Vector2(620, 230));
         text.VerticalAlign = 0f;
         var okSize = new Vector2(200, 52);
         var ok = Kit.Button(window, "BtnOk", "OK", Key.Enter, okSize, ButtonStyle.Primary);

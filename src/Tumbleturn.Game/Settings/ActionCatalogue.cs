@@ -38,15 +38,15 @@ public static class ActionCatalogue
         var e = new Entry[All.Count];
         void Add(GameAction a, string caption, ControlContext c, Key[] keys, params PadButton[] pads) => e[(int)a] = new Entry(caption, c, keys, pads);
 
-        Add(GameAction.RunLeft, "Stroke left", ControlContext.RaceHud, [Key.A, Key.Left], PadButton.LeftShoulder);
-        Add(GameAction.RunRight, "Stroke right", ControlContext.RaceHud, [Key.D, Key.Right], PadButton.RightShoulder);
+        Add(GameAction.RunLeft, "Stroke left", ControlContext.RaceHud, [Key.A, Key.Left], PadButton.LeftShoulder, PadButton.LeftTrigger);
+        Add(GameAction.RunRight, "Stroke right", ControlContext.RaceHud, [Key.D, Key.Right], PadButton.RightShoulder, PadButton.RightTrigger);
         Add(GameAction.GetReady, "Get ready", ControlContext.RaceHud, [Key.Space], PadButton.South);
         Add(GameAction.NextCamera, "Next camera", ControlContext.RaceHud, [Key.C], PadButton.North);
-        Add(GameAction.ToggleWater, "Water on / off", ControlContext.RaceHud, [Key.W]);
+        Add(GameAction.ToggleWater, "Water on / off", ControlContext.RaceHud, [Key.W], PadButton.West);
         Add(GameAction.Pause, "Pause", ControlContext.RaceHud, [Key.Escape], PadButton.Start);
         Add(GameAction.Resume, "Resume", ControlContext.RacePause, [Key.Escape, Key.Enter], PadButton.Start);
-        Add(GameAction.Restart, "Restart the race", ControlContext.RacePause, [Key.R]);
-        Add(GameAction.PauseToMenu, "Paused: back to menu", ControlContext.RacePause, [Key.M]);
+        Add(GameAction.Restart, "Restart the race", ControlContext.RacePause, [Key.R], PadButton.North);
+        Add(GameAction.PauseToMenu, "Paused: back to menu", ControlContext.RacePause, [Key.M], PadButton.West);
         Add(GameAction.PauseSettings, "Paused: settings", ControlContext.RacePause, [Key.O], PadButton.Select);
         Add(GameAction.RaceAgain, "Race again", ControlContext.RaceResult, [Key.Enter], PadButton.South);
         Add(GameAction.ResultToMenu, "Result: back to menu", ControlContext.RaceResult, [Key.M], PadButton.East);
@@ -67,6 +67,7 @@ public static class ActionCatalogue
         Add(GameAction.Privacy, "Privacy policy", ControlContext.Menu, [Key.P]);
         Add(GameAction.OpenSettings, "Settings", ControlContext.Menu, [Key.O], PadButton.Select);
         Add(GameAction.Quit, "Quit the game", ControlContext.Menu, [Key.Escape], PadButton.East);
+        Add(GameAction.WatchVideo, "Watch a video (+1000)", ControlContext.Menu | ControlContext.RaceResult, [Key.R], PadButton.RightShoulder);
         Add(GameAction.CloseNotice, "Close a notice", ControlContext.MenuNotice, [Key.Escape, Key.Enter, Key.Space], PadButton.South);
         Add(GameAction.PreviousTrunks, "Shop: previous trunks", ControlContext.Shop, [Key.Left], PadButton.DpadLeft);
         Add(GameAction.NextTrunks, "Shop: next trunks", ControlContext.Shop, [Key.Right], PadButton.DpadRight);

@@ -32,6 +32,7 @@ public enum GameAction
     Privacy,
     OpenSettings,
     Quit,
+    WatchVideo,
     CloseNotice,
     PreviousTrunks,
     NextTrunks,

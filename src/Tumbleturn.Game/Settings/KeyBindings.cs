@@ -14,7 +14,6 @@ public sealed class KeyBindings
     private static readonly (Key Key, ControlContext Where, string What)[] Reserved =
     [
         (Key.F11, Everywhere, "full screen"),
-        (Key.R, ControlContext.Menu | ControlContext.RaceResult, "watch a video"),
     ];
 
     private readonly List<Key>[] keys;

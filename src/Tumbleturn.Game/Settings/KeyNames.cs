@@ -32,6 +32,14 @@ public static class KeyNames
         PadButton.DpadRight => "d-pad →",
         PadButton.DpadUp => "d-pad ↑",
         PadButton.DpadDown => "d-pad ↓",
+        PadButton.LeftTrigger => "pad LT",
+        PadButton.RightTrigger => "pad RT",
+        PadButton.LeftStickPress => "pad L3",
+        PadButton.RightStickPress => "pad R3",
+        PadButton.StickLeft => "stick ←",
+        PadButton.StickRight => "stick →",
+        PadButton.StickUp => "stick ↑",
+        PadButton.StickDown => "stick ↓",
         _ => "pad " + pad,
     };
 

@@ -48,4 +48,88 @@ public sealed class LogFileTests : IDisposable
             Assert.Equal(expected[i], lines[i][25..]);
         }
     }
+
+    [Fact]
+    public void AGrowingFileIsRotatedAtItsLimitKeepingTheLastFewAndLosingNoLineInBetween()
+    {
+        string path = Path.Combine(_folder, "log.txt");
+        using (var log = new Log { EchoToConsole = false, RotateAtBytes = 400, KeptOldFiles = 2 })
+        {
+            log.OpenFile(path);
+            for (int i = 0; i < 100; i++)
+            {
+                log.Line($"stroke {i:D3}");
+            }
+        }
+
+        Assert.False(File.Exists(Path.Combine(_folder, "log.3.txt")));
+        string[] files = [Path.Combine(_folder, "log.2.txt"), Path.Combine(_folder, "log.1.txt"), path];
+        var kept = files.SelectMany(File.ReadAllLines).Select(l => l[25..]).ToList();
+        foreach (string file in files)
+        {
+            // One line of about 36 bytes may pass the limit before the file is rotated.
+            Assert.InRange(new FileInfo(file).Length, 1, 400 + 40);
+        }
+        int first = int.Parse(kept[0]["stroke ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Enumerable.Range(first, 100 - first).Select(i => $"stroke {i:D3}"), kept);
+    }
+
+    [Fact]
+    public void AFileAlreadyPastItsLimitIsRotatedWhenOpenedSoTheNewRunStartsAFreshOne()
+    {
+        string path = Path.Combine(_folder, "log.txt");
+        File.WriteAllText(path, new string('x', 500) + "\n");
+        using var log = new Log { EchoToConsole = false, RotateAtBytes = 400 };
+
+        log.OpenFile(path);
+        log.Line("new run");
+
+        Assert.True(log.RotatedWhenOpened);
+        Assert.StartsWith("xxx", File.ReadAllText(Log.RotatedPath(path, 1)), StringComparison.Ordinal);
+        Assert.EndsWith(" new run", Assert.Single(File.ReadAllLines(path)), StringComparison.Ordinal);
+    }
+
+    [SkippableTheory]
+    [InlineData("log.txt")]
+    [InlineData("log.1.txt")]
+    [InlineData("log.2.txt")]
+    [InlineData("log.3.txt")]
+    public void ALinkAtALogNameIsNeverWrittenThroughToWhereItPoints(string linkName)
+    {
+        string outside = Directory.CreateTempSubdirectory("tumbleturn-outside-").FullName;
+        try
+        {
+            string target = Path.Combine(outside, "bashrc");
+            File.WriteAllText(target, "precious\n");
+            try
+            {
+                File.CreateSymbolicLink(Path.Combine(_folder, linkName), target);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Skip.If(true, "this system does not let the test make a link: " + e.Message);
+            }
+            string path = Path.Combine(_folder, "log.txt");
+            using (var log = new Log { EchoToConsole = false, RotateAtBytes = 300, KeptOldFiles = 3 })
+            {
+                log.OpenFile(path);
+                for (int i = 0; i < 60; i++)
+                {
+                    log.Line($"stroke {i:D3}");
+                }
+                if (linkName == "log.txt")
+                {
+                    Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("was a link to " + target, StringComparison.Ordinal));
+                }
+            }
+
+            Assert.Equal("precious\n", File.ReadAllText(target));
+            Assert.Null(new FileInfo(path).LinkTarget);
+            Assert.EndsWith("stroke 059", File.ReadAllLines(path)[^1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
 }

@@ -62,7 +62,7 @@ public sealed class ScreenLayoutTests
         Resize(race.World, width, height);
 
         var rects = Rects(race.World, "StaminaPanel", "ClockBack", "SuccessFlash", "FailedFlash", "CountdownPanel", "StartButton",
-            "BtnRunLeft", "BtnRunRight", "BtnCamera", "BtnWater", "BtnPause");
+            "BtnRunLeft", "BtnRunRight", "BtnCamera", "BtnWater", "BtnPause", "BtnBoth");
 
         AssertApartAndOnScreen(rects, width, height);
     }

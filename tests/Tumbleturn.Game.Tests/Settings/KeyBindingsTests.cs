@@ -11,7 +11,7 @@ public class KeyBindingsTests
     [Theory]
     [InlineData(GameAction.NextCamera, Key.A, "A is already Stroke left (race)")]
     [InlineData(GameAction.Restart, Key.Enter, "Enter is already Resume (pause panel)")]
-    [InlineData(GameAction.UpgradeDash, Key.R, "R is kept for watch a video")]
+    [InlineData(GameAction.UpgradeDash, Key.R, "R is already Watch a video (+1000) (race and menu)")]
     [InlineData(GameAction.Pause, Key.F11, "F11 is kept for full screen")]
     public void AKeyTakenWhereTheActionIsLiveIsRefusedAndNothingChanges(GameAction action, Key key, string refusal)
     {
@@ -31,7 +31,7 @@ public class KeyBindingsTests
 
         Assert.False(map.TryBind(GameAction.ToggleWater, PadButton.North, out string? why));
         Assert.Equal("pad North is already Next camera (race)", why);
-        Assert.Empty(map.Pads(GameAction.ToggleWater));
+        Assert.Equal(ActionCatalogue.DefaultPads(GameAction.ToggleWater), map.Pads(GameAction.ToggleWater));
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public sealed class SettingsFileTests : IDisposable
             s.ReducedFlashes = true;
         });
         Assert.True(store.TryBind(GameAction.RunLeft, Key.J, out _));
-        Assert.True(store.TryBind(GameAction.RunLeft, PadButton.West, out _));
+        Assert.True(store.TryBind(GameAction.RunLeft, PadButton.LeftStickPress, out _));
         store.RememberWindow(1600, 900, 40, 30, fullScreen: true);
 
         var back = new SettingsStore(folder, log).Current;
@@ -67,7 +67,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal((EdgeSmoothing.Msaa4x, 0.75f), (back.Smoothing, back.RenderScale));
         Assert.Equal((1600, 900, 40, 30), (back.WindowWidth, back.WindowHeight, back.WindowX!.Value, back.WindowY!.Value));
         Assert.Equal([Key.J], back.Bindings.Keys(GameAction.RunLeft));
-        Assert.Equal([PadButton.West], back.Bindings.Pads(GameAction.RunLeft));
+        Assert.Equal([PadButton.LeftStickPress], back.Bindings.Pads(GameAction.RunLeft));
         Assert.Equal([Key.D, Key.Right], back.Bindings.Keys(GameAction.RunRight));
         Assert.False(File.Exists(Path.Combine(folder, "prefs.json")));
         Assert.False(File.Exists(FilePath + ".tmp"));
@@ -244,7 +244,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal([Key.D], map.Keys(GameAction.RunLeft));
         Assert.Equal([Key.A], map.Keys(GameAction.RunRight));
         // No "pad" list: the pad buttons stay as they were.
-        Assert.Equal([PadButton.LeftShoulder], map.Pads(GameAction.RunLeft));
+        Assert.Equal(ActionCatalogue.DefaultPads(GameAction.RunLeft), map.Pads(GameAction.RunLeft));
     }
 
     [Fact]

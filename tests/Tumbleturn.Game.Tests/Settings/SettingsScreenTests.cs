@@ -76,10 +76,10 @@ public class SettingsScreenTests
         TapPad(f, PadButton.North);
         Assert.Equal("Not bound: pad North is already Next camera (race).", screen.Message);
         f.Tap(Key.Enter);
-        TapPad(f, PadButton.West);
+        TapPad(f, PadButton.LeftStickPress);
 
         var map = SettingsStore.Of(f.World).Current.Bindings;
-        Assert.Equal([PadButton.West], map.Pads(GameAction.RunLeft));
+        Assert.Equal([PadButton.LeftStickPress], map.Pads(GameAction.RunLeft));
         Assert.Equal([Key.A, Key.Left], map.Keys(GameAction.RunLeft));
     }
 

@@ -16,7 +16,7 @@ public partial class MeshUploadTests
         using var folder = new TempFolder();
         File.WriteAllText(Path.Combine(folder.Path, "prefs.json"),
             """{"version": 1, "ints": {"gdpr": 1, "tutorial": 1, "idRace": 1, "money": 2600}, "floats": {}}""");
-        var args = new List<string> { "--data-dir", folder.Path, "--ads", "never", "--frames", "1000" };
+        var args = new List<string> { "--data-dir", folder.Path, "--ads", "never", "--frames", "1000", "--verbose" };
         for (int trip = 0; trip < 5; trip++)
         {
             int f = 100 + (trip * 150);

@@ -21,7 +21,7 @@ public partial class WindowAllocationTests
             """{"version": 1, "ints": {"gdpr": 1, "tutorial": 1, "idRace": 2, "money": 2600}, "floats": {}}""");
         var args = new List<string>
         {
-            "--data-dir", folder.Path, "--ads", "never", "--scene", scene, "--frame-bytes",
+            "--data-dir", folder.Path, "--ads", "never", "--scene", scene, "--frame-bytes", "--verbose",
             "--fps-cap", "60", "--vsync", "off", "--size", "640x360", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
         if (scene == "race")
