@@ -32,7 +32,7 @@ public sealed class SettingsSaveTests : IDisposable
         switch (choice)
         {
             case Choice.RebindKey: Assert.True(store.TryBind(GameAction.RunLeft, Key.J, out _)); break;
-            case Choice.RebindPad: Assert.True(store.TryBind(GameAction.RunLeft, PadButton.West, out _)); break;
+            case Choice.RebindPad: Assert.True(store.TryBind(GameAction.RunLeft, PadButton.LeftStickPress, out _)); break;
             case Choice.ResetBindings: store.ResetBindings(); break;
             case Choice.FullScreen: store.RememberWindow(0, 0, 0, 0, fullScreen: true); break;
             case Choice.Volumes: store.Change(s => (s.MusicVolume, s.EffectsVolume) = (0.3f, 0.45f)); break;
@@ -42,7 +42,7 @@ public sealed class SettingsSaveTests : IDisposable
 
         var defaults = new PlayerSettings();
         Assert.Equal(choice == Choice.RebindKey ? [Key.J] : defaults.Bindings.Keys(GameAction.RunLeft), back.Bindings.Keys(GameAction.RunLeft));
-        Assert.Equal(choice == Choice.RebindPad ? [PadButton.West] : defaults.Bindings.Pads(GameAction.RunLeft), back.Bindings.Pads(GameAction.RunLeft));
+        Assert.Equal(choice == Choice.RebindPad ? [PadButton.LeftStickPress] : defaults.Bindings.Pads(GameAction.RunLeft), back.Bindings.Pads(GameAction.RunLeft));
         Assert.Equal(choice == Choice.FullScreen, back.FullScreen);
         Assert.Equal(choice == Choice.Volumes ? (0.3f, 0.45f) : (defaults.MusicVolume, defaults.EffectsVolume), (back.MusicVolume, back.EffectsVolume));
     }
