@@ -13,9 +13,10 @@ if (args.Length > 0 && args[0] == Workers.WorkerFlag)
     return Workers.Serve();
 }
 int seeds = 20;
-int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 12);
+// Modest by default: the machine it runs on is usually shared.
+int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 6);
 int careerRaces = 30;
-for (int i = 0; i + 1 < args.Length; i += 2)
+for (int i = 0; i + 1 < args.Length; i++)
 {
     switch (args[i])
     {
@@ -23,6 +24,10 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--workers": workers = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--career": careerRaces = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
     }
+}
+if (args.Contains("--probe"))
+{
+    return Probe.Run(Math.Min(seeds, 10), workers);
 }
 int[] races = [0, 1, 2];
 var zero = Skills.All(0);

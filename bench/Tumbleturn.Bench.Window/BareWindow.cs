@@ -3,13 +3,19 @@ using Raylib_cs;
 
 namespace Tumbleturn.Bench.Window;
 
-/// <summary>The baseline: a bare Raylib-cs window with the game's window flags and nothing of ours.</summary>
+/// <summary>
+/// The baseline: a bare Raylib-cs window with the window hints the game opens with by default (resizable,
+/// waiting for the display's refresh; no multisampling, which the default smoothing does not ask for and
+/// which alone costs a software renderer tens of megabytes) and nothing of ours.
+/// </summary>
 internal static class BareWindow
 {
+    public const string Hints = "resizable, vsync, no MSAA";
+
     public static void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "bare");
         Raylib.SetTargetFPS(0);
     }

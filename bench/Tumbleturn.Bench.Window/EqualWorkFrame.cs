@@ -39,7 +39,7 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
 
     public EqualWorkFrame(Log log, FrameBenchOptions options)
     {
-        if (SceneTarget.Needed(options.Smoothing, options.RenderScale))
+        if (options.Adaptive || SceneTarget.Needed(options.Smoothing, options.RenderScale))
         {
             _target = new SceneTarget(options.Smoothing == AntialiasingMode.Fxaa, options.RenderScale);
         }
@@ -49,6 +49,15 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
 
     /// <summary>Where the 3D view goes from now on: straight to the window (null) or through an off-screen target.</summary>
     public void UseTarget(SceneTarget? target) => _target = target;
+
+    /// <summary>Draws the view at the size the game's window has chosen (an adaptive one changes it).</summary>
+    public void MatchScale(float scale)
+    {
+        if (_target is not null)
+        {
+            _target.Scale = scale;
+        }
+    }
 
     /// <summary>Takes the world's current frame apart; call between blocks, outside the timed part.</summary>
     public void Capture(World world, int width, int height)
@@ -148,8 +157,11 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
     public void DrawFrame(string? screenshot = null)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(_skyBottom);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (!_hasCamera || _target is null)
+        {
+            Raylib.ClearBackground(_skyBottom);
+        }
         if (_hasCamera && _target is not null)
         {
             if (!_target.Ready(width, height))

@@ -15,6 +15,12 @@ internal sealed record FrameBenchOptions
 
     public float RenderScale { get; init; } = 1f;
 
+    /// <summary>The 3D view's size adapts to hold the frame rate, as the game's default does; up to <see cref="RenderScale"/>.</summary>
+    public bool Adaptive { get; init; } = true;
+
+    /// <summary>Frames per second at most, as the game's setting; 0 for none (the bench's default, to see the cost).</summary>
+    public int FrameCap { get; init; }
+
     public int Rounds { get; init; } = 10;
 
     public int BlockFrames { get; init; } = 120;
@@ -25,6 +31,7 @@ internal sealed record FrameBenchOptions
     /// <summary>The game's window as these options ask for it, silent.</summary>
     public DesktopWindow OpenWindow(Log log) => DesktopWindow.Open(new DesktopOptions
     {
-        Audio = false, Width = Width, Height = Height, Smoothing = Smoothing, RenderScale = RenderScale,
+        Audio = false, Width = Width, Height = Height, Smoothing = Smoothing, RenderScale = RenderScale, AdaptiveScale = Adaptive,
+        VSync = false, FrameCap = FrameCap,
     }, log) ?? throw new InvalidOperationException("the game window did not open");
 }

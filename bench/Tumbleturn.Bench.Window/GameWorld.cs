@@ -44,6 +44,7 @@ internal sealed class GameWorld : IDisposable
     public void Frame(string? screenshot = null)
     {
         World.Time.TargetFrameRate = 0;
+        World.Rendering.ViewScale = _window.ViewScale;
         _window.BeginFrame(World);
         _player?.Drive(World);
         World.Step();

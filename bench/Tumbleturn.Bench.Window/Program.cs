@@ -9,7 +9,7 @@ using Tumbleturn.Game.Scenes;
 // "smoothing [CHILDREN]" what each way of smoothing edges costs on the race's frame;
 // "bytes [menu|race]" what the frame thread allocates as a player first meets each scene, frame rate aside;
 // "startup" start to first frame, peak memory and the headless race as whole processes; "all" frames and startup.
-// Options: --rounds N, --block FRAMES, --size WxH, --aa off|fxaa|msaa4x, --scale F (the 3D view at a fraction of the window), --flush TRIANGLES (how much is drawn between hand-overs to the renderer, 0 for none), --shots DIR (a picture of each side), --native PATH (the startup figures of a
+// Options: --rounds N, --block FRAMES, --size WxH, --aa off|fxaa|msaa4x, --scale F (the 3D view at a fraction of the window; at most that fraction when adaptive, the default), --fixed (the 3D view's size does not adapt), --cap FPS (a frame cap, as the game's setting), --flush TRIANGLES (how much is drawn between hand-overs to the renderer, 0 for none), --shots DIR (a picture of each side), --native PATH (the startup figures of a
 // native build of the game instead of the JIT one). A missed target exits with 1.
 // "--bare-start", "--bare-memory" and "--hello" are the child processes the startup bench spawns.
 var positional = new List<string>();
@@ -31,6 +31,12 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--aa":
             options = options with { Smoothing = Enum.Parse<AntialiasingMode>(args[++i], ignoreCase: true) };
+            break;
+        case "--fixed":
+            options = options with { Adaptive = false };
+            break;
+        case "--cap":
+            options = options with { FrameCap = Number(args[++i]) };
             break;
         case "--scale":
             options = options with { RenderScale = float.Parse(args[++i], CultureInfo.InvariantCulture) };
@@ -85,7 +91,8 @@ static int Frames(FrameBenchOptions options) => Worst(EachScene("frames", ChildO
 static string[] ChildOptions(FrameBenchOptions options) =>
     ["--rounds", Text(options.Rounds), "--block", Text(options.BlockFrames),
      "--size", $"{options.Width}x{options.Height}", "--aa", options.Smoothing.ToString(),
-     "--scale", options.RenderScale.ToString(CultureInfo.InvariantCulture), "--flush", Text(GpuFlush.Triangles)];
+     "--scale", options.RenderScale.ToString(CultureInfo.InvariantCulture), "--flush", Text(GpuFlush.Triangles),
+     "--cap", Text(options.FrameCap), .. (options.Adaptive ? Array.Empty<string>() : ["--fixed"])];
 
 // Each scene in a child of its own: a fresh window, and one scene's textures do not weigh on the other.
 static int[] EachScene(string mode, string[] options)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Tumbleturn.Engine.Desktop;
@@ -16,7 +15,7 @@ namespace Tumbleturn.Bench.Window;
 internal static class SmoothingBench
 {
     private static readonly (string Name, bool Smooth, float Scale)[] Variants =
-        [("off", false, 1f), ("fxaa", true, 1f), ("off, 3D at 75%", false, 0.75f), ("fxaa, 3D at 75%", true, 0.75f)];
+        [("off", false, 1f), ("copy, 3D at 100%", false, 1f), ("edge pass", true, 1f), ("off, 3D at 75%", false, 0.75f), ("edge pass, 3D at 75%", true, 0.75f), ("off, 3D at 50%", false, 0.5f), ("edge pass, 3D at 50%", true, 0.5f)];
 
     public static int Run(FrameBenchOptions options, int children)
     {
@@ -28,9 +27,9 @@ internal static class SmoothingBench
             plain.Add(Parse(Child.Run(bench, ["--smoothing-child", "off", Text(options.Rounds), Text(options.BlockFrames)]).Output));
             msaa.Add(Parse(Child.Run(bench, ["--smoothing-child", "msaa4x", Text(options.Rounds), Text(options.BlockFrames)]).Output)[0]);
         }
-        Console.WriteLine($"smoothing, race at 1280x720, equal-work replay; medians of {children} children each way, in turn");
+        Console.WriteLine($"smoothing, race at 1280x720, equal-work replay, processor time per frame; medians of {children} children each way, in turn; {Build.Describe()}; load {Build.Load()}");
         double anchor = Median(plain.ConvertAll(p => p[0]));
-        Console.WriteLine($"  anchor, {Variants[0].Name,-18} {anchor,6:F2} ms/frame ({1000 / anchor,4:F0} fps)");
+        Console.WriteLine($"  anchor, {Variants[0].Name,-18} {anchor,6:F2} ms/frame");
         for (int v = 1; v < Variants.Length; v++)
         {
             // Within a child the variants alternate with the plain one, so the ratio is taken child by child.
@@ -46,9 +45,9 @@ internal static class SmoothingBench
     public static int RunChild(bool multisampled, int rounds, int blockFrames)
     {
         var log = new Log { EchoToConsole = false };
-        using var window = new FrameBenchOptions { Smoothing = multisampled ? AntialiasingMode.Msaa4x : AntialiasingMode.Off }.OpenWindow(log);
+        using var window = new FrameBenchOptions { Smoothing = multisampled ? AntialiasingMode.Msaa4x : AntialiasingMode.Off, Adaptive = false }.OpenWindow(log);
         using var game = new GameWorld(GameScenes.Race, window, log);
-        using var bare = new EqualWorkFrame(log, new FrameBenchOptions { Smoothing = AntialiasingMode.Off });
+        using var bare = new EqualWorkFrame(log, new FrameBenchOptions { Smoothing = AntialiasingMode.Off, Adaptive = false });
         var targets = new SceneTarget?[Variants.Length];
         for (int v = 1; v < Variants.Length; v++)
         {
@@ -72,12 +71,13 @@ internal static class SmoothingBench
                 int v = (k + round) % count;
                 bare.UseTarget(targets[v]);
                 bare.DrawFrame();
-                long start = Stopwatch.GetTimestamp();
+                // Processor time of the whole process, the renderer's threads included: a loaded machine moves it far less than wall time.
+                double start = CpuClock.ProcessMs();
                 for (int i = 0; i < blockFrames; i++)
                 {
                     bare.DrawFrame();
                 }
-                sums[v] += Stopwatch.GetElapsedTime(start).TotalMilliseconds / blockFrames;
+                sums[v] += (CpuClock.ProcessMs() - start) / blockFrames;
             }
         }
         bare.UseTarget(null);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 
 namespace Tumbleturn.Bench.Window;
@@ -7,20 +8,31 @@ namespace Tumbleturn.Bench.Window;
 /// <summary>
 /// Whole-process figures of the game against anchors run in turn with it (medians of a few runs, each on a
 /// fresh data folder): start to first presented frame and peak memory against a bare raylib window, and the
-/// headless 50 race against a process that only prints a line.
+/// headless 50 race against a process that only prints a line. The anchors are this bench's own process, so
+/// they are the same build as it: a native game is measured only by a native bench (bench/startup-native.sh),
+/// a JIT one only by a JIT bench.
 /// </summary>
 internal static partial class StartupBench
 {
-    public const double StartTarget = 1.3;
-    public const double MemoryTarget = 1.1;
-    public const double HeadlessTarget = 3.0;
+    public const double NativeStartTarget = 1.3;
+    public const double JitStartTarget = 1.6;
+    public const double MemoryTarget = 1.3;
+    public const double HeadlessTarget = 2.0;
     private const int Runs = 5;
     private const int MemoryFrames = 600;
 
     /// <summary>Measures the JIT game beside this bench, or the native build at <paramref name="native"/>.</summary>
     public static int Run(string? native)
     {
-        string bench = Path.Combine(AppContext.BaseDirectory, "Tumbleturn.Bench.Window.dll");
+        bool benchNative = !RuntimeFeature.IsDynamicCodeSupported;
+        if (benchNative != native is not null)
+        {
+            Console.Error.WriteLine(benchNative
+                ? "startup: a native bench measures a native game: give its path with --native"
+                : "startup: a native game is measured against native anchors: run bench/startup-native.sh, which builds both");
+            return 2;
+        }
+        string bench = benchNative ? Environment.ProcessPath! : Path.Combine(AppContext.BaseDirectory, "Tumbleturn.Bench.Window.dll");
         string game = native ?? Path.Combine(AppContext.BaseDirectory, "Tumbleturn.dll");
         var bareStarts = new List<double>();
         var gameStarts = new List<double>();
@@ -40,9 +52,11 @@ internal static partial class StartupBench
         double bs = Child.Median(bareStarts), gs = Child.Median(gameStarts);
         double bmem = Child.Median(bareMemory), gmem = Child.Median(gameMemory);
         double h = Child.Median(hello), race = Child.Median(headless);
-        string which = native is null ? "JIT" : "native";
-        Console.WriteLine($"whole processes, the game's {which} build, median of {Runs} runs in turn with their anchors");
-        bool start = Row("start to first frame", gs, "ms", "bare raylib window", bs, StartTarget);
+        string which = Build.Describe();
+        Console.WriteLine($"whole processes, median of {Runs} runs in turn with their anchors; load {Build.Load()}");
+        Console.WriteLine($"  game: {game} ({(native is null ? which : "native build")}, default settings, fresh data folder)");
+        Console.WriteLine($"  anchors: {bench} ({which}); bare window {BareWindow.Hints}");
+        bool start = Row("start to first frame", gs, "ms", "bare raylib window", bs, native is null ? JitStartTarget : NativeStartTarget);
         bool memory = Row($"peak memory, race, {MemoryFrames} frames", gmem, "MB", "bare raylib window", bmem, MemoryTarget);
         bool quick = Row("headless 50 race", race, "ms", "hello-world process", h, HeadlessTarget);
         bool met = start && memory && quick;

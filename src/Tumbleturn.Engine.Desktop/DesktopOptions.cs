@@ -37,6 +37,9 @@ public sealed class DesktopOptions
     /// <summary>The 3D view's size as a fraction of the window's (0.5 to 1), scaled up under a full-size interface.</summary>
     public float RenderScale { get; init; } = 1f;
 
+    /// <summary>The 3D view takes the largest size up to <see cref="RenderScale"/> that holds the frame rate.</summary>
+    public bool AdaptiveScale { get; init; }
+
     /// <summary>Open the sound device (off for benchmarks that only measure drawing).</summary>
     public bool Audio { get; init; } = true;
 }

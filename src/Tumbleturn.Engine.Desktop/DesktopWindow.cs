@@ -1,8 +1,10 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tumbleturn.Engine.Audio;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Engine.Rendering;
 
 namespace Tumbleturn.Engine.Desktop;
 
@@ -14,6 +16,8 @@ namespace Tumbleturn.Engine.Desktop;
 public sealed class DesktopWindow : IDisposable
 {
     private const float MinRenderScale = 0.5f;
+    // The frame rate an uncapped window holds its view's size to.
+    private const int UncappedHold = 60;
     private readonly Log _log;
     private readonly InputSampler _input = new();
     private readonly SceneRenderer _scene;
@@ -22,6 +26,10 @@ public sealed class DesktopWindow : IDisposable
     private SceneTarget? _target;
     private AntialiasingMode _smoothing;
     private float _renderScale;
+    private ViewScaleGovernor? _governor;
+    private long _lastPresent;
+    // Asked of the display once (each ask is a round trip to it), and again when the window changes monitor mode.
+    private int _refreshRate;
     private Vector2 _windowedSize;
     private Vector2 _windowedPosition;
     private bool _borderless;
@@ -35,7 +43,7 @@ public sealed class DesktopWindow : IDisposable
     {
         _log = log;
         _scene = new SceneRenderer();
-        SetSmoothing(smoothing, options.RenderScale);
+        SetSmoothing(smoothing, options.RenderScale, options.AdaptiveScale);
         _interface = new InterfaceRenderer(log);
         _windowedSize = new Vector2(options.Width, options.Height);
         if (audioReady)
@@ -51,6 +59,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.SetWindowPosition(x, y);
         }
         _windowedPosition = Raylib.GetWindowPosition();
+        _refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (options.FullScreen)
         {
             ToggleFullScreen();
@@ -102,21 +111,40 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
-    /// Changes the 3D view's smoothing pass and size from the next frame. Multisampling belongs to the window
-    /// as it opened: asking for it here only draws the view without a pass.
+    /// Changes the 3D view's smoothing pass and size from the next frame; an adaptive size is the largest the
+    /// frame rate allows up to <paramref name="renderScale"/>. Multisampling belongs to the window as it
+    /// opened: asking for it here only draws the view without a pass.
     /// </summary>
-    public void SetSmoothing(AntialiasingMode smoothing, float renderScale)
+    public void SetSmoothing(AntialiasingMode smoothing, float renderScale, bool adaptive = false)
     {
         float scale = Math.Clamp(renderScale, MinRenderScale, 1f);
-        if (smoothing == _smoothing && scale == _renderScale)
+        if (adaptive != (_governor is not null))
         {
-            return;
+            _governor = adaptive ? new ViewScaleGovernor(MinRenderScale, scale) : null;
+        }
+        else if (_governor is not null)
+        {
+            _governor.Max = scale;
+        }
+        float now = _governor?.Scale ?? scale;
+        bool smooth = smoothing == AntialiasingMode.Fxaa;
+        // An adaptive view keeps its off-screen picture even at full size, so growing and shrinking it costs nothing.
+        bool needed = adaptive || SceneTarget.Needed(smoothing, now);
+        if (needed && _target is not null && _target.Smooth == smooth)
+        {
+            _target.Scale = now;
+        }
+        else if (needed != (_target is not null) || smooth != (_target?.Smooth ?? smooth))
+        {
+            _target?.Dispose();
+            _target = needed ? new SceneTarget(smooth, now) : null;
         }
         _smoothing = smoothing;
         _renderScale = scale;
-        _target?.Dispose();
-        _target = SceneTarget.Needed(smoothing, scale) ? new SceneTarget(smoothing == AntialiasingMode.Fxaa, scale) : null;
     }
+
+    /// <summary>The 3D view's size in force as a fraction of the window's (what an adaptive size has chosen).</summary>
+    public float ViewScale => _target?.Scale ?? 1f;
 
     private static bool OnSomeMonitor(int x, int y)
     {
@@ -251,10 +279,14 @@ public sealed class DesktopWindow : IDisposable
         var lighting = world.Rendering.Lighting;
         Raylib.BeginDrawing();
         var clear = Colors.ToRaylib(lighting.SkyBottom);
-        Raylib.ClearBackground(clear);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         InterfaceRenderer.Layout(world);
         bool viewShows = !InterfaceRenderer.CoversWindow(world, width, height);
+        // The off-screen view is put on the window over every pixel; anything else starts from a clear window.
+        if (!viewShows || _target is null)
+        {
+            Raylib.ClearBackground(clear);
+        }
         if (viewShows && _target is not null)
         {
             if (!_target.Ready(width, height))
@@ -285,8 +317,34 @@ public sealed class DesktopWindow : IDisposable
             DrawView(world, width, height, clear);
         }
         Raylib.EndDrawing();
+        Adapt(world);
         _interface.AfterPresent(world);
         return saved;
+    }
+
+    // Present to present, so the time spent waiting for the frame cap counts as held, not as cost.
+    private void Adapt(World world)
+    {
+        long now = Stopwatch.GetTimestamp();
+        double seconds = _lastPresent == 0 ? 0 : Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds;
+        _lastPresent = now;
+        if (_governor is null || _target is null)
+        {
+            world.Rendering.ViewScale = ViewScale;
+            return;
+        }
+        int cap = _targetFps > 0 ? _targetFps : UncappedHold;
+        double budget = 1.0 / cap;
+        if (_vsync && _refreshRate > 0)
+        {
+            // A display slower than the cap sets the pace; its wait is not the view's cost.
+            budget = Math.Max(budget, 1.0 / _refreshRate);
+        }
+        if (_governor.Frame(seconds, budget))
+        {
+            _target.Scale = _governor.Scale;
+        }
+        world.Rendering.ViewScale = _target.Scale;
     }
 
     private void DrawView(World world, int width, int height, Raylib_cs.Color clear)
@@ -347,6 +405,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.SetWindowPosition((int)monitorPosition.X, (int)monitorPosition.Y);
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             _borderless = true;
+            _refreshRate = Raylib.GetMonitorRefreshRate(monitor);
         }
         else
         {

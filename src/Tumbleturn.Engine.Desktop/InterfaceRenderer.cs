@@ -90,15 +90,22 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
 
     /// <summary>
     /// Makes the text of every label the scene holds, shown or not, and loads its font, after a load: a
-    /// hint or a call first shown mid-race then allocates nothing.
+    /// hint or a call first shown mid-race (or the result window at the finish) then allocates nothing.
     /// </summary>
     public void Prepare(World world)
     {
         Layout(world);
-        var order = world.Interface.DrawOrder;
-        for (int i = 0; i < order.Count; i++)
+        // Every label of every object, switched on or off: a canvas that is off (the result window's) is
+        // not in the draw order until it is switched on.
+        _allLabels.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (order[i] is Label label && !_texts.ContainsKey(label))
+            CollectLabels(roots[i]);
+        }
+        foreach (var label in _allLabels)
+        {
+            if (!_texts.ContainsKey(label))
             {
                 var text = new LabelText();
                 text.Reserve(label.TextSpan);
@@ -108,6 +115,22 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         _fontsToWarm = true;
     }
 
+    private void CollectLabels(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList)
+        {
+            if (c is Label label && label.IsAlive)
+            {
+                _allLabels.Add(label);
+            }
+        }
+        foreach (var child in obj.ChildList)
+        {
+            CollectLabels(child);
+        }
+    }
+
+    private readonly List<Label> _allLabels = [];
     private bool _fontsToWarm;
 
     /// <summary>
@@ -122,14 +145,15 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             return;
         }
         _fontsToWarm = false;
-        var order = world.Interface.DrawOrder;
-        for (int i = 0; i < order.Count; i++)
+        foreach (var label in _allLabels)
         {
-            if (order[i] is Label label)
+            if (label.IsAlive)
             {
                 _fonts.Get(FontSize(label), label.Bold, FontSet.NeedsWide(label.TextSpan), label.Display);
             }
         }
+        // Held only until now: the scene's labels are not kept alive by the renderer.
+        _allLabels.Clear();
     }
 
     /// <summary>Drops text kept for labels that are gone (after a scene load, or when many have come and gone).</summary>

@@ -6,31 +6,47 @@ namespace Tumbleturn.Engine.Desktop;
 
 /// <summary>
 /// An off-screen picture of the 3D view, for a window that smooths edges after drawing or draws the view
-/// at a fraction of its size: the view goes in here, then onto the window through the smoothing pass (or
-/// a plain copy), scaled up, under the interface, which is always drawn at full size. Two pictures take
-/// turns: the window shows the one finished a frame ago while the next is drawn, so a software renderer
-/// smooths and shows one picture on its other cores while this thread sets up the next.
+/// at a fraction of its size: the view goes in here, then onto the window under the interface, which is
+/// always drawn at full size. Two pictures take turns: the window shows the one finished a frame ago while
+/// the next is drawn, so a software renderer shows one picture on its other cores while this thread sets
+/// up the next. The pictures are as large as the window and the view takes a corner of them, so its size
+/// can change from one frame to the next at no cost.
 /// </summary>
+/// <remarks>
+/// Full-window passes are most of what a software renderer spends beyond the scene itself, and a filtered
+/// read costs it about twice an unfiltered one. A full-size view therefore goes on the window unfiltered,
+/// through the edge pass or as a plain copy; a smaller one gets the edge pass at its own size first, into a
+/// third picture, and only the one scaling-up pass over the window reads filtered.
+/// </remarks>
 internal sealed unsafe class SceneTarget : IDisposable
 {
     private readonly bool _smooth;
-    private readonly float _scale;
     private RenderTexture2D _target;
     private RenderTexture2D _shown;
+    private RenderTexture2D _smoothed;
+    private bool _hasSmoothed;
     private bool _hasShown;
-    private Shader? _fxaa;
+    private Shader? _edges;
     private int _texelLocation = -1;
-    private int _sizeLocation = -1;
+    private int _limitLocation = -1;
+    // The size of the pictures (the window's), and of the view in the one being drawn and the one shown.
+    private int _fullWidth, _fullHeight;
     private int _width, _height;
+    private int _shownWidth, _shownHeight;
 
     public SceneTarget(bool smooth, float scale)
     {
         _smooth = smooth;
-        _scale = scale;
+        Scale = scale;
     }
 
     /// <summary>Whether the window needs one: smoothing by a pass, or a view drawn below full size.</summary>
     public static bool Needed(AntialiasingMode mode, float scale) => mode == AntialiasingMode.Fxaa || scale < 1f;
+
+    /// <summary>The 3D view's size as a fraction of the window's, from the next <see cref="Begin"/>.</summary>
+    public float Scale { get; set; }
+
+    public bool Smooth => _smooth;
 
     /// <summary>The off-screen view's size, set by <see cref="Begin"/>.</summary>
     public int Width => _width;
@@ -40,34 +56,38 @@ internal sealed unsafe class SceneTarget : IDisposable
     /// <summary>Starts drawing the 3D view off screen, at the scaled size of a window of this size.</summary>
     public void Begin(int windowWidth, int windowHeight, Raylib_cs.Color clear)
     {
-        int w = Math.Max(1, (int)MathF.Round(windowWidth * _scale));
-        int h = Math.Max(1, (int)MathF.Round(windowHeight * _scale));
-        if (w != _width || h != _height)
+        if (windowWidth != _fullWidth || windowHeight != _fullHeight)
         {
             // Made again only when the window's size changes.
             Unload();
-            _target = Raylib.LoadRenderTexture(w, h);
-            _shown = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureFilter(_shown.Texture, TextureFilter.Bilinear);
-            _width = w;
-            _height = h;
+            _target = Picture(windowWidth, windowHeight);
+            _shown = Picture(windowWidth, windowHeight);
+            _fullWidth = windowWidth;
+            _fullHeight = windowHeight;
         }
+        _width = Math.Clamp((int)MathF.Round(windowWidth * Scale), 1, windowWidth);
+        _height = Math.Clamp((int)MathF.Round(windowHeight * Scale), 1, windowHeight);
         Raylib.BeginTextureMode(_target);
+        // The view keeps the window's shape, so the projection made for the whole picture fits its corner too.
+        Rlgl.Viewport(0, 0, _width, _height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, _width, _height);
         Raylib.ClearBackground(clear);
     }
 
     /// <summary>Ends the off-screen view; it is what <see cref="Show"/> puts on the window from now on.</summary>
     public void End()
     {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
         (_target, _shown) = (_shown, _target);
+        (_shownWidth, _shownHeight) = (_width, _height);
         _hasShown = true;
     }
 
     /// <summary>Whether a finished picture of the view at this window size is waiting to be shown.</summary>
-    public bool Ready(int windowWidth, int windowHeight) =>
-        _hasShown && _width == Math.Max(1, (int)MathF.Round(windowWidth * _scale)) && _height == Math.Max(1, (int)MathF.Round(windowHeight * _scale));
+    public bool Ready(int windowWidth, int windowHeight) => _hasShown && _fullWidth == windowWidth && _fullHeight == windowHeight;
 
     /// <summary>The picture waiting is out of date (the view was hidden): the next one must be drawn before it is shown.</summary>
     public void Forget() => _hasShown = false;
@@ -75,52 +95,99 @@ internal sealed unsafe class SceneTarget : IDisposable
     /// <summary>Puts the last finished picture on the window, smoothed when asked.</summary>
     public void Show(int windowWidth, int windowHeight)
     {
-        if (_smooth)
+        int w = _shownWidth, h = _shownHeight;
+        bool whole = w == _fullWidth && h == _fullHeight;
+        var picture = _shown;
+        // The view is opaque and covers what it is drawn on: blending would only read back every pixel underneath.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.SetTextureFilter(picture.Texture, whole || _smooth ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (_smooth && !whole)
         {
-            if (_fxaa is null)
+            if (!_hasSmoothed)
             {
-                var source = Encoding.UTF8.GetBytes(FxaaShaderSource.Fragment + "\0");
-                fixed (byte* fragment = source)
-                {
-                    // No vertex program of its own: raylib's default one carries the texture coordinates.
-                    _fxaa = Raylib.LoadShaderFromMemory(null, (sbyte*)fragment);
-                }
-                _texelLocation = Raylib.GetShaderLocation(_fxaa.Value, "texel");
-                _sizeLocation = Raylib.GetShaderLocation(_fxaa.Value, "size");
+                _smoothed = Picture(_fullWidth, _fullHeight);
+                Raylib.SetTextureFilter(_smoothed.Texture, TextureFilter.Bilinear);
+                _hasSmoothed = true;
             }
-            var texel = new Vector2(1f / _width, 1f / _height);
-            var size = new Vector2(_width, _height);
-            Raylib.SetShaderValue(_fxaa.Value, _texelLocation, &texel, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_fxaa.Value, _sizeLocation, &size, ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(_fxaa.Value);
+            Raylib.BeginTextureMode(_smoothed);
+            // The whole picture's projection drawn into the view's corner: one pixel for each of the view's texels.
+            Rlgl.Viewport(0, 0, w, h);
+            EdgePass(picture, w, h, _fullWidth, _fullHeight);
+            Raylib.EndTextureMode();
+            picture = _smoothed;
         }
-        // Render textures are stored bottom-up: the source rectangle's negative height turns it over.
-        Raylib.DrawTexturePro(_shown.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, windowWidth, windowHeight),
-            Vector2.Zero, 0f, Raylib_cs.Color.White);
-        if (_smooth)
+        // Render textures are stored bottom-up: the source rectangle's negative height turns it over. A
+        // scaled-up view is read half a texel in from each side, so it never blends in one outside its corner.
+        var from = whole ? new Rectangle(0, 0, w, -h) : new Rectangle(0.5f, 0.5f, w - 1f, -(h - 1f));
+        if (_smooth && whole)
         {
-            Raylib.EndShaderMode();
+            EdgePass(picture, w, h, windowWidth, windowHeight);
         }
+        else
+        {
+            Raylib.DrawTexturePro(picture.Texture, from, new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.EnableColorBlend();
+    }
+
+    // The view's w × h texels through the edge pass onto a target of the given size, one pixel per texel when they match.
+    private void EdgePass(RenderTexture2D picture, int w, int h, int toWidth, int toHeight)
+    {
+        if (_edges is null)
+        {
+            var source = Encoding.UTF8.GetBytes(EdgeShaderSource.Fragment + "\0");
+            fixed (byte* fragment = source)
+            {
+                // No vertex program of its own: raylib's default one carries the texture coordinates.
+                _edges = Raylib.LoadShaderFromMemory(null, (sbyte*)fragment);
+            }
+            _texelLocation = Raylib.GetShaderLocation(_edges.Value, "texel");
+            _limitLocation = Raylib.GetShaderLocation(_edges.Value, "limit");
+        }
+        var texel = new Vector2(1f / _fullWidth, 1f / _fullHeight);
+        // The last texel centre of the view's corner.
+        var limit = new Vector2((w - 0.5f) / _fullWidth, (h - 0.5f) / _fullHeight);
+        Raylib.SetShaderValue(_edges.Value, _texelLocation, &texel, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_edges.Value, _limitLocation, &limit, ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_edges.Value);
+        Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, toWidth, toHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+    }
+
+    private static RenderTexture2D Picture(int width, int height)
+    {
+        var picture = Raylib.LoadRenderTexture(width, height);
+        // Reads past the picture's low edges stay on it rather than wrapping round to the far side.
+        Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
+        return picture;
     }
 
     private void Unload()
     {
-        if (_width > 0)
+        if (_fullWidth > 0)
         {
             Raylib.UnloadRenderTexture(_target);
             Raylib.UnloadRenderTexture(_shown);
-            _width = _height = 0;
+            _fullWidth = _fullHeight = 0;
             _hasShown = false;
+        }
+        if (_hasSmoothed)
+        {
+            Raylib.UnloadRenderTexture(_smoothed);
+            _hasSmoothed = false;
         }
     }
 
     public void Dispose()
     {
         Unload();
-        if (_fxaa is { } shader)
+        if (_edges is { } shader)
         {
             Raylib.UnloadShader(shader);
-            _fxaa = null;
+            _edges = null;
         }
     }
 }

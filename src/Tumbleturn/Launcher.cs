@@ -183,8 +183,8 @@ public static class Launcher
             window.SetFullScreen(s.FullScreen);
             window.SetVSync(s.VSync);
             window.FrameCap = s.FrameCap;
-            var (smoothing, scale) = WindowSettings.Live(settings);
-            window.SetSmoothing(smoothing, scale);
+            var (smoothing, scale, adaptive) = WindowSettings.Live(settings);
+            window.SetSmoothing(smoothing, scale, adaptive);
         };
         try
         {

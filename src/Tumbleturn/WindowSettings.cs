@@ -24,10 +24,11 @@ public static class WindowSettings
         FrameCap = s.FrameCap,
         IconPath = iconPath,
         Smoothing = Mode(s.Smoothing),
-        RenderScale = s.RenderScale,
+        RenderScale = s.AdaptiveResolution ? PlayerSettings.MaxRenderScale : s.RenderScale,
+        AdaptiveScale = s.AdaptiveResolution,
     };
 
     /// <summary>The smoothing and 3D view size the open window takes now; a change to or from multisampling waits for the next start.</summary>
-    public static (AntialiasingMode Smoothing, float RenderScale) Live(SettingsStore store) =>
-        (Mode(store.SmoothingInForce), store.Current.RenderScale);
+    public static (AntialiasingMode Smoothing, float RenderScale, bool Adaptive) Live(SettingsStore store) =>
+        (Mode(store.SmoothingInForce), store.Current.AdaptiveResolution ? PlayerSettings.MaxRenderScale : store.Current.RenderScale, store.Current.AdaptiveResolution);
 }

@@ -38,7 +38,8 @@ public class SettingsLaunchTests
         string log = File.ReadAllText(data.File(Launcher.LogFileName));
         Assert.Contains("quit from the menu", log);
         Assert.DoesNotContain("ran 600 frames", log);
-        Assert.Contains("\"money\": 50", File.ReadAllText(data.File("prefs.json")));
+        int left = Tumbleturn.Game.Career.SavedProgress.MenuStartMoney - Tumbleturn.Game.Race.RaceTuning.Standard.SkillPrices[0];
+        Assert.Contains($"\"money\": {left}", File.ReadAllText(data.File("prefs.json")));
         Assert.Contains("\"masterVolume\": 0.7", File.ReadAllText(data.File("settings.json")));
     }
 }

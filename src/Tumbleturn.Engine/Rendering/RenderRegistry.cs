@@ -16,6 +16,9 @@ public sealed class RenderRegistry
 
     public SceneLighting Lighting { get; set; } = new();
 
+    /// <summary>The 3D view's size in force as a fraction of the window's, as the window last drew it (1 headless).</summary>
+    public float ViewScale { get; set; } = 1f;
+
     /// <summary>Meshes not drawn yet that the window should send to the card now, so their first showing mid-play costs nothing.</summary>
     public IReadOnlyList<Mesh> Prepared => _prepared;
 

@@ -59,7 +59,7 @@ public static class AdsSceneWiring
         AddPacing(world, MenuStartAdDelay);
         var parent = controls ?? Kit.Canvas(world, "AdsCanvas", AdsCanvasOrder).Object;
         AddRewardButton(parent, RewardCaption, reward, Vector2.Zero, rewardAt, rewardSize);
-        AddMusic(world, Content.SoundBank.MusicLoop);
+        AddMusic(world, Content.SoundBank.MusicLoopMaking);
         if (world.DeveloperMode)
         {
             // Top centre: the menu's corners are taken.
@@ -165,7 +165,12 @@ public static class AdsSceneWiring
     }
 
     /// <summary>One object carrying the background music from scene to scene.</summary>
-    public static void AddMusic(World world, Engine.Audio.AudioClip? clip)
+    public static void AddMusic(World world, Engine.Audio.AudioClip? clip) => AddMusic(world, clip, null);
+
+    /// <summary>Music that starts once <paramref name="making"/> has made its clip.</summary>
+    public static void AddMusic(World world, Task<Engine.Audio.AudioClip> making) => AddMusic(world, null, making);
+
+    private static void AddMusic(World world, Engine.Audio.AudioClip? clip, Task<Engine.Audio.AudioClip>? making)
     {
         var obj = world.CreateObject("BackgroundMusic");
         obj.AddComponent<PersistAcrossScenes>();
@@ -174,7 +179,7 @@ public static class AdsSceneWiring
         source.Loop = true;
         source.IsMusic = true;
         source.Volume = 0.35f;
-        obj.AddComponent<LoopingMusic>();
+        obj.AddComponent<LoopingMusic>().Making = making;
     }
 
     private static SceneObject NotificationTemplate(World world)

@@ -21,7 +21,8 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> StartSignalClip = new(() => Horn("start signal", 0.7f));
     private static readonly Lazy<AudioClip> ClickClip = new(() => Blip("click", 0.045f, 1800f));
     private static readonly Lazy<AudioClip> CheerClip = new(() => Crowd("cheer", 2.8f, 5));
-    private static readonly Lazy<AudioClip> MusicClip = new(() => Music("music loop"));
+    // Fifteen seconds of music are tens of milliseconds of sums: made on a worker, so the menu's first frame does not wait for them.
+    private static readonly Lazy<Task<AudioClip>> MusicMaking = new(() => Task.Run(() => Music("music loop")));
 
     /// <summary>Water splashes of different weight, for a swimmer's dive and strokes.</summary>
     public static IReadOnlyList<AudioClip> Splashes => SplashClips.Value;
@@ -35,8 +36,11 @@ public static class SoundBank
     /// <summary>The crowd cheering at the finish.</summary>
     public static AudioClip Cheer => CheerClip.Value;
 
-    /// <summary>A cheerful loop of eight bars that repeats without a seam.</summary>
-    public static AudioClip MusicLoop => MusicClip.Value;
+    /// <summary>A cheerful loop of eight bars that repeats without a seam (waits for it when it is still being made).</summary>
+    public static AudioClip MusicLoop => MusicMaking.Value.Result;
+
+    /// <summary>The music loop as it is made, started on a worker the first time it is asked for.</summary>
+    public static Task<AudioClip> MusicLoopMaking => MusicMaking.Value;
 
     private static AudioClip Splash(string name, float seconds, float brightness, int seed)
     {

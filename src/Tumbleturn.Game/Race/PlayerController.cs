@@ -65,6 +65,9 @@ public sealed class PlayerController : Behaviour
     public RotateAnimationFix? animationRotationFix;
     public WaterInteraction[] waterSplashes = [];
 
+    /// <summary>What the skill levels are worth to this swimmer: stroke gain, stamina and recovery at level 0 and per level.</summary>
+    public SkillEffects skillEffects = SkillEffects.Default;
+
     // Cycled rather than drawn: a draw here would shift the shared generator, and with it the bots.
     private int pulls;
 
@@ -103,9 +106,10 @@ public sealed class PlayerController : Behaviour
         idWayPoint = 1;
         CreateModel();
         dash = StartDash;
-        speed = skillLevel * (0.2f + (0.05f * speedLevel));
+        var e = skillEffects;
+        speed = skillLevel * (e.StrokeGain + (e.StrokeGainPerLevel * speedLevel));
         // Rounded to float before the cut, so 0.9 x 200 is 180 and not 179.
-        float stamina = skillLevel * (200 + (20 * staminaLevel));
+        float stamina = skillLevel * (e.Stamina + (e.StaminaPerLevel * staminaLevel));
         staminaMax = (int)stamina;
         staminaCurrent = staminaMax;
         animationRotationFix = GetComponentInChildren<RotateAnimationFix>();
@@ -163,7 +167,7 @@ public sealed class PlayerController : Behaviour
         }
         if (!isBot && staminaCurrent < staminaMax && dontClick)
         {
-            staminaCurrent += skillLevel * dt * (dashLevel + 1);
+            staminaCurrent += skillLevel * dt * (skillEffects.Recovery + (skillEffects.RecoveryPerLevel * dashLevel));
         }
         switch (phase)
         {

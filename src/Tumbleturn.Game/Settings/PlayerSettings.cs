@@ -40,6 +40,9 @@ public sealed class PlayerSettings
     /// <summary>The 3D view's size as a fraction of the window's; the interface is always drawn at full size.</summary>
     public float RenderScale { get; set; } = 1f;
 
+    /// <summary>The 3D view takes the largest size up to <see cref="RenderScale"/> that holds the frame rate on this machine.</summary>
+    public bool AdaptiveResolution { get; set; } = true;
+
     /// <summary>1 is the interface as designed; larger makes every widget and text bigger.</summary>
     public float InterfaceScale { get; set; } = 1f;
 
@@ -72,6 +75,7 @@ public sealed class PlayerSettings
         FrameCap = other.FrameCap;
         Smoothing = other.Smoothing;
         RenderScale = other.RenderScale;
+        AdaptiveResolution = other.AdaptiveResolution;
         InterfaceScale = other.InterfaceScale;
         ReducedMotion = other.ReducedMotion;
         ReducedFlashes = other.ReducedFlashes;

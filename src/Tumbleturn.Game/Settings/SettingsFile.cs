@@ -20,17 +20,15 @@ public static class SettingsFile
     private static readonly string[] Known =
     [
         "version", "masterVolume", "musicVolume", "effectsVolume", "fullScreen", "window", "vsync", "frameCap",
-        "smoothing", "renderScale", "interfaceScale", "reducedMotion", "reducedFlashes", "bindings",
+        "smoothing", "renderScale", "adaptiveResolution", "interfaceScale", "reducedMotion", "reducedFlashes", "bindings",
     ];
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
-    /// <summary>The settings stored in <paramref name="folder"/>, or the defaults when there are none or they cannot be read.</summary>
-    public static PlayerSettings Load(string folder, Log log) => Load(folder, log, out _);
-
     /// <summary>
-    /// As <see cref="Load(string, Log)"/>; <paramref name="leftInPlace"/> tells that the file could be
-    /// neither read nor moved aside, so it must not be written over in this run.
+    /// The settings stored in <paramref name="folder"/>, or the defaults when there are none or they
+    /// cannot be read. <paramref name="leftInPlace"/> tells that the file could be neither read nor
+    /// moved aside, so it must not be written over in this run.
     /// </summary>
     public static PlayerSettings Load(string folder, Log log, out bool leftInPlace)
     {
@@ -100,6 +98,7 @@ public static class SettingsFile
         w.WriteNumber("frameCap", s.FrameCap);
         w.WriteString("smoothing", SmoothingName(s.Smoothing));
         w.WriteNumber("renderScale", s.RenderScale);
+        w.WriteBoolean("adaptiveResolution", s.AdaptiveResolution);
         w.WriteNumber("interfaceScale", s.InterfaceScale);
         w.WriteBoolean("reducedMotion", s.ReducedMotion);
         w.WriteBoolean("reducedFlashes", s.ReducedFlashes);
@@ -181,6 +180,7 @@ public static class SettingsFile
         {
             warn("renderScale", Shown(root, "renderScale", view), s.RenderScale.ToString(CultureInfo.InvariantCulture));
         }
+        s.AdaptiveResolution = Flag(root, "adaptiveResolution", s.AdaptiveResolution);
         float scale = Number(root, "interfaceScale", s.InterfaceScale);
         if (scale is >= PlayerSettings.MinInterfaceScale and <= PlayerSettings.MaxInterfaceScale)
         {

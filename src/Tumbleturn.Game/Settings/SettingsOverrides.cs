@@ -42,6 +42,8 @@ public sealed class SettingsOverrides
         s.FrameCap = FrameCap ?? s.FrameCap;
         s.Smoothing = Smoothing ?? s.Smoothing;
         s.RenderScale = RenderScale ?? s.RenderScale;
+        // A size asked for on the command line is the size shown, not a ceiling.
+        s.AdaptiveResolution &= RenderScale is null;
         s.InterfaceScale = InterfaceScale ?? s.InterfaceScale;
         s.ReducedMotion = ReducedMotion ?? s.ReducedMotion;
         s.ReducedFlashes = ReducedFlashes ?? s.ReducedFlashes;

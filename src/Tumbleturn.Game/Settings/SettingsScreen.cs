@@ -20,6 +20,12 @@ public sealed class SettingsScreen : Behaviour
 
     /// <summary>Said beside a choice the window can only take when it opens.</summary>
     public const string RestartNote = "applies when the game starts again";
+    /// <summary>What a lower 3D resolution gives up, and what it buys.</summary>
+    public const string ResolutionNote = "lower: blurrier 3D, quicker frames";
+    /// <summary>What turning edge smoothing off gives up, and what it buys.</summary>
+    public const string SmoothingNote = "off: jagged edges, quicker frames";
+    /// <summary>The 3D resolution's step past 100 %: the largest the frame rate allows, chosen as the game runs.</summary>
+    private const int AutoScale = 101;
 
     public const int VisibleRows = 12;
 
@@ -28,7 +34,7 @@ public sealed class SettingsScreen : Behaviour
     private static readonly PadButton[] AllPads = Enum.GetValues<PadButton>();
     private static readonly int[] VolumeSteps = [0, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100];
     private static readonly int[] FrameCaps = [0, 30, 60, 90, 120, 144, 240];
-    private static readonly int[] RenderScales = [50, 75, 100];
+    private static readonly int[] RenderScales = [50, 75, 100, AutoScale];
     private static readonly EdgeSmoothing[] Smoothings = [EdgeSmoothing.Off, EdgeSmoothing.Fxaa, EdgeSmoothing.Msaa4x];
     private static readonly (int Width, int Height)[] WindowSizes = [(800, 600), (1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
 
@@ -40,6 +46,7 @@ public sealed class SettingsScreen : Behaviour
     private Image controlsTab = null!;
     private bool controlsPage;
     private int selected;
+    private int shownViewPercent = -1;
     private int firstShown;
     private bool padColumn;
     private Capture capture;
@@ -163,6 +170,11 @@ public sealed class SettingsScreen : Behaviour
             return;
         }
         int count = controlsPage ? ActionCatalogue.All.Count : SettingCount;
+        if (!controlsPage && store.Current.AdaptiveResolution && Percent(World.Rendering.ViewScale) != shownViewPercent)
+        {
+            // The size an adaptive view has chosen moves as the game runs: its row follows, re-made only on a change.
+            Refresh();
+        }
         if (input.WentDown(Key.Down) || input.WentDown(PadButton.DpadDown))
         {
             Select((selected + 1) % count);
@@ -364,8 +376,10 @@ public sealed class SettingsScreen : Behaviour
                 Refresh();
                 return;
             case Setting.RenderScale:
-                float view = Next(RenderScales, Percent(s.RenderScale), step) / 100f;
-                store.Change(c => c.RenderScale = view);
+                int next = Next(RenderScales, s.AdaptiveResolution ? AutoScale : Percent(s.RenderScale), step);
+                bool auto = next == AutoScale;
+                float view = auto ? s.RenderScale : next / 100f;
+                store.Change(c => (c.AdaptiveResolution, c.RenderScale) = (auto, view));
                 break;
             case Setting.InterfaceScale:
                 int percent = Math.Clamp(Percent(s.InterfaceScale) + (5 * step), (int)(PlayerSettings.MinInterfaceScale * 100), (int)(PlayerSettings.MaxInterfaceScale * 100));
@@ -479,7 +493,12 @@ public sealed class SettingsScreen : Behaviour
             {
                 row.Name.Text = SettingName((Setting)index);
                 row.Value.Text = SettingValue((Setting)index);
-                row.Note.Text = (Setting)index == Setting.Smoothing && store.SmoothingWaitsForRestart ? RestartNote : "";
+                row.Note.Text = (Setting)index switch
+                {
+                    Setting.Smoothing => store.SmoothingWaitsForRestart ? RestartNote : SmoothingNote,
+                    Setting.RenderScale => ResolutionNote,
+                    _ => "",
+                };
                 row.Keys.Text = "";
                 row.Pad.Text = "";
             }
@@ -493,6 +512,12 @@ public sealed class SettingsScreen : Behaviour
     {
         image.Color = selected ? Theme.Raised : normal;
         image.Outline = selected ? Theme.Accent : Color.Clear;
+    }
+
+    private string AutoText()
+    {
+        shownViewPercent = Percent(World.Rendering.ViewScale);
+        return "Auto, now " + shownViewPercent.ToString(CultureInfo.InvariantCulture) + " %";
     }
 
     private static string SmoothingText(EdgeSmoothing smoothing) => smoothing switch
@@ -533,7 +558,7 @@ public sealed class SettingsScreen : Behaviour
             Setting.VSync => s.VSync ? "On" : "Off",
             Setting.FrameCap => s.FrameCap == 0 ? "No cap" : s.FrameCap.ToString(c) + " fps",
             Setting.Smoothing => SmoothingText(s.Smoothing),
-            Setting.RenderScale => Percent(s.RenderScale).ToString(c) + " %",
+            Setting.RenderScale => s.AdaptiveResolution ? AutoText() : Percent(s.RenderScale).ToString(c) + " %",
             Setting.InterfaceScale => Percent(s.InterfaceScale).ToString(c) + " %",
             Setting.ReducedMotion => s.ReducedMotion ? "On" : "Off",
             Setting.ReducedFlashes => s.ReducedFlashes ? "On" : "Off",

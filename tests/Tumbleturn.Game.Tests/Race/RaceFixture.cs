@@ -17,7 +17,8 @@ internal sealed class RaceFixture
     /// <param name="headless">Whether the world runs without a window (name tags only show with one).</param>
     /// <param name="tuned">
     /// Whether the swimmers keep the scene's tuned paces; by default they get the swimmer's own
-    /// (tempo scale 1.2, floor 0.5, start tempo 0), the values the rules are written with.
+    /// (tempo scale 1.2, floor 0.5, start tempo 0, stroke gain 0.2, stamina 200, recovery 1 and their
+    /// steps a level), the values the rules are written with.
     /// </param>
     public RaceFixture(int idRace = 0, bool tutorialSeen = true, Action<World>? prefs = null, bool headless = true, bool tuned = false)
     {
@@ -39,6 +40,7 @@ internal sealed class RaceFixture
                 runner.tempoMax = defaults.tempoMax;
                 runner.tempoMin = defaults.tempoMin;
                 runner.tempoCurrent = defaults.tempoCurrent;
+                runner.skillEffects = defaults.skillEffects;
             }
         }
     }

@@ -51,6 +51,25 @@ public class RaceSetupTests
     }
 
     [Fact]
+    public void TunedPlayerTakesItsSkillWorthFromTheTuningAndBotsKeepTheirOwn()
+    {
+        var race = new RaceFixture(tuned: true, prefs: w =>
+        {
+            w.Prefs.SetInt(SavedProgress.StaminaLevel(0), 4);
+            w.Prefs.SetInt(SavedProgress.SpeedLevel(0), 2);
+        });
+        race.Step();
+        var worth = RaceTuning.Standard.PlayerSkills;
+        var p = race.Player;
+        Assert.Equal(worth.StrokeGain + (2 * worth.StrokeGainPerLevel), p.speed, 4);
+        Assert.Equal((int)(worth.Stamina + (4 * worth.StaminaPerLevel)), p.staminaMax);
+        Assert.Equal(RaceTuning.Standard.PlayerTempoMaxBySpeedLevel[2], p.tempoMax);
+        var bot = race.Gm.runners[0];
+        Assert.Equal(SkillEffects.Default, bot.skillEffects);
+        Assert.Equal(bot.skillLevel * (0.2f + (2 * 0.05f)), bot.speed, 4);
+    }
+
+    [Fact]
     public void PlayerWearsTheShopSelectionAndBotsAreDressedFromTheirLists()
     {
         var race = new RaceFixture(prefs: w =>
@@ -119,12 +138,13 @@ public class RaceSetupTests
     }
 
     [Theory]
-    [InlineData(1, 1f, false)]
-    [InlineData(10, 1.54f, false)]
-    [InlineData(99, 1.54f, true)]
-    [InlineData(-3, 1f, true)]
-    public void MenuLevelSetsTheBotsPaceAndAnOutOfRangeOneFallsBackWithAWarning(int stored, float factor, bool warned)
+    [InlineData(1, 1, false)]
+    [InlineData(10, 10, false)]
+    [InlineData(99, 10, true)]
+    [InlineData(-3, 1, true)]
+    public void MenuLevelSetsTheBotsPaceAndAnOutOfRangeOneFallsBackWithAWarning(int stored, int raced, bool warned)
     {
+        float factor = 1f + (RaceTuning.Standard.PacePerLevel * (raced - 1));
         var race = new RaceFixture(tuned: true, prefs: w => w.Prefs.SetInt(SavedProgress.Level, stored));
         var pace = RaceTuning.Standard.Bots[0];
         foreach (var bot in race.Gm.runners)

@@ -53,6 +53,7 @@ public sealed class SettingsFileTests : IDisposable
             s.FrameCap = 144;
             s.Smoothing = EdgeSmoothing.Msaa4x;
             s.RenderScale = 0.75f;
+            s.AdaptiveResolution = false;
             s.InterfaceScale = 1.1f;
             s.ReducedMotion = true;
             s.ReducedFlashes = true;
@@ -64,7 +65,7 @@ public sealed class SettingsFileTests : IDisposable
         var back = new SettingsStore(folder, log).Current;
 
         Assert.Equal((0.3f, true, false, 144, 1.1f, true, true), (back.MasterVolume, back.FullScreen, back.VSync, back.FrameCap, back.InterfaceScale, back.ReducedMotion, back.ReducedFlashes));
-        Assert.Equal((EdgeSmoothing.Msaa4x, 0.75f), (back.Smoothing, back.RenderScale));
+        Assert.Equal((EdgeSmoothing.Msaa4x, 0.75f, false), (back.Smoothing, back.RenderScale, back.AdaptiveResolution));
         Assert.Equal((1600, 900, 40, 30), (back.WindowWidth, back.WindowHeight, back.WindowX!.Value, back.WindowY!.Value));
         Assert.Equal([Key.J], back.Bindings.Keys(GameAction.RunLeft));
         Assert.Equal([PadButton.LeftStickPress], back.Bindings.Pads(GameAction.RunLeft));

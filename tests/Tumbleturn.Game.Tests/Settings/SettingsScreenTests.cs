@@ -109,11 +109,11 @@ public class SettingsScreenTests
 
         Assert.Equal((chosen, chosen, inForce), (store.Current.Smoothing, store.Stored.Smoothing, store.SmoothingInForce));
         var (name, _, note) = screen.ShownRow(7);
-        Assert.Equal(("Edge smoothing", waits ? SettingsScreen.RestartNote : ""), (name, note));
+        Assert.Equal(("Edge smoothing", waits ? SettingsScreen.RestartNote : SettingsScreen.SmoothingNote), (name, note));
     }
 
     [Fact]
-    public void TheResolutionRowStepsThroughHalfThreeQuartersAndFullAndStopsAtTheEnds()
+    public void TheResolutionRowStepsThroughHalfThreeQuartersFullAndAutoAndStopsAtTheEnds()
     {
         var f = new MenuFixture();
         var screen = OpenFromMenu(f);
@@ -123,13 +123,23 @@ public class SettingsScreenTests
         }
         var store = SettingsStore.Of(f.World);
 
+        // Auto is the top step and the default; the row says the size it has chosen and what a lower one gives up.
         f.Tap(Key.Right);
-        Assert.Equal((1f, "100 %"), (store.Current.RenderScale, screen.ShownRow(8).Value));
+        Assert.Equal((true, "Auto, now 100 %", SettingsScreen.ResolutionNote), (store.Current.AdaptiveResolution, screen.ShownRow(8).Value, screen.ShownRow(8).Note));
+        f.World.Rendering.ViewScale = 0.65f;
+        f.World.Step();
+        Assert.Equal("Auto, now 65 %", screen.ShownRow(8).Value);
+        f.Tap(Key.Left);
+        Assert.Equal((false, 1f, "100 %"), (store.Stored.AdaptiveResolution, store.Stored.RenderScale, screen.ShownRow(8).Value));
         f.Tap(Key.Left);
         Assert.Equal((0.75f, "75 %"), (store.Stored.RenderScale, screen.ShownRow(8).Value));
         f.Tap(Key.Left);
         f.Tap(Key.Left);
         Assert.Equal((0.5f, "50 %"), (store.Current.RenderScale, screen.ShownRow(8).Value));
+        f.Tap(Key.Right);
+        f.Tap(Key.Right);
+        f.Tap(Key.Right);
+        Assert.Equal((true, 1f), (store.Stored.AdaptiveResolution, store.Stored.RenderScale));
     }
 
     private static void TapPad(MenuFixture f, PadButton pad)

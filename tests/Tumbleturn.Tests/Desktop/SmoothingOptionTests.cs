@@ -34,23 +34,25 @@ public class SmoothingOptionTests
         store.AttachTo(world);
         world.LoadSceneNow(0);
         world.Step();
-        Assert.Equal((AntialiasingMode.Fxaa, 1f), (WindowSettings.OpenWith(store.Current, null).Smoothing, WindowSettings.OpenWith(store.Current, null).RenderScale));
+        var first = WindowSettings.OpenWith(store.Current, null);
+        Assert.Equal((AntialiasingMode.Fxaa, 1f, true), (first.Smoothing, first.RenderScale, first.AdaptiveScale));
 
         SettingsScreen.Open(world);
-        // Round from the top to 3D resolution, a step down, then edge smoothing on to multisampling.
+        // Round from the top to 3D resolution, two steps down from Auto (to 100 %, then 75 %), then edge smoothing on to multisampling.
         for (int i = 0; i < 4; i++)
         {
             Tap(world, Key.Up);
         }
         Tap(world, Key.Left);
+        Tap(world, Key.Left);
         Tap(world, Key.Up);
         Tap(world, Key.Right);
 
-        Assert.Equal((AntialiasingMode.Fxaa, 0.75f), WindowSettings.Live(store));
+        Assert.Equal((AntialiasingMode.Fxaa, 0.75f, false), WindowSettings.Live(store));
         var next = WindowSettings.OpenWith(new SettingsStore(data.Path, log).Current, null);
-        Assert.Equal((AntialiasingMode.Msaa4x, 0.75f), (next.Smoothing, next.RenderScale));
+        Assert.Equal((AntialiasingMode.Msaa4x, 0.75f, false), (next.Smoothing, next.RenderScale, next.AdaptiveScale));
         var overridden = WindowSettings.OpenWith(new SettingsStore(data.Path, log, new SettingsOverrides { Smoothing = EdgeSmoothing.Off, RenderScale = 0.5f }).Current, null);
-        Assert.Equal((AntialiasingMode.Off, 0.5f), (overridden.Smoothing, overridden.RenderScale));
+        Assert.Equal((AntialiasingMode.Off, 0.5f, false), (overridden.Smoothing, overridden.RenderScale, overridden.AdaptiveScale));
     }
 
     private static void Tap(World world, Key key)
