@@ -106,7 +106,7 @@ internal sealed unsafe class SceneTarget : IDisposable
         {
             if (!_hasSmoothed)
             {
-                _smoothed = Picture(_fullWidth, _fullHeight);
+                _smoothed = ColourOnly(_fullWidth, _fullHeight);
                 Raylib.SetTextureFilter(_smoothed.Texture, TextureFilter.Bilinear);
                 _hasSmoothed = true;
             }
@@ -161,6 +161,26 @@ internal sealed unsafe class SceneTarget : IDisposable
     {
         var picture = Raylib.LoadRenderTexture(width, height);
         // Reads past the picture's low edges stay on it rather than wrapping round to the far side.
+        Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
+        return picture;
+    }
+
+    // The edge pass's picture is drawn flat: a depth buffer beside it would only take memory.
+    private static RenderTexture2D ColourOnly(int width, int height)
+    {
+        uint frame = Rlgl.LoadFramebuffer();
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(frame, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var picture = new RenderTexture2D
+        {
+            Id = frame,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (!Rlgl.FramebufferComplete(frame))
+        {
+            Raylib.UnloadRenderTexture(picture);
+            return Picture(width, height);
+        }
         Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
         return picture;
     }
