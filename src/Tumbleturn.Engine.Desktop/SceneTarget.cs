@@ -64,6 +64,14 @@ internal sealed unsafe class SceneTarget : IDisposable
             _shown = Picture(windowWidth, windowHeight);
             _fullWidth = windowWidth;
             _fullHeight = windowHeight;
+            if (_smooth)
+            {
+                // Made with the others rather than when the view first shrinks: a first call into the GL binding
+                // mid-play costs the frame thread its look-up.
+                _smoothed = ColourOnly(windowWidth, windowHeight);
+                Raylib.SetTextureFilter(_smoothed.Texture, TextureFilter.Bilinear);
+                _hasSmoothed = true;
+            }
         }
         _width = Math.Clamp((int)MathF.Round(windowWidth * Scale), 1, windowWidth);
         _height = Math.Clamp((int)MathF.Round(windowHeight * Scale), 1, windowHeight);
@@ -104,12 +112,6 @@ internal sealed unsafe class SceneTarget : IDisposable
         Raylib.SetTextureFilter(picture.Texture, whole || _smooth ? TextureFilter.Point : TextureFilter.Bilinear);
         if (_smooth && !whole)
         {
-            if (!_hasSmoothed)
-            {
-                _smoothed = ColourOnly(_fullWidth, _fullHeight);
-                Raylib.SetTextureFilter(_smoothed.Texture, TextureFilter.Bilinear);
-                _hasSmoothed = true;
-            }
             Raylib.BeginTextureMode(_smoothed);
             // The whole picture's projection drawn into the view's corner: one pixel for each of the view's texels.
             Rlgl.Viewport(0, 0, w, h);
