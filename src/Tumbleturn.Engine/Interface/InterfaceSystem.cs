@@ -13,10 +13,13 @@ namespace Tumbleturn.Engine.Interface;
 public sealed class InterfaceSystem
 {
     private readonly World _world;
-    private readonly List<Widget> _widgets = [];
-    private readonly List<Canvas> _canvases = [];
-    private readonly List<Button> _buttons = [];
-    private readonly List<Widget> _drawOrder = [];
+    // Room for a whole race's or menu's interface up front: a label first shown mid-race (a hint, a callout)
+    // must not grow these lists in the frame it appears.
+    private const int WidgetRoom = 1024;
+    private readonly List<Widget> _widgets = new(WidgetRoom);
+    private readonly List<Canvas> _canvases = new(32);
+    private readonly List<Button> _buttons = new(WidgetRoom / 4);
+    private readonly List<Widget> _drawOrder = new(WidgetRoom);
     // Sized up front: the first press of a race must not allocate.
     private readonly List<ButtonHold> _holds = new(32);
     private Button? _pointerHeld;
