@@ -63,7 +63,8 @@ for (int ms = 70; ms <= 600; ms += 10)
 {
     blinds.Add((ms / 1000.0, PlayerSpec.Blind(ms / 1000.0)));
 }
-double[] readyAt = [5.0, 3.0, 2.0, 1.6, 1.5, 1.4, 1.2, 1.05];
+// 4.9: a press in the countdown's very first frame is not taken yet.
+double[] readyAt = [4.9, 3.0, 2.0, 1.6, 1.5, 1.4, 1.2, 1.05];
 string[] skillNames = ["stamina", "speed", "dash"];
 static Skills One(int skill, int level) => new(skill == 0 ? level : 0, skill == 1 ? level : 0, skill == 2 ? level : 0);
 

@@ -172,6 +172,8 @@ public static class Launcher
         {
             return Failure;
         }
+        // A frame waits on no disk and allocates nothing for a save; the exit's flush still writes everything.
+        prefs.WritesInBackground = true;
         var world = MakeWorld(options, log, prefs, settings, window.Frames, window.Audio, crashNote);
         settings.Changed += () =>
         {

@@ -61,7 +61,8 @@ public sealed class KeyboardAutoPlayer
             case RunPhase.March when anyDown:
                 Hold(input, bindings, false, false);
                 break;
-            case RunPhase.March when gm.runButtonTimer >= 1f || (gm.runButtonTimer <= 0f && player.tempoCurrent < PacedTempo):
+            // A timer set back to 1 with the tempo still up is a rival's turn: stroking then would be early.
+            case RunPhase.March when (gm.runButtonTimer >= 1f && player.tempoCurrent <= player.tempoMin) || (gm.runButtonTimer <= 0f && player.tempoCurrent < PacedTempo):
                 Hold(input, bindings, gm.isRightBtn, !gm.isRightBtn);
                 break;
             default:

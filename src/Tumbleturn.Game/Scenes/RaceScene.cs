@@ -257,12 +257,24 @@ public static class RaceScene
         hud.CameraButton.Click.Add(gm.ChangeCamera);
         hud.WaterButton.Click.Add(gm.ToggleWater);
         hud.PauseButton.Click.Add(pause.Pause);
+        var startHint = world.CreateObject(nameof(StartWindowHint)).AddComponent<StartWindowHint>();
+        startHint.gm = gm;
+        startHint.label = hud.StartHint;
+        startHint.panel = hud.StartHintPanel;
+        startHint.ring = hud.CountdownFill;
+        var next = world.CreateObject(nameof(NextSideMarker)).AddComponent<NextSideMarker>();
+        next.gm = gm;
+        next.right = hud.NextRight;
+        next.left = hud.NextLeft;
 
         var result = ResultWindow.Build(world);
         gm.raceTimeText = result.RaceTime;
         gm.raceRewardText = result.Reward;
         gm.winnersNames = result.Names;
         gm.winnersStats = result.Stats;
+        var placeLine = world.CreateObject(nameof(ResultPlace)).AddComponent<ResultPlace>();
+        placeLine.gm = gm;
+        placeLine.label = result.Place;
         result.RaceAgain.Click.Add(() => gm.ReplayLevel(BuildIndex));
         result.Menu.Click.Add(() => gm.LoadLevel(MenuIndex));
         AdsSceneWiring.AddToRace(result.Window, gm.GetReward);

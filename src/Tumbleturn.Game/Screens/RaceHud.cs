@@ -50,6 +50,12 @@ public sealed class RaceHud
 
     public Button StartButton { get; private set; } = null!;
 
+    /// <summary>Under GET READY: when a press pays, and what the press did.</summary>
+    public Label StartHint { get; private set; } = null!;
+
+    /// <summary>The backing of <see cref="StartHint"/>, shown with it.</summary>
+    public Image StartHintPanel { get; private set; } = null!;
+
     public Image StaminaFill { get; private set; } = null!;
 
     public Label Clock { get; private set; } = null!;
@@ -66,6 +72,12 @@ public sealed class RaceHud
 
     /// <summary>The tap hint over the left run button.</summary>
     public SceneObject TapLeft { get; private set; } = null!;
+
+    /// <summary>The mark on the right run button while the next stroke is on the right: its frame and its word.</summary>
+    public Widget[] NextRight { get; private set; } = [];
+
+    /// <summary>The mark on the left run button while the next stroke is on the left: its frame and its word.</summary>
+    public Widget[] NextLeft { get; private set; } = [];
 
     public Image SuccessFlash { get; private set; } = null!;
 
@@ -122,6 +134,15 @@ public sealed class RaceHud
         ActionBinder.Bind(button, GameAction.GetReady);
         StartButton = button;
         Controls.Add(button);
+        var hintBack = Kit.Panel(parent, "StartHintBack", new Vector2(280, 36));
+        hintBack.At(CountdownAnchor, new Vector2(170, 112), hintBack.Size);
+        StartHint = Kit.Text(hintBack.Object, "StartHint", "", 18f, TextAlign.Center);
+        StartHint.Bold = true;
+        StartHint.Stretch();
+        StartHintPanel = hintBack;
+        Controls.Add(hintBack);
+        hintBack.Enabled = false;
+        StartHint.Enabled = false;
     }
 
     private void BuildStatus(World world, SceneObject parent)
@@ -160,6 +181,8 @@ public sealed class RaceHud
         RunRight = RunButton(parent, "BtnRunRight", Kit.BottomRight, new Vector2(-Theme.Margin, -Theme.Margin), "RIGHT", "D  \u2192", Key.D, GameAction.RunRight);
         TapRight = TapHint(RunRight.Object, "TapRun1");
         TapLeft = TapHint(RunLeft.Object, "TapRun2");
+        NextRight = NextMark(RunRight.Object, "NextRight");
+        NextLeft = NextMark(RunLeft.Object, "NextLeft");
         Controls.Add(RunLeft);
         Controls.Add(RunRight);
         // Above the camera, water and pause row, in the middle where one pointer reaches it between strokes.
@@ -205,6 +228,24 @@ public sealed class RaceHud
         hint.Object.SetActive(false);
         return hint.Object;
     }
+
+    private static Widget[] NextMark(SceneObject button, string name)
+    {
+        // A lit frame a little larger than the button, over it: the next side reads at a glance.
+        var mark = Kit.Make<Image>(button, name);
+        mark.Stretch();
+        mark.Size = new Vector2(2 * NextMarkOutset, 2 * NextMarkOutset);
+        mark.Color = Theme.Good.WithAlpha(0.28f);
+        mark.Outline = Theme.Good;
+        mark.BlocksPointer = false;
+        var word = Kit.Title(mark.Object, "NextText", "NEXT", 18f);
+        word.At(Kit.TopCenter, new Vector2(0, 10), new Vector2(120, 22));
+        mark.Enabled = false;
+        word.Enabled = false;
+        return [mark, word];
+    }
+
+    private const float NextMarkOutset = 6f;
 
     private void BuildFlashes(SceneObject parent)
     {

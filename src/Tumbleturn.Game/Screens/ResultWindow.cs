@@ -35,6 +35,9 @@ public sealed class ResultWindow
 
     public Label Reward { get; private set; } = null!;
 
+    /// <summary>The player's place in the field and the gap to the winner.</summary>
+    public Label Place { get; private set; } = null!;
+
     /// <summary>Each place's swimmer, place 1 first.</summary>
     public Label[] Names { get; } = new Label[Rows];
 
@@ -48,7 +51,7 @@ public sealed class ResultWindow
     /// <summary>Builds the window; the caller switches <see cref="Root"/> off once it has added its own parts.</summary>
     public static ResultWindow Build(World world)
     {
-        var size = new Vector2(620, 480);
+        var size = new Vector2(620, 526);
         var (root, window) = Kit.Dialog(world, "ResultCanvas", SortOrder, modal: false, "WndWin", size, "RACE RESULT");
         var result = new ResultWindow(root, window);
         var lines = Stack.Column(Kit.TopLeft, new Vector2(0, Kit.DialogContentTop), 6f, stretchInset: 40f);
@@ -64,6 +67,11 @@ public sealed class ResultWindow
         reward.Text = "0";
         reward.Color = Theme.Gold;
         result.Reward = reward;
+        var placeRow = lines.Add(Kit.Area(window, "PlaceRow", Vector2.Zero), 40f).Object;
+        Kit.Text(placeRow, "PlaceCaption", "Place", 24f, TextAlign.Left, Theme.Quiet).Stretch();
+        result.Place = Kit.Text(placeRow, "PlayerPlace", "", 24f, TextAlign.Right);
+        result.Place.Bold = true;
+        result.Place.Stretch();
         lines.Skip(10f);
 
         for (int row = 0; row < Rows; row++)

@@ -14,14 +14,14 @@ public sealed class TutorialWindow
     public const int SortOrder = 30;
 
     public const string Text =
-        "After GO, hold LEFT + RIGHT together to dive.\n"
-        + "Then tap LEFT and RIGHT in turn. Every length starts\n"
-        + "on RIGHT, and so does your stroke after a rival's turn.\n"
-        + "The same side twice fails: it costs stamina and tempo.\n"
-        + "Tap when the hand shows: early taps cost 5x stamina.\n"
-        + "Under 10 stamina taps do nothing: wait for the hand.\n"
-        + "Near the wall, hold both to turn.\n"
-        + "One mouse? Hold the LEFT + RIGHT button in the middle.";
+        "GET READY when the countdown ring turns green (1.5 to 1.0\n"
+        + "left) for a faster start; earlier is slower. After GO, hold\n"
+        + "LEFT + RIGHT to dive. Then tap in turn: the lit button is next.\n"
+        + "Every length, and every rival's turn, starts you on RIGHT.\n"
+        + "Tap as soon as the hand shows and keep that beat:\n"
+        + "sooner only burns stamina; under 10, taps do nothing.\n"
+        + "The same side twice fails: tempo and 10 taps of stamina.\n"
+        + "Near the wall, hold both to turn.";
 
     private TutorialWindow(SceneObject root, Button ok)
     {
