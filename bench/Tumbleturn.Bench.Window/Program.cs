@@ -8,6 +8,7 @@ using Tumbleturn.Game.Scenes;
 // Modes: "frames [menu|race]" the real scenes against the equal-work bare loop (both when none is named);
 // "smoothing [CHILDREN]" what each way of smoothing edges costs on the race's frame;
 // "bytes [menu|race]" what the frame thread allocates as a player first meets each scene, frame rate aside;
+// "ghost" the race's frame with the best swim's ghost against without it, alternating in one run;
 // "startup" start to first frame, peak memory and the headless race as whole processes; "all" frames and startup.
 // Options: --rounds N, --block FRAMES, --size WxH, --aa off|fxaa|msaa4x, --scale F (the 3D view at a fraction of the window; at most that fraction when adaptive, the default), --fixed (the 3D view's size does not adapt), --cap FPS (a frame cap, as the game's setting), --flush TRIANGLES (how much is drawn between hand-overs to the renderer, 0 for none), --shots DIR (a picture of each side), --native PATH (the startup figures of a
 // native build of the game instead of the JIT one). A missed target exits with 1.
@@ -77,6 +78,8 @@ switch (mode)
         return FrameBench.Run(positional[1], options);
     case "frames":
         return Worst(Frames(options));
+    case "ghost":
+        return GhostBench.Run(options);
     case "startup":
         return StartupBench.Run(native);
     case "all":

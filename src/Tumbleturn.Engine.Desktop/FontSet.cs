@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tumbleturn.Engine.Diagnostics;
+using Tumbleturn.Engine.Storage;
 
 namespace Tumbleturn.Engine.Desktop;
 
@@ -30,7 +31,7 @@ internal sealed unsafe class FontSet : IDisposable
     public FontSet(Log log)
     {
         _log = log;
-        string folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
+        string folder = Path.Combine(ShippedFiles.Folder, "Fonts");
         _regularPath = Path.Combine(folder, "DejaVuSans.ttf");
         _boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
         _displayPath = Path.Combine(folder, "LeagueSpartan-Bold.otf");

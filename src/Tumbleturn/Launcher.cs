@@ -54,7 +54,8 @@ public static class Launcher
         DataFolderLock? folderLock = null;
         try
         {
-            folder = DataFolder.Resolve(options.DataDir, environment);
+            var (chosen, moved, notMoved) = DataFolderMove.Run(options.DataDir, environment);
+            folder = chosen;
             DataFolder.Create(folder);
             folderLock = DataFolderLock.TryTake(folder);
             if (folderLock is null)
@@ -65,6 +66,14 @@ public static class Launcher
             }
             log.OpenFile(Path.Combine(folder, LogFileName));
             log.Line(BuildInfo.Text);
+            if (moved is not null)
+            {
+                log.Line(moved);
+            }
+            if (notMoved is not null)
+            {
+                log.Warning(notMoved);
+            }
             if (folderLock.Problem is { } lockProblem)
             {
                 log.Warning(lockProblem);
@@ -167,11 +176,13 @@ public static class Launcher
     private static int RunWindow(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings, string? crashNote)
     {
         var s = settings.Current;
-        using var window = DesktopWindow.Open(WindowSettings.OpenWith(s, Path.Combine(AppContext.BaseDirectory, "Icon", "tumbleturn.png")), log);
+        using var window = DesktopWindow.Open(WindowSettings.OpenWith(s, Path.Combine(ShippedFiles.Folder, "Icon", "tumbleturn.png")), log);
         if (window is null)
         {
             return Failure;
         }
+        // A frame waits on no disk and allocates nothing for a save; the exit's flush still writes everything.
+        prefs.WritesInBackground = true;
         var world = MakeWorld(options, log, prefs, settings, window.Frames, window.Audio, crashNote);
         settings.Changed += () =>
         {

@@ -2,5 +2,9 @@ namespace Tumbleturn;
 
 public static class Program
 {
-    public static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Launcher.Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    }
 }

@@ -123,10 +123,16 @@ public class DataFolderProcessTests
     public async Task ASignalMidRaceEndsTheGameLikeClosingTheWindowWithItsStateSaved(string signal)
     {
         Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/Xvfb"), "needs Linux and Xvfb");
+        bool reset = EnvResetsSignals;
+        Skip.If(!reset && IgnoredHere(signal),
+            $"this test run ignores SIG{signal} (started in the background or under nohup), the game rightly keeps a parent's ignore, "
+            + "and /usr/bin/env cannot start it with the default dispositions (--default-signal needs coreutils 9)");
         using var data = new TempFolder();
         using var display = VirtualDisplay.Start();
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { GameProcess.GameDll, "--scene", "race", "--seed", "1", "--autoplay", "--data-dir", data.Path })
+        // Whatever this run inherited, the game starts as from a terminal's foreground.
+        var start = new ProcessStartInfo(reset ? "/usr/bin/env" : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in (reset ? ["--default-signal=HUP,INT,QUIT", "dotnet"] : Array.Empty<string>())
+            .Concat([GameProcess.GameDll, "--scene", "race", "--seed", "1", "--autoplay", "--data-dir", data.Path]))
         {
             start.ArgumentList.Add(a);
         }
@@ -167,6 +173,16 @@ public class DataFolderProcessTests
     }
 
     private const string SettingsFile = "settings.json";
+
+    private static bool EnvResetsSignals => File.Exists("/usr/bin/env") && Command("/usr/bin/env", "--default-signal=HUP,INT,QUIT", "true") == 0;
+
+    /// <summary>Whether this process has <paramref name="signal"/> ignored, as a background job or nohup leaves it to its children.</summary>
+    private static bool IgnoredHere(string signal)
+    {
+        int number = signal switch { "HUP" => 1, "INT" => 2, "QUIT" => 3, _ => 15 };
+        string? mask = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return mask is not null && (ulong.Parse(mask["SigIgn:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << (number - 1))) != 0;
+    }
 
     private static bool LogSays(TempFolder data, string text)
     {

@@ -24,12 +24,15 @@ internal sealed class Lifecycle
 
     private static readonly Dictionary<Type, Moments> MomentsByType = [];
     private readonly World _world;
-    private readonly List<Behaviour> _all = [];
-    private readonly List<Behaviour> _frame = [];
-    private readonly List<Behaviour> _afterFrame = [];
-    private readonly List<Behaviour> _physicsStep = [];
-    private readonly List<Behaviour> _pendingFirst = [];
-    private readonly List<Behaviour> _pendingCreate = [];
+    // Room for a scene's components from the start: a list that doubled the first time a component
+    // came to life mid-race cost that frame a kilobyte, at a moment that moved with the scene's size.
+    private const int ComponentRoom = 512;
+    private readonly List<Behaviour> _all = new(ComponentRoom);
+    private readonly List<Behaviour> _frame = new(ComponentRoom);
+    private readonly List<Behaviour> _afterFrame = new(ComponentRoom);
+    private readonly List<Behaviour> _physicsStep = new(ComponentRoom);
+    private readonly List<Behaviour> _pendingFirst = new(ComponentRoom);
+    private readonly List<Behaviour> _pendingCreate = new(ComponentRoom);
     private readonly Stack<List<Behaviour>> _liveChangeLists = new(8);
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Behaviour> _destroyComponents = [];

@@ -315,7 +315,7 @@ public sealed class World
         {
             _loader.LoadNow(load);
         }
-        Prefs.Flush();
+        Prefs.SaveAtFrameEnd();
         Input.EndFrame();
     }
 

@@ -28,9 +28,8 @@ public sealed class Log : IDisposable
     private readonly Queue<LogEntry> _kept = new(KeptLines + 1);
     private readonly object _gate = new();
     private TextWriter? _file;
+    private FileStream? _stream;
     private string? _filePath;
-    // Characters written to the file so far, its size at opening included: close enough to bytes for a size limit.
-    private long _fileSize;
     private char[] _line = new char[256];
 
     /// <summary>Whether anything is echoed to standard error (tests turn it off to keep output readable).</summary>
@@ -63,22 +62,22 @@ public sealed class Log : IDisposable
 
     /// <summary>
     /// Appends every later line to the file at <paramref name="path"/>; failures to open it are logged, not thrown.
-    /// A link in its place is not followed (it could point anywhere): it is moved aside and a file of the log's own is made.
+    /// A link in its place is neither followed (it could point anywhere) nor touched: the log then goes to standard
+    /// error only. Only a regular file is ever rotated: a device reports no size, so /dev/null is never renamed.
     /// </summary>
     public void OpenFile(string path)
     {
-        string? movedLink = null;
-        string? linkTarget = null;
         bool rotated = false;
         try
         {
-            linkTarget = new FileInfo(path).LinkTarget;
-            if (linkTarget is not null)
+            var entry = new FileInfo(path);
+            if (entry.LinkTarget is { } target)
             {
-                movedLink = path + ".link-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
-                File.Move(path, movedLink);
+                CloseFile();
+                Warning($"the log file {path} is a link to {target}; it is not followed, so this run's log goes to standard error only (remove the link to have a log file again)");
+                return;
             }
-            if (File.Exists(path) && new FileInfo(path).Length >= RotateAtBytes)
+            if (entry.Exists && entry.Length >= RotateAtBytes)
             {
                 Rotate(path);
                 rotated = true;
@@ -94,11 +93,6 @@ public sealed class Log : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Warning($"cannot write the log file {path}: {e.Message}");
-            return;
-        }
-        if (movedLink is not null)
-        {
-            Warning($"the log file {path} was a link to {linkTarget}; not followed: the link is kept as {movedLink} and the log is written in the data folder");
         }
     }
 
@@ -172,7 +166,8 @@ public sealed class Log : IDisposable
                 if (_file is not null)
                 {
                     WriteFileLine(_file, prefix, text);
-                    if (_fileSize >= RotateAtBytes)
+                    // The size the system reports: a device's stays 0, so writing to one never renames it.
+                    if (_stream is { CanSeek: true } stream && stream.Length >= RotateAtBytes)
                     {
                         RotateOpenFile();
                     }
@@ -216,14 +211,13 @@ public sealed class Log : IDisposable
         text.CopyTo(line[n..]);
         n += text.Length;
         file.WriteLine(line[..n]);
-        _fileSize += n + 1;
     }
 
     private static FileStream OpenStream(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
 
     private void Adopt(FileStream stream, string path)
     {
-        _fileSize = stream.CanSeek ? stream.Length : 0;
+        _stream = stream;
         _file = new StreamWriter(stream) { AutoFlush = true };
         _filePath = path;
     }
@@ -286,6 +280,7 @@ public sealed class Log : IDisposable
     {
         var file = _file;
         _file = null;
+        _stream = null;
         _filePath = null;
         try
         {

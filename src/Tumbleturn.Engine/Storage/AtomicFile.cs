@@ -18,6 +18,9 @@ public static class AtomicFile
     /// <summary>When a kept-aside copy is stamped; tests stop it to make two files collide.</summary>
     internal static Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
 
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="content"/>. Throws IOException or UnauthorizedAccessException on failure.</summary>
+    public static void Replace(string path, ReadOnlyMemory<byte> content) => Replace(path, stream => stream.Write(content.Span));
+
     /// <summary>Replaces <paramref name="path"/> with what <paramref name="write"/> puts into a stream. Throws IOException or UnauthorizedAccessException on failure.</summary>
     public static void Replace(string path, Action<Stream> write)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -8,20 +9,44 @@ namespace Tumbleturn.Engine.Storage;
 /// <summary>
 /// The preference store: typed int and float values by key. Writes land in memory at once and reach
 /// the disk at <see cref="Flush"/> (the end of every frame, and exit), atomically: a temporary file
-/// in the same folder is written, flushed to disk and renamed over the old one.
+/// in the same folder is written, flushed to disk and renamed over the old one. With
+/// <see cref="WritesInBackground"/> the end of a frame only copies the store into a buffer kept for it and
+/// one long-lived thread does the file work, so the frame thread allocates nothing and never waits on a disk.
 /// </summary>
 public sealed class Prefs
 {
     public const string FileName = "prefs.json";
     private const int FormatVersion = 1;
 
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Room for every key the game writes, so a key new in a race (the performance grade's) grows nothing.
+    private const int RoomForKeys = 128;
+
+    private readonly Dictionary<string, int> _ints = new(RoomForKeys, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(RoomForKeys, StringComparer.Ordinal);
     private readonly Log _log;
     private readonly string? _path;
-    private bool _dirty;
-    private bool _failing;
     private string? _saveProblem;
+
+    // Every change counts one up; the disk holds the state of _savedChange. Only the frame thread changes the store.
+    private long _change;
+    private long _savedChange;
+
+    // Held for every write to the disk, by whichever thread: one write at a time, and never an older state after a newer one.
+    private readonly object _fileGate = new();
+    private readonly ArrayBufferWriter<byte> _bytes = new(4096);
+    private static readonly JsonWriterOptions JsonOptions = new() { Indented = true };
+    private readonly Snapshot _direct = new();
+    private volatile bool _failing;
+
+    // The hand-over to the writer thread: the frame thread fills _handed, the writer swaps it for _writing.
+    private readonly object _handGate = new();
+    private Snapshot _handed = new();
+    private Snapshot _writing = new();
+    private bool _handedWaiting;
+    private bool _writerBusy;
+    private bool _stopWriter;
+    private long _lastHanded;
+    private Thread? _writer;
 
     /// <summary>A store kept in memory only (tests, --headless without a data folder).</summary>
     public Prefs(Log log)
@@ -31,8 +56,8 @@ public sealed class Prefs
 
     /// <summary>A store backed by prefs.json in <paramref name="folder"/>, read at once.</summary>
     public Prefs(Log log, string folder)
+        : this(log)
     {
-        _log = log;
         Directory.CreateDirectory(folder);
         _path = Path.Combine(folder, FileName);
         AtomicFile.RemoveStaleTemporaries(_path);
@@ -42,8 +67,8 @@ public sealed class Prefs
     /// <summary>The file behind the store, or null for a store in memory.</summary>
     public string? FilePath => _path;
 
-    /// <summary>Whether changes wait to be written.</summary>
-    public bool IsDirty => _dirty;
+    /// <summary>Whether changes are not on the disk yet (waiting for a frame's end, being written, or refused).</summary>
+    public bool IsDirty => _change != Volatile.Read(ref _savedChange);
 
     /// <summary>Whether progress is not reaching the disk now: the last write failed, or the file is one this build must not overwrite.</summary>
     public bool IsFailing => _failing || _saveProblem is not null;
@@ -65,7 +90,7 @@ public sealed class Prefs
         if (!_ints.TryGetValue(key, out int old) || old != value || changed)
         {
             _ints[key] = value;
-            _dirty = true;
+            _change++;
         }
     }
 
@@ -83,7 +108,7 @@ public sealed class Prefs
         if (!_floats.TryGetValue(key, out float old) || !old.Equals(value) || changed)
         {
             _floats[key] = value;
-            _dirty = true;
+            _change++;
         }
     }
 
@@ -93,7 +118,7 @@ public sealed class Prefs
     {
         if (_ints.Remove(key) | _floats.Remove(key))
         {
-            _dirty = true;
+            _change++;
         }
     }
 
@@ -101,35 +126,164 @@ public sealed class Prefs
     {
         _ints.Clear();
         _floats.Clear();
-        _dirty = true;
+        _change++;
     }
 
     /// <summary>
     /// Has the next flush write the store even though nothing changed: a folder known to refuse
     /// writes then shows its notice at once, not first at the end of a race.
     /// </summary>
-    public void RequestSave() => _dirty = true;
+    public void RequestSave() => _change++;
 
     /// <summary>At exit: what this run could not save, for a last word in the log; null when everything reached the disk.</summary>
-    public string? UnsavedAtExit => _dirty && IsFailing && _path is not null
+    public string? UnsavedAtExit => IsDirty && IsFailing && _path is not null
         ? $"progress of this run could not be saved to {_path} ({SaveProblem}); it is lost when the game closes"
         : null;
 
-    /// <summary>Writes pending changes to disk; a failed write is logged and retried at the next flush.</summary>
-    public void Flush()
+    /// <summary>
+    /// Whether the end of a frame hands the writing to a thread of the store's own (the window) instead of
+    /// writing at once (headless runs and tests, whose files must be there when the frame returns).
+    /// Turning it off waits for that thread and writes what is left.
+    /// </summary>
+    public bool WritesInBackground
     {
-        if (!_dirty || _path is null || _saveProblem is not null)
+        get => _writer is not null;
+        set
+        {
+            if (value == (_writer is not null) || _path is null)
+            {
+                return;
+            }
+            if (_writer is null)
+            {
+                _stopWriter = false;
+                _writer = new Thread(WriteWhatIsHanded) { IsBackground = true, Name = "prefs writer" };
+                _writer.Start();
+                return;
+            }
+            lock (_handGate)
+            {
+                _stopWriter = true;
+                Monitor.Pulse(_handGate);
+            }
+            _writer.Join();
+            _writer = null;
+            Flush();
+        }
+    }
+
+    /// <summary>
+    /// The end of a frame: writes pending changes at once, or hands them to the writer thread without
+    /// allocating. A failed write is logged once and retried at every frame's end until one succeeds.
+    /// </summary>
+    public void SaveAtFrameEnd()
+    {
+        if (_writer is null)
+        {
+            Flush();
+            return;
+        }
+        if (_saveProblem is not null || !IsDirty)
         {
             return;
         }
+        lock (_handGate)
+        {
+            // A state handed already is not copied again, unless the last write failed and the writer is idle: that is the retry.
+            if (_lastHanded == _change && (!_failing || _handedWaiting || _writerBusy))
+            {
+                return;
+            }
+            _handed.Take(_ints, _floats, _change);
+            _lastHanded = _change;
+            _handedWaiting = true;
+            Monitor.Pulse(_handGate);
+        }
+    }
+
+    /// <summary>
+    /// Writes pending changes to disk now, on this thread, after any write the writer thread has under way
+    /// (exit, tests). A failed write is logged and retried at the next flush.
+    /// </summary>
+    public void Flush()
+    {
+        if (_path is null || _saveProblem is not null)
+        {
+            return;
+        }
+        lock (_fileGate)
+        {
+            if (!IsDirty)
+            {
+                return;
+            }
+            _direct.Take(_ints, _floats, _change);
+            Write(_direct);
+        }
+    }
+
+    /// <summary>Waits until the writer thread has nothing handed to it and no write under way (tests).</summary>
+    internal void WaitForWriter()
+    {
+        while (true)
+        {
+            lock (_handGate)
+            {
+                if (!_handedWaiting && !_writerBusy)
+                {
+                    return;
+                }
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    private void WriteWhatIsHanded()
+    {
+        while (true)
+        {
+            lock (_handGate)
+            {
+                while (!_handedWaiting && !_stopWriter)
+                {
+                    Monitor.Wait(_handGate);
+                }
+                if (!_handedWaiting)
+                {
+                    return;
+                }
+                (_handed, _writing) = (_writing, _handed);
+                _handedWaiting = false;
+                _writerBusy = true;
+            }
+            lock (_fileGate)
+            {
+                // A flush on the frame thread may have written a newer state meanwhile.
+                if (_writing.Change > Volatile.Read(ref _savedChange))
+                {
+                    Write(_writing);
+                }
+            }
+            lock (_handGate)
+            {
+                _writerBusy = false;
+            }
+        }
+    }
+
+    /// <summary>Under the file gate: sorts, serialises and writes one state of the store.</summary>
+    private void Write(Snapshot state)
+    {
         try
         {
-            AtomicFile.Replace(_path, stream =>
+            state.Sort();
+            _bytes.ResetWrittenCount();
+            using (var json = new Utf8JsonWriter(_bytes, JsonOptions))
             {
-                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-                WriteJson(writer);
-            });
-            _dirty = false;
+                state.WriteJson(json);
+            }
+            AtomicFile.Replace(_path!, _bytes.WrittenMemory);
+            Volatile.Write(ref _savedChange, state.Change);
             if (_failing)
             {
                 _failing = false;
@@ -145,25 +299,6 @@ public sealed class Prefs
                 _log.Error($"cannot save preferences to {_path}: {e.Message}");
             }
         }
-    }
-
-    private void WriteJson(Utf8JsonWriter writer)
-    {
-        writer.WriteStartObject();
-        writer.WriteNumber("version", FormatVersion);
-        writer.WriteStartObject("ints");
-        foreach (var (key, value) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal))
-        {
-            writer.WriteNumber(key, value);
-        }
-        writer.WriteEndObject();
-        writer.WriteStartObject("floats");
-        foreach (var (key, value) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
-        {
-            writer.WriteNumber(key, value);
-        }
-        writer.WriteEndObject();
-        writer.WriteEndObject();
     }
 
     private void Load()
@@ -257,4 +392,72 @@ public sealed class Prefs
 
     /// <summary>A file that parses as JSON but is not one this store can take as it stands.</summary>
     private sealed class BadFileException(string message) : Exception(message);
+
+    /// <summary>One state of the store, copied on the frame thread into arrays that are kept and only grow.</summary>
+    private sealed class Snapshot
+    {
+        private string[] _intKeys = new string[RoomForKeys];
+        private int[] _intValues = new int[RoomForKeys];
+        private int _intCount;
+        private string[] _floatKeys = new string[RoomForKeys];
+        private float[] _floatValues = new float[RoomForKeys];
+        private int _floatCount;
+
+        public long Change { get; private set; }
+
+        public void Take(Dictionary<string, int> ints, Dictionary<string, float> floats, long change)
+        {
+            Change = change;
+            Room(ref _intKeys, ref _intValues, ints.Count);
+            _intCount = 0;
+            foreach (var (key, value) in ints)
+            {
+                _intKeys[_intCount] = key;
+                _intValues[_intCount++] = value;
+            }
+            Room(ref _floatKeys, ref _floatValues, floats.Count);
+            _floatCount = 0;
+            foreach (var (key, value) in floats)
+            {
+                _floatKeys[_floatCount] = key;
+                _floatValues[_floatCount++] = value;
+            }
+        }
+
+        /// <summary>Sorted keys keep the file the same from one write to the next whatever the order of sets.</summary>
+        public void Sort()
+        {
+            Array.Sort(_intKeys, _intValues, 0, _intCount, StringComparer.Ordinal);
+            Array.Sort(_floatKeys, _floatValues, 0, _floatCount, StringComparer.Ordinal);
+        }
+
+        public void WriteJson(Utf8JsonWriter writer)
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version", FormatVersion);
+            writer.WriteStartObject("ints");
+            for (int i = 0; i < _intCount; i++)
+            {
+                writer.WriteNumber(_intKeys[i], _intValues[i]);
+            }
+            writer.WriteEndObject();
+            writer.WriteStartObject("floats");
+            for (int i = 0; i < _floatCount; i++)
+            {
+                writer.WriteNumber(_floatKeys[i], _floatValues[i]);
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        private static void Room<T>(ref string[] keys, ref T[] values, int count)
+        {
+            if (keys.Length < count)
+            {
+                int size = Math.Max(count, keys.Length * 2);
+                keys = new string[size];
+                values = new T[size];
+            }
+        }
+    }
 }

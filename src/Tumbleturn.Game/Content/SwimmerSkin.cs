@@ -19,6 +19,9 @@ public sealed class SwimmerSkin : Behaviour
     /// <summary>Makes every level's mesh at creation, so a swimmer crossing the distance mid-race allocates nothing; the menu leaves it off and never builds the coarse level.</summary>
     public bool prepareEveryLevel;
 
+    /// <summary>Always the coarse level, however near: a see-through ghost shows no fine detail, and costs the frame less.</summary>
+    public bool coarse;
+
     private SceneObject? pivot;
     private SceneObject[] joints = [];
     private MeshRenderer[] surfaces = [];
@@ -73,7 +76,7 @@ public sealed class SwimmerSkin : Behaviour
         {
             return;
         }
-        Choose(DistanceToCamera());
+        Choose(coarse ? float.MaxValue : DistanceToCamera());
         if (!Matrix4x4.Invert(pivot.WorldMatrix, out var toModel))
         {
             return;

@@ -127,9 +127,9 @@ public sealed class RaceReplay
 
     /// <summary>
     /// Replays <paramref name="recording"/> headless in a world of its own, to the end; <paramref name="afterFrame"/>
-    /// sees the world after each frame. The world that was current before is current again after.
+    /// sees the race after each frame. The world that was current before is current again after.
     /// </summary>
-    public static ReplayResult Run(RaceRecording recording, Log? log = null, Action<World>? afterFrame = null)
+    public static ReplayResult Run(RaceRecording recording, Log? log = null, Action<GameManager>? afterFrame = null)
     {
         var previous = World.Current;
         try
@@ -141,7 +141,7 @@ public sealed class RaceReplay
             while (replay.BeforeFrame(world))
             {
                 world.Step();
-                afterFrame?.Invoke(world);
+                afterFrame?.Invoke(replay.gm!);
                 if (replay.gm!.player.once)
                 {
                     break;

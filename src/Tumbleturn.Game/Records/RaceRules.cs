@@ -31,6 +31,7 @@ public static class RaceRules
         text.Append(JsonSerializer.Serialize(tuning, TuningJson.Default.RaceTuning)).Append('\n');
         var swimmer = new PlayerController();
         text.Append(JsonSerializer.Serialize(new SwimmerDefaults(swimmer.tempoMax, swimmer.tempoMin, swimmer.skillLevel), TuningJson.Default.SwimmerDefaults)).Append('\n');
+        text.Append(JsonSerializer.Serialize(swimmer.skillEffects, TuningJson.Default.SkillEffects)).Append('\n');
         text.Append(JsonSerializer.Serialize(new GameManager().disRaces, TuningJson.Default.Int32Array)).Append('\n');
         text.Append(JsonSerializer.Serialize(new PoolShape(RaceScene.PoolLength, RaceScene.LaneWidth, RaceScene.LaneCount, PlayerController.WallDistance), TuningJson.Default.PoolShape));
         byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));

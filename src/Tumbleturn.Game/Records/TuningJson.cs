@@ -7,6 +7,7 @@ namespace Tumbleturn.Game.Records;
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(RaceTuning))]
 [JsonSerializable(typeof(SwimmerDefaults))]
+[JsonSerializable(typeof(SkillEffects))]
 [JsonSerializable(typeof(PoolShape))]
 [JsonSerializable(typeof(int[]))]
 internal sealed partial class TuningJson : JsonSerializerContext;

@@ -54,6 +54,7 @@ public static class MenuScene
         AttachRefusalPanel(RefusalPanel.Build(world, MenuManager.RefusalNoMoney), menu);
         AttachShop(world, ShopScreen.Build(world), screen, menu, characters, trunks, hats);
         AttachDevPanel(DevPanel.Build(world, screen.LeftColumn));
+        RecordsPanel.Build(world, screen.Canvas);
 
         AddClickSound(world);
         world.CreateObject(nameof(PerfomanceChecker)).AddComponent<PerfomanceChecker>();

@@ -68,6 +68,8 @@ public static class RaceScene
         var screen = BuildScreen(world, gm);
         var controls = screen.Controls;
         var hud = screen.Canvas;
+        var splitsHud = SplitsHud.Build(gm.wndGame!, gm.wndWin!.FindChild("WndWin")!);
+        controls.Add(splitsHud.LinePanel);
         BuildCrowd(world, gm, pool);
         RaceCallouts.Build(world, gm.wndGame!, gm);
         // Tags only show: a headless race (tests, simulations) runs without them. No tag shows through a window.
@@ -84,11 +86,16 @@ public static class RaceScene
             world.CreateObject(nameof(Career.PerfomanceChecker)).AddComponent<Career.PerfomanceChecker>();
         }
         world.CreateObject(nameof(ColliderDebugView)).AddComponent<ColliderDebugView>();
+        world.CreateObject("Ghost").AddComponent<GhostSwimmer>().gm = gm;
         // Last, so each frame it comes after the swimmers and a wall's split is taken in the frame of the turn.
         var recorder = world.CreateObject("RaceRecorder").AddComponent<RaceRecorder>();
         recorder.gm = gm;
         recorder.seed = seed;
         gm.recorder = recorder;
+        var splits = recorder.Object.AddComponent<SplitBoard>();
+        splits.gm = gm;
+        splits.recorder = recorder;
+        splits.hud = splitsHud;
     }
 
     /// <summary>

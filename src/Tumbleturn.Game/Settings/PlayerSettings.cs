@@ -52,6 +52,9 @@ public sealed class PlayerSettings
     /// <summary>The stroke flashes in the race are left out.</summary>
     public bool ReducedFlashes { get; set; }
 
+    /// <summary>The best swim's ghost swims along in a race.</summary>
+    public bool Ghosts { get; set; } = true;
+
     public KeyBindings Bindings { get; } = new();
 
     public PlayerSettings Clone()
@@ -79,6 +82,7 @@ public sealed class PlayerSettings
         InterfaceScale = other.InterfaceScale;
         ReducedMotion = other.ReducedMotion;
         ReducedFlashes = other.ReducedFlashes;
+        Ghosts = other.Ghosts;
         Bindings.CopyFrom(other.Bindings);
     }
 }

@@ -20,7 +20,7 @@ public static class SettingsFile
     private static readonly string[] Known =
     [
         "version", "masterVolume", "musicVolume", "effectsVolume", "fullScreen", "window", "vsync", "frameCap",
-        "smoothing", "renderScale", "adaptiveResolution", "interfaceScale", "reducedMotion", "reducedFlashes", "bindings",
+        "smoothing", "renderScale", "adaptiveResolution", "interfaceScale", "reducedMotion", "reducedFlashes", "ghosts", "bindings",
     ];
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
@@ -102,6 +102,7 @@ public static class SettingsFile
         w.WriteNumber("interfaceScale", s.InterfaceScale);
         w.WriteBoolean("reducedMotion", s.ReducedMotion);
         w.WriteBoolean("reducedFlashes", s.ReducedFlashes);
+        w.WriteBoolean("ghosts", s.Ghosts);
         // Only what the player changed: a later version's better defaults still reach everything else.
         w.WriteStartObject("bindings");
         foreach (var action in ActionCatalogue.All)
@@ -192,6 +193,7 @@ public static class SettingsFile
         }
         s.ReducedMotion = Flag(root, "reducedMotion", s.ReducedMotion);
         s.ReducedFlashes = Flag(root, "reducedFlashes", s.ReducedFlashes);
+        s.Ghosts = Flag(root, "ghosts", s.Ghosts);
         if (root.TryGetProperty("bindings", out var bindings))
         {
             ReadBindings(bindings, s.Bindings, log, path);

@@ -72,9 +72,10 @@ public sealed class SettingsScreen : Behaviour
         InterfaceScale,
         ReducedMotion,
         ReducedFlashes,
+        Ghosts,
     }
 
-    private static int SettingCount => (int)Setting.ReducedFlashes + 1;
+    private static int SettingCount => (int)Setting.Ghosts + 1;
 
     /// <summary>True while the screen is up in <paramref name="world"/>.</summary>
     public static bool IsOpen(World world) => Shown.TryGetValue(world, out var s) && s.IsAlive && !s.IsDestroyPending;
@@ -393,6 +394,10 @@ public sealed class SettingsScreen : Behaviour
                 bool flashes = !s.ReducedFlashes;
                 store.Change(c => c.ReducedFlashes = flashes);
                 break;
+            case Setting.Ghosts:
+                bool ghosts = !s.Ghosts;
+                store.Change(c => c.Ghosts = ghosts);
+                break;
         }
         message.Color = Theme.Ink;
         ShowSaveProblem("");
@@ -541,6 +546,7 @@ public sealed class SettingsScreen : Behaviour
         Setting.InterfaceScale => "Interface size",
         Setting.ReducedMotion => "Reduced motion",
         Setting.ReducedFlashes => "Reduced flashes",
+        Setting.Ghosts => "Best swim's ghost",
         _ => "",
     };
 
@@ -562,6 +568,7 @@ public sealed class SettingsScreen : Behaviour
             Setting.InterfaceScale => Percent(s.InterfaceScale).ToString(c) + " %",
             Setting.ReducedMotion => s.ReducedMotion ? "On" : "Off",
             Setting.ReducedFlashes => s.ReducedFlashes ? "On" : "Off",
+            Setting.Ghosts => s.Ghosts ? "On" : "Off",
             _ => "",
         };
     }

@@ -101,9 +101,10 @@ public sealed class LogFileTests : IDisposable
         {
             string target = Path.Combine(outside, "bashrc");
             File.WriteAllText(target, "precious\n");
+            string link = Path.Combine(_folder, linkName);
             try
             {
-                File.CreateSymbolicLink(Path.Combine(_folder, linkName), target);
+                File.CreateSymbolicLink(link, target);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -119,17 +120,49 @@ public sealed class LogFileTests : IDisposable
                 }
                 if (linkName == "log.txt")
                 {
-                    Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("was a link to " + target, StringComparison.Ordinal));
+                    Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("is a link to " + target + "; it is not followed", StringComparison.Ordinal));
                 }
             }
 
             Assert.Equal("precious\n", File.ReadAllText(target));
-            Assert.Null(new FileInfo(path).LinkTarget);
-            Assert.EndsWith("stroke 059", File.ReadAllLines(path)[^1], StringComparison.Ordinal);
+            if (linkName == "log.txt")
+            {
+                // Left as the player made it: the log went to standard error only.
+                Assert.Equal(target, new FileInfo(path).LinkTarget);
+            }
+            else
+            {
+                Assert.Null(new FileInfo(path).LinkTarget);
+                Assert.EndsWith("stroke 059", File.ReadAllLines(path)[^1], StringComparison.Ordinal);
+            }
         }
         finally
         {
             Directory.Delete(outside, recursive: true);
         }
+    }
+
+    [SkippableFact]
+    public void ALogOnADeviceIsNeverRotatedOrMovedHoweverMuchIsWritten()
+    {
+        // A device node of the test's own (the null device's numbers), so a fault renames nothing of the system's.
+        string device = Path.Combine(_folder, "null");
+        using (var mknod = System.Diagnostics.Process.Start("mknod", [device, "c", "1", "3"]))
+        {
+            mknod.WaitForExit();
+            Skip.If(mknod.ExitCode != 0, "this system does not let the test make a device node");
+        }
+        using (var log = new Log { EchoToConsole = false, RotateAtBytes = 100, KeptOldFiles = 2 })
+        {
+            log.OpenFile(device);
+            for (int i = 0; i < 50; i++)
+            {
+                log.Line($"stroke {i:D3}");
+            }
+            Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Line);
+        }
+
+        Assert.Equal([device], Directory.GetFileSystemEntries(_folder));
+        Assert.Equal(0, new FileInfo(device).Length);
     }
 }

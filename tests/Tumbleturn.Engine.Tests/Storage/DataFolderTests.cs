@@ -21,4 +21,18 @@ public class DataFolderTests
 
         Assert.Equal(expected, DataFolder.Resolve(cli, name => vars.GetValueOrDefault(name)));
     }
+
+    [Theory]
+    [InlineData(DataFolderSystem.Linux, "/home/swimmer/.local/share/tumbleturn")]
+    [InlineData(DataFolderSystem.Windows, "/users/swimmer/AppData/Roaming/Tumbleturn")]
+    [InlineData(DataFolderSystem.MacOS, "/home/swimmer/Library/Application Support/Tumbleturn")]
+    public void EachSystemHasItsOwnPlaceAndTheCommandLineAndVariableStillWin(DataFolderSystem system, string expected)
+    {
+        var vars = new Dictionary<string, string?> { ["HOME"] = "/home/swimmer", ["APPDATA"] = "/users/swimmer/AppData/Roaming" };
+
+        Assert.Equal(expected, DataFolder.Resolve(null, name => vars.GetValueOrDefault(name), system));
+        Assert.Equal("/cli", DataFolder.Resolve("/cli", name => vars.GetValueOrDefault(name), system));
+        vars[DataFolder.EnvironmentVariable] = "/env";
+        Assert.Equal("/env", DataFolder.Resolve(null, name => vars.GetValueOrDefault(name), system));
+    }
 }

@@ -319,22 +319,25 @@ public sealed class PrefsTests : IDisposable
         return p.ExitCode;
     }
 
-    [Fact]
-    public void AFailingWriteIsReportedOnceRetriedEveryFlushAndLeavesNoTemporaryBehind()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFailingWriteIsReportedOnceRetriedEveryFrameAndLeavesNoTemporaryBehind(bool inBackground)
     {
         var prefs = Open();
+        prefs.WritesInBackground = inBackground;
         // Nothing can be renamed over a folder: every write fails until it goes.
         Directory.CreateDirectory(FilePath);
         prefs.SetInt("money", 3);
 
-        prefs.Flush();
-        prefs.Flush();
+        EndFrame(prefs);
+        EndFrame(prefs);
         Assert.True(prefs.IsDirty);
         Assert.True(prefs.IsFailing);
         Assert.NotNull(prefs.SaveProblem);
         Assert.Equal([FilePath], Directory.GetFileSystemEntries(folder));
         Directory.Delete(FilePath);
-        prefs.Flush();
+        EndFrame(prefs);
 
         Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains(log.Entries, e => e.Text.Contains("saved to " + FilePath + " again"));
@@ -342,6 +345,58 @@ public sealed class PrefsTests : IDisposable
         Assert.False(prefs.IsFailing);
         Assert.Null(prefs.SaveProblem);
         Assert.Equal(3, Open().GetInt("money"));
+        prefs.WritesInBackground = false;
+    }
+
+    [Fact]
+    public void FramesThatChangeTheStoreAllocateNothingOnTheFrameThreadAndTheExitWritesTheLastChange()
+    {
+        var prefs = Open();
+        prefs.WritesInBackground = true;
+        for (int k = 0; k < 20; k++)
+        {
+            prefs.SetInt("level" + k, k);
+        }
+        string newKey = "grade";
+        // Warm-up: the first hand-over and write make what lives for the store's life.
+        prefs.SetFloat("raceTime0", 40f);
+        EndFrame(prefs);
+
+        var bytes = new List<long>();
+        for (int frame = 1; frame <= 200; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            prefs.SetInt("money", frame);
+            prefs.SetFloat("raceTime0", 40f + frame);
+            if (frame == 100)
+            {
+                // A key new in the middle of play, as the performance grade's is.
+                prefs.SetInt(newKey, 2);
+            }
+            prefs.SaveAtFrameEnd();
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            if (frame % 50 == 0)
+            {
+                // Frames that find the writer idle as well as ones that find it busy.
+                prefs.WaitForWriter();
+            }
+        }
+        Assert.All(bytes, b => Assert.Equal(0, b));
+
+        prefs.SetInt("money", 1000);
+        prefs.WritesInBackground = false;
+        var file = JsonNode.Parse(File.ReadAllText(FilePath))!;
+        Assert.Equal(1000, (int)file["ints"]!["money"]!);
+        Assert.Equal(2, (int)file["ints"]![newKey]!);
+        Assert.Equal(240f, (float)file["floats"]!["raceTime0"]!);
+        Assert.False(prefs.IsDirty);
+    }
+
+    /// <summary>A frame's end, and with a writer thread the wait for it, so the disk is as the frame left it.</summary>
+    private static void EndFrame(Prefs prefs)
+    {
+        prefs.SaveAtFrameEnd();
+        prefs.WaitForWriter();
     }
 
     [Fact]

@@ -34,6 +34,8 @@ public sealed class RaceAllocationTests
             var race = Swim(world);
 
             Assert.True(race.Seen == RaceEvents.All, $"the race missed some of its events: {RaceEvents.All & ~race.Seen}");
+            // The first race is the second's best: its ghost swims along in the measured frames.
+            Assert.NotNull(world.FindFirst<Tumbleturn.Game.Records.GhostSwimmer>()?.Track);
             Assert.True(race.Bytes == 0, $"{race.Bytes} B allocated in {race.Frames} frames; first frames that did: {race.Where}");
         }
         finally

@@ -57,6 +57,7 @@ public sealed class SettingsFileTests : IDisposable
             s.InterfaceScale = 1.1f;
             s.ReducedMotion = true;
             s.ReducedFlashes = true;
+            s.Ghosts = false;
         });
         Assert.True(store.TryBind(GameAction.RunLeft, Key.J, out _));
         Assert.True(store.TryBind(GameAction.RunLeft, PadButton.LeftStickPress, out _));
@@ -65,7 +66,7 @@ public sealed class SettingsFileTests : IDisposable
         var back = new SettingsStore(folder, log).Current;
 
         Assert.Equal((0.3f, true, false, 144, 1.1f, true, true), (back.MasterVolume, back.FullScreen, back.VSync, back.FrameCap, back.InterfaceScale, back.ReducedMotion, back.ReducedFlashes));
-        Assert.Equal((EdgeSmoothing.Msaa4x, 0.75f, false), (back.Smoothing, back.RenderScale, back.AdaptiveResolution));
+        Assert.Equal((EdgeSmoothing.Msaa4x, 0.75f, false, false), (back.Smoothing, back.RenderScale, back.AdaptiveResolution, back.Ghosts));
         Assert.Equal((1600, 900, 40, 30), (back.WindowWidth, back.WindowHeight, back.WindowX!.Value, back.WindowY!.Value));
         Assert.Equal([Key.J], back.Bindings.Keys(GameAction.RunLeft));
         Assert.Equal([PadButton.LeftStickPress], back.Bindings.Pads(GameAction.RunLeft));

@@ -38,8 +38,9 @@ public class SmoothingOptionTests
         Assert.Equal((AntialiasingMode.Fxaa, 1f, true), (first.Smoothing, first.RenderScale, first.AdaptiveScale));
 
         SettingsScreen.Open(world);
-        // Round from the top to 3D resolution, two steps down from Auto (to 100 %, then 75 %), then edge smoothing on to multisampling.
-        for (int i = 0; i < 4; i++)
+        // Round from the top to 3D resolution (past the ghosts row too), two steps down from Auto (to 100 %, then 75 %),
+        // then edge smoothing on to multisampling.
+        for (int i = 0; i < 5; i++)
         {
             Tap(world, Key.Up);
         }
