@@ -190,6 +190,9 @@ public sealed class DesktopWindow : IDisposable
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
+        // Probing for a sound device takes tens of milliseconds (longest where there is none): it runs on a
+        // worker while the window opens, as raylib's sound side shares nothing with its window side.
+        var audioOpening = options.Audio ? Task.Run(OpenAudio) : null;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!Raylib.IsWindowReady() && smoothing == AntialiasingMode.Msaa4x)
@@ -199,26 +202,31 @@ public sealed class DesktopWindow : IDisposable
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0));
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         }
+        bool audio = audioOpening?.GetAwaiter().GetResult() ?? false;
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be opened on this display");
+            if (audio)
+            {
+                Raylib.CloseAudioDevice();
+            }
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         SetIcon(options.IconPath, log);
-        bool audio = false;
-        if (options.Audio)
+        if (options.Audio && !audio)
         {
-            AlsaMessages.Silence();
-            RaylibLog.Muted(Raylib.InitAudioDevice);
-            audio = Raylib.IsAudioDeviceReady();
-            if (!audio)
-            {
-                log.Warning("no audio device found: the game runs silent");
-            }
+            log.Warning("no audio device found: the game runs silent");
         }
         return new DesktopWindow(log, options, audio, smoothing);
+    }
+
+    private static bool OpenAudio()
+    {
+        AlsaMessages.Silence();
+        RaylibLog.Muted(Raylib.InitAudioDevice);
+        return Raylib.IsAudioDeviceReady();
     }
 
     private static void SetIcon(string? path, Log log)

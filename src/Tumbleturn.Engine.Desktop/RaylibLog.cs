@@ -11,6 +11,8 @@ internal static unsafe class RaylibLog
 {
     private const int BufferSize = 1024;
     private static Log? s_log;
+    // Per thread: the sound device is opened on a worker while the window opens, whose messages must still be heard.
+    [ThreadStatic]
     private static int s_muted;
 
     public static void Attach(Log log)

@@ -64,6 +64,14 @@ internal sealed unsafe class SceneTarget : IDisposable
             _shown = Picture(windowWidth, windowHeight);
             _fullWidth = windowWidth;
             _fullHeight = windowHeight;
+            if (_smooth)
+            {
+                // Made with the others rather than when the view first shrinks: a first call into the GL binding
+                // mid-play costs the frame thread its look-up.
+                _smoothed = ColourOnly(windowWidth, windowHeight);
+                Raylib.SetTextureFilter(_smoothed.Texture, TextureFilter.Bilinear);
+                _hasSmoothed = true;
+            }
         }
         _width = Math.Clamp((int)MathF.Round(windowWidth * Scale), 1, windowWidth);
         _height = Math.Clamp((int)MathF.Round(windowHeight * Scale), 1, windowHeight);
@@ -104,12 +112,6 @@ internal sealed unsafe class SceneTarget : IDisposable
         Raylib.SetTextureFilter(picture.Texture, whole || _smooth ? TextureFilter.Point : TextureFilter.Bilinear);
         if (_smooth && !whole)
         {
-            if (!_hasSmoothed)
-            {
-                _smoothed = Picture(_fullWidth, _fullHeight);
-                Raylib.SetTextureFilter(_smoothed.Texture, TextureFilter.Bilinear);
-                _hasSmoothed = true;
-            }
             Raylib.BeginTextureMode(_smoothed);
             // The whole picture's projection drawn into the view's corner: one pixel for each of the view's texels.
             Rlgl.Viewport(0, 0, w, h);
@@ -161,6 +163,26 @@ internal sealed unsafe class SceneTarget : IDisposable
     {
         var picture = Raylib.LoadRenderTexture(width, height);
         // Reads past the picture's low edges stay on it rather than wrapping round to the far side.
+        Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
+        return picture;
+    }
+
+    // The edge pass's picture is drawn flat: a depth buffer beside it would only take memory.
+    private static RenderTexture2D ColourOnly(int width, int height)
+    {
+        uint frame = Rlgl.LoadFramebuffer();
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(frame, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var picture = new RenderTexture2D
+        {
+            Id = frame,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (!Rlgl.FramebufferComplete(frame))
+        {
+            Raylib.UnloadRenderTexture(picture);
+            return Picture(width, height);
+        }
         Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
         return picture;
     }

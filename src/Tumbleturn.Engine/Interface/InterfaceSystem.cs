@@ -8,8 +8,9 @@ namespace Tumbleturn.Engine.Interface;
 /// Lays out the widgets and turns pointer, key and pad input into button press, release and click. Presses and
 /// clicks reach only buttons that are live at the moment of the event: a button destroyed, deactivated or switched
 /// off by an earlier event of the same frame gets no press or click from it (switched off, it still takes press and
-/// release). A release always reaches the buttons its press reached, unless they were destroyed. A press no
-/// binding takes goes to the <see cref="FocusRing"/>, which marks one button of the canvas that takes input.
+/// release). A release always reaches the buttons its press reached, unless they were destroyed; a button held by
+/// several keys at once hears its release when the last of them comes up.
+/// A press no binding takes goes to the <see cref="FocusRing"/>, which marks one button of the canvas that takes input.
 /// </summary>
 public sealed class InterfaceSystem
 {
@@ -414,7 +415,7 @@ public sealed class InterfaceSystem
         b.IsHeld = true;
     }
 
-    /// <summary>Ends every hold of one key, pad button or mouse button; true when some button took a release.</summary>
+    /// <summary>Ends every hold of one key, pad button or mouse button; true when a button it held is still there.</summary>
     private bool ReleaseHolds(InputDevice device, int code)
     {
         bool delivered = false;
@@ -469,7 +470,11 @@ public sealed class InterfaceSystem
         {
             return false;
         }
-        b.Release.InvokeFrom(b);
+        // A button held by two keys is released when the last of them lets go.
+        if (!still)
+        {
+            b.Release.InvokeFrom(b);
+        }
         return true;
     }
 

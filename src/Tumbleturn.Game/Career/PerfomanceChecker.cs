@@ -24,6 +24,8 @@ public sealed class PerfomanceChecker : Behaviour
     public int perfomanceGrade;
 
     private long framesCounted;
+    // The slow window's log line for each count it can have, made once: a slow frame is the worst place to build a string.
+    private static string[]? slowLines;
 
     /// <summary>The singleton: the known one, else the first loaded, else a new object carrying one.</summary>
     public static PerfomanceChecker Instance
@@ -66,6 +68,7 @@ public sealed class PerfomanceChecker : Behaviour
         Time.TargetFrameRate = RequestedFrameRate;
         perfomanceGrade = Prefs.GetInt(SavedProgress.PerfomanceGrade, 0);
         UpdatePerfomanceGrade();
+        slowLines ??= SlowLines();
         CheckPerfomanceGrade();
     }
 
@@ -96,6 +99,16 @@ public sealed class PerfomanceChecker : Behaviour
     private static readonly WaitSeconds Window = new(WindowSeconds);
     private static readonly WaitSeconds Pause = new(PauseAfterSlowWindow);
 
+    private static string[] SlowLines()
+    {
+        var lines = new string[SlowWindowFrames];
+        for (int n = 0; n < lines.Length; n++)
+        {
+            lines[n] = n.ToString(CultureInfo.InvariantCulture) + " frames per 10 seconds";
+        }
+        return lines;
+    }
+
     private IEnumerator Measure()
     {
         yield return FirstWindow;
@@ -106,7 +119,7 @@ public sealed class PerfomanceChecker : Behaviour
             int frames = (int)(framesCounted - start);
             if (frames < SlowWindowFrames)
             {
-                Log.Line(frames.ToString(CultureInfo.InvariantCulture) + " frames per 10 seconds");
+                Log.Line(frames >= 0 && slowLines is { } lines ? lines[frames] : frames.ToString(CultureInfo.InvariantCulture) + " frames per 10 seconds");
                 perfomanceGrade++;
                 Prefs.SetInt(SavedProgress.PerfomanceGrade, perfomanceGrade);
                 UpdatePerfomanceGrade();

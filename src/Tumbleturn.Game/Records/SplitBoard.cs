@@ -94,7 +94,7 @@ public sealed class SplitBoard : Behaviour
             bool finish = row == splits.Length - 1;
             cells[0].SetText(text[..WallName(row, finish, text)]);
             cells[1].SetText(text[..Clock(splits[row], text)]);
-            cells[2].SetText(row < bestSplits.Length ? text[..Clock(bestSplits[row], text)] : "-");
+            cells[2].SetText(row < bestSplits.Length ? text[..BestText(bestSplits[row], text)] : "");
             Difference(cells[3], splits[row], row, text);
         }
         hud.FitColumn(Math.Min(splits.Length, hud.Cells.Length));
@@ -125,6 +125,12 @@ public sealed class SplitBoard : Behaviour
         "WALL ".AsSpan().CopyTo(into);
         (index + 1).TryFormat(into[5..], out int n, provider: CultureInfo.InvariantCulture);
         return 5 + n;
+    }
+
+    private static int BestText(float seconds, Span<char> into)
+    {
+        "best ".AsSpan().CopyTo(into);
+        return 5 + Clock(seconds, into[5..]);
     }
 
     private static int Clock(float seconds, Span<char> into) => GameManager.FormatClock(ReplayResult.Milliseconds(seconds), into);

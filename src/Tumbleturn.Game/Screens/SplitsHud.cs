@@ -21,11 +21,14 @@ public sealed class SplitsHud
 
     // No wider than the stamina panel above: on a 4:3 screen the callouts' line starts just right of it.
     private static readonly Vector2 LineSize = new(250, 40);
-    private static readonly Vector2 ColumnSize = new(300, 232);
+    // Narrow enough to sit beside the result window on a 4:3 screen too.
+    private static readonly Vector2 ColumnSize = new(150, 300);
+    private const float ColumnGap = 6f;
     // Under the stamina panel: the middle of the screen under the clock is the callouts' line.
     private const float UnderStamina = Theme.Margin + 64f + Theme.Gap;
-    private const float RowHeight = 36f;
-    private const float FirstRow = Theme.Padding + Theme.TitleHeight + 24f;
+    private const float RowHeight = 60f;
+    private const float FirstRow = Theme.Padding + Theme.TitleHeight;
+    private const float CellInset = 10f;
 
     private SplitsHud()
     {
@@ -75,20 +78,20 @@ public sealed class SplitsHud
 
         // Beside the result window, on the right: the window itself keeps its layout.
         var column = Kit.TitledPanel(result, "SplitsColumn", ColumnSize, "SPLITS");
-        column.At(Kit.TopRight, new Vector2(ColumnSize.X + Theme.Gap, 0), ColumnSize);
+        column.At(Kit.TopRight, new Vector2(ColumnSize.X + ColumnGap, 0), ColumnSize);
         column.Pivot = new Vector2(1f, 0f);
         s.Column = column.Object;
         s.ColumnPanel = column;
-        float top = FirstRow - 24f;
-        Cell(column.Object, "HeadYou", TextAlign.Center, 15f, Theme.Quiet, new Vector2(78, top), new Vector2(100, 22)).Text = "YOU";
-        Cell(column.Object, "HeadBest", TextAlign.Center, 15f, Theme.Quiet, new Vector2(178, top), new Vector2(100, 22)).Text = "BEST";
+        float inner = ColumnSize.X - (2 * CellInset);
         for (int row = 0; row < Rows; row++)
         {
+            // The wall with the difference at its right, then the split, then the best's split.
             float y = FirstRow + (row * RowHeight);
-            var name = Cell(column.Object, "Wall" + row, TextAlign.Left, 17f, Theme.Quiet, new Vector2(Theme.Padding, y), new Vector2(70, 32));
-            var you = Cell(column.Object, "You" + row, TextAlign.Center, 18f, Theme.Ink, new Vector2(78, y - 6), new Vector2(100, 24));
-            var best = Cell(column.Object, "Best" + row, TextAlign.Center, 18f, Theme.Quiet, new Vector2(178, y - 6), new Vector2(100, 24));
-            var diff = Cell(column.Object, "Diff" + row, TextAlign.Center, 15f, Theme.Ink, new Vector2(78, y + 14), new Vector2(100, 20));
+            var name = Cell(column.Object, "Wall" + row, TextAlign.Left, 14f, Theme.Quiet, new Vector2(CellInset, y), new Vector2(inner, 18));
+            var diff = Cell(column.Object, "Diff" + row, TextAlign.Right, 15f, Theme.Ink, new Vector2(CellInset, y - 1), new Vector2(inner, 20));
+            var you = Cell(column.Object, "You" + row, TextAlign.Left, 19f, Theme.Ink, new Vector2(CellInset, y + 17), new Vector2(inner, 24));
+            you.Bold = true;
+            var best = Cell(column.Object, "Best" + row, TextAlign.Left, 14f, Theme.Quiet, new Vector2(CellInset, y + 38), new Vector2(inner, 18));
             s.Cells[row] = [name, you, best, diff];
         }
 

@@ -86,6 +86,25 @@ public class InputOrderTests
         Assert.Equal(["press", "click", "release"], events);
     }
 
+    [Fact]
+    public void AButtonHeldByAKeyAndAPadButtonIsReleasedWhenTheLastOfThemComesUp()
+    {
+        var (world, run, events) = RunButton();
+        world.Input.Press(Key.D);
+        world.Input.SetPad(PadButton.RightShoulder, true);
+        world.Step();
+        world.Input.Release(Key.D);
+        world.Step();
+        Assert.True(run.IsHeld);
+        Assert.DoesNotContain("release", events);
+
+        world.Input.SetPad(PadButton.RightShoulder, false);
+        world.Step();
+
+        Assert.False(run.IsHeld);
+        Assert.Equal(["press", "click", "press", "click", "release"], events);
+    }
+
     [Theory]
     [InlineData(new[] { 0.6f }, true)]
     [InlineData(new[] { 0.45f }, false)]

@@ -75,13 +75,34 @@ public sealed class PrefsTests : IDisposable
     {
         var prefs = Open();
         prefs.SetInt("money", 100);
+        prefs.SetFloat("raceTime0", 41.25f);
         prefs.Flush();
 
         prefs.DeleteAll();
         prefs.Flush();
 
-        Assert.False(prefs.HasKey("money"));
-        Assert.False(Open().HasKey("money"));
+        Assert.False(prefs.HasKey("money") || prefs.HasKey("raceTime0"));
+        Assert.Equal(0f, prefs.GetFloat("raceTime0"));
+        var reopened = Open();
+        Assert.False(reopened.HasKey("money") || reopened.HasKey("raceTime0"));
+    }
+
+    [Theory]
+    [InlineData("""{"version": 1, "ints": {"money": 5}}""", 5, 0f)]
+    [InlineData("""{"version": 1, "floats": {"raceTime0": 41.25}}""", 0, 41.25f)]
+    [InlineData("""{"version": 1}""", 0, 0f)]
+    public void AFileWithoutOneOfItsSectionsIsReadAsItStands(string content, int money, float time)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(FilePath, content);
+
+        var prefs = Open();
+
+        Assert.Equal(money, prefs.GetInt("money"));
+        Assert.Equal(time, prefs.GetFloat("raceTime0"));
+        Assert.Equal(content, File.ReadAllText(FilePath));
+        Assert.Empty(Directory.GetFiles(folder, "*corrupt*"));
+        Assert.Empty(log.Entries);
     }
 
     [Theory]

@@ -11,6 +11,9 @@ namespace Tumbleturn.Game.Tests.Ads;
 
 public sealed class AdsSteadyFrameTests
 {
+    // What the whole process may allocate while the frames are counted; this thread's share is to be 0.
+    private const long NoCollectionBudget = 16L << 20;
+
     [Fact]
     public void TheAdLayerAllocatesNothingPerFrameWhileNoAdShows()
     {
@@ -34,9 +37,17 @@ public sealed class AdsSteadyFrameTests
         world.Step(180);
         Assert.True(AdService.Current.IsReady("video"));
 
+        // The scene load asks for a collection in the background. One still running when the count starts
+        // stops this thread part-way and takes back its allocation block, and the block's unused tail then
+        // counts as allocated (some 8 KB, in a random frame, under load). So the collector is settled
+        // first, and none may run while the frames are counted.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.True(GC.TryStartNoGCRegion(NoCollectionBudget));
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(600);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        GC.EndNoGCRegion();
 
         Assert.Equal(0, allocated);
         Assert.Single(world.FindFirst<TemplateUsage>()!.notifications);

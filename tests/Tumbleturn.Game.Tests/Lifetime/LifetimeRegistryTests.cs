@@ -65,7 +65,8 @@ public sealed class LifetimeRegistryTests
     public void RequiredTypesAreAClassAndItsSubclassesOrAnInterfacesImplementers()
     {
         var registry = Registry.Instance;
-        Assert.Equal([typeof(Probe), typeof(ProbeChild)], registry.GetRequiredTypes(typeof(Probe))!.Where(t => t != typeof(UnlistedProbe)));
+        // Subclasses at any depth, the grandchild too.
+        Assert.Equal([typeof(Probe), typeof(ProbeChild), typeof(ProbeGrandchild)], registry.GetRequiredTypes(typeof(Probe))!.Where(t => t != typeof(UnlistedProbe)));
         Assert.Equal([typeof(TrackedProbe), typeof(TrackedProbeChild)], registry.GetRequiredTypes(typeof(ITrackedMore))!.OrderBy(t => t.Name));
         Assert.Null(registry.GetRequiredTypes(typeof(PartialLifetime)));
         Assert.Null(registry.GetRequiredTypes(typeof(ILifetime)));

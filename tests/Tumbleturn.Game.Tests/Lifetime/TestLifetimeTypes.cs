@@ -9,6 +9,7 @@ internal static class TestLifetimeTypes
     {
         LifetimeTypes.Add<Probe>();
         LifetimeTypes.Add<ProbeChild>();
+        LifetimeTypes.Add<ProbeGrandchild>();
         LifetimeTypes.Add<OtherProbe>();
         LifetimeTypes.Add<SelfStartingProbe>();
         LifetimeTypes.Add<TrackedProbe>();

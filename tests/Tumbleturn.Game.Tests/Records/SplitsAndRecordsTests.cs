@@ -72,7 +72,7 @@ public class SplitsAndRecordsTests
         var board = world.FindFirst<SplitBoard>()!;
         var cells = board.hud.Cells;
         Assert.Equal(["WALL 1", "FINISH"], [cells[0][0].Text, cells[1][0].Text]);
-        Assert.Equal(GameManager.FormatClock(ReplayResult.Milliseconds(bestWall)), cells[0][2].Text);
+        Assert.Equal("best " + GameManager.FormatClock(ReplayResult.Milliseconds(bestWall)), cells[0][2].Text);
         Assert.Equal(GameManager.FormatClock(ReplayResult.Milliseconds(gm.raceTime)), cells[1][1].Text);
         Assert.False(cells[2][0].Object.ActiveSelf);
         Assert.Equal(ahead, board.hud.Ribbon.ActiveSelf);

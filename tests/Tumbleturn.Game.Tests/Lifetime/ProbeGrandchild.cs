@@ -1,0 +1,5 @@
+namespace Tumbleturn.Game.Tests.Lifetime;
+
+public class ProbeGrandchild : ProbeChild
+{
+}
