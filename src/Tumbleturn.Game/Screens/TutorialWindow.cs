@@ -21,7 +21,8 @@ public sealed class TutorialWindow
         + "Tap as soon as the hand shows and keep that beat:\n"
         + "sooner only burns stamina; under 10, taps do nothing.\n"
         + "The same side twice fails: tempo and 10 taps of stamina.\n"
-        + "Near the wall, hold both to turn.";
+        + "Near the wall, hold both to turn.\n"
+        + "One mouse? Hold the LEFT + RIGHT button in the middle.";
 
     private TutorialWindow(SceneObject root, Button ok)
     {
@@ -37,9 +38,9 @@ public sealed class TutorialWindow
     /// <summary>Builds the window, switched off.</summary>
     public static TutorialWindow Build(World world)
     {
-        var (root, window) = Kit.Dialog(world, "TutorialCanvas", SortOrder, modal: true, "WindowTutorial", new Vector2(700, 410), "HOW TO SWIM");
+        var (root, window) = Kit.Dialog(world, "TutorialCanvas", SortOrder, modal: true, "WindowTutorial", new Vector2(700, 430), "HOW TO SWIM");
         var text = Kit.Text(window, "TutorialText", Text, 20f, TextAlign.Left);
-        text.At(Kit.TopCenter, new Vector2(0, Kit.DialogContentTop), new Vector2(620, 230));
+        text.At(Kit.TopCenter, new Vector2(0, Kit.DialogContentTop), new Vector2(620, 250));
         text.VerticalAlign = 0f;
         var okSize = new Vector2(200, 52);
         var ok = Kit.Button(window, "BtnOk", "OK", Key.Enter, okSize, ButtonStyle.Primary);
