@@ -150,6 +150,10 @@ public class BodyTests
     [Theory]
     [InlineData(0f, 0f, true)]
     [InlineData(0.9f, 0f, true)]
+    [InlineData(1f, 0f, true)]
+    [InlineData(-1f, 0f, true)]
+    [InlineData(0f, 1f, true)]
+    [InlineData(0f, -1f, true)]
     [InlineData(1.1f, 0f, false)]
     [InlineData(0f, 1.1f, false)]
     [InlineData(0f, -1.1f, false)]
@@ -160,7 +164,10 @@ public class BodyTests
         Assert.Equal(meet, a.Intersects(b));
         Assert.Equal(meet, b.Intersects(a));
         Assert.False(a.Intersects(b with { Min = b.Min + new Vector3(0, 1.1f, 0), Max = b.Max + new Vector3(0, 1.1f, 0) }));
-        Assert.True(a.Contains(new Vector3(0.5f, 1f, 0f)));
+        Assert.Equal(meet, a.Intersects(b with { Min = b.Min + new Vector3(0, 0.5f, 0), Max = b.Max + new Vector3(0, 0.5f, 0) }));
+        // Edges and corners belong to the box.
+        Assert.True(a.Contains(Vector3.Zero) && a.Contains(Vector3.One) && a.Contains(new Vector3(0.5f, 1f, 0f)));
+        Assert.False(a.Contains(new Vector3(-0.01f, 0.5f, 0.5f)) || a.Contains(new Vector3(0.5f, -0.01f, 0.5f)) || a.Contains(new Vector3(0.5f, 0.5f, 1.01f)));
         Assert.False(a.Contains(new Vector3(0.5f, 1.01f, 0f)));
         Assert.Equal(new Vector3(0.5f), a.Center);
         Assert.Equal(new Vector3(0.5f), a.Extents);
