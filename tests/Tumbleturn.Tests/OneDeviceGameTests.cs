@@ -17,6 +17,13 @@ public class OneDeviceGameTests
     }
 
     [Fact]
+    public void APadAlonePlaysAFirstRunFromTheConsentDialogToQuitting()
+    {
+        using var game = new PadOnlyGame();
+        Assert.Equal(AllTheWay, game.Play());
+    }
+
+    [Fact]
     public void TheMouseAlonePlaysAFirstRunFromTheConsentDialogToQuitting()
     {
         using var game = new MouseOnlyGame();
