@@ -13,11 +13,11 @@ public static class BalanceRace
     public const double GiveUpAfter = 420;
 
     /// <summary>One race at LEVEL 1 from a fresh save's money.</summary>
-    public static RaceOutcome Run(PlayerSpec spec, int race, Skills skills, int seed) =>
-        Run(spec, race, skills, MenuManager.MinLevel, seed, Career.FreshMoney, out _);
+    public static RaceOutcome Run(PlayerKind kind, int race, Skills skills, int seed) =>
+        Run(kind, race, skills, MenuManager.MinLevel, seed, Career.FreshMoney, out _);
 
     /// <summary>One race; <paramref name="money"/> is the saved money before it, and the money after it comes back in <paramref name="moneyAfter"/>.</summary>
-    public static RaceOutcome Run(PlayerSpec spec, int race, Skills skills, int level, int seed, int money, out int moneyAfter)
+    public static RaceOutcome Run(PlayerKind kind, int race, Skills skills, int level, int seed, int money, out int moneyAfter)
     {
         var world = new World(new WorldOptions { Seed = seed, Headless = true, Log = new Log { EchoToConsole = false } });
         GameScenes.Register(world.Scenes);
@@ -29,7 +29,7 @@ public static class BalanceRace
         world.Prefs.SetInt(SavedProgress.SpeedLevel(0), skills.Speed);
         world.Prefs.SetInt(SavedProgress.DashLevel(0), skills.Dash);
         world.LoadSceneNow(RaceScene.BuildIndex);
-        var driver = spec.Make(seed);
+        var driver = kind.Make(seed);
         var gm = world.FindFirst<GameManager>()!;
         var finishedAt = new double[gm.runners.Length];
         Array.Fill(finishedAt, double.NaN);

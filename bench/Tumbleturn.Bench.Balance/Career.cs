@@ -14,7 +14,7 @@ public static class Career
     public const int FreshMoney = 100;
     public const int WinsToLevelUp = 3;
 
-    public static CareerOutcome Run(PlayerSpec spec, int races, int seed)
+    public static CareerOutcome Run(PlayerKind kind, int races, int seed)
     {
         int money = FreshMoney;
         int[] skills = new int[3];
@@ -45,7 +45,7 @@ public static class Career
                 money -= prices[skills[pick]];
                 skills[pick]++;
             }
-            var o = BalanceRace.Run(spec, 0, new Skills(skills[0], skills[1], skills[2]), level, (seed * 1000) + n, money, out money);
+            var o = BalanceRace.Run(kind, 0, new Skills(skills[0], skills[1], skills[2]), level, (seed * 1000) + n, money, out money);
             if (o.PlayerFinished && o.Place <= 3 && firstPodium == 0)
             {
                 firstPodium = n;

@@ -7,12 +7,12 @@ public static class Probe
 {
     public static int Run(int seeds, int workers)
     {
-        var f = new[] { PlayerSpec.Follow(0.10, 0.03), PlayerSpec.Follow(0.20), PlayerSpec.Follow(0.25), PlayerSpec.Follow(0.35) };
+        var f = new[] { PlayerKind.Follow(0.10, 0.03), PlayerKind.Follow(0.20), PlayerKind.Follow(0.25), PlayerKind.Follow(0.35) };
         double[] periods = [0.07, 0.10, 0.11, 0.12, 0.13, 0.15, 0.18, 0.2, 0.22, 0.25, 0.28, 0.3, 0.33, 0.35, 0.4, 0.45, 0.5, 0.6];
         int[] levels = [0, 1, 5, 9, 10];
         var jobs = new List<string>();
-        string Job(PlayerSpec p, int race, Skills s, int level, int seed) => string.Create(CultureInfo.InvariantCulture, $"race {p} {race} {s} {level} {seed}");
-        void Add(PlayerSpec p, int race, Skills s, int level)
+        string Job(PlayerKind p, int race, Skills s, int level, int seed) => string.Create(CultureInfo.InvariantCulture, $"race {p} {race} {s} {level} {seed}");
+        void Add(PlayerKind p, int race, Skills s, int level)
         {
             for (int seed = 1; seed <= seeds; seed++)
             {
@@ -28,9 +28,9 @@ public static class Probe
             }
             foreach (double period in periods)
             {
-                Add(PlayerSpec.Blind(period), race, Skills.All(0), 1);
+                Add(PlayerKind.Blind(period), race, Skills.All(0), 1);
             }
-            Add(new PlayerSpec("onekey:0.1"), race, Skills.All(0), 1);
+            Add(new PlayerKind("onekey:0.1"), race, Skills.All(0), 1);
             Add(f[2], race, Skills.All(10), 10);
             for (int skill = 0; skill < 3; skill++)
             {
@@ -42,14 +42,14 @@ public static class Probe
         }
         jobs = [.. jobs.Distinct()];
         var answers = Workers.RunAll(jobs, workers);
-        Stats Of(PlayerSpec p, int race, Skills s, int level) =>
+        Stats Of(PlayerKind p, int race, Skills s, int level) =>
             new([.. Enumerable.Range(1, seeds).Select(seed => RaceOutcome.Parse(answers[Job(p, race, s, level, seed)]))]);
         for (int race = 0; race < 3; race++)
         {
             var z = Skills.All(0);
             var f25 = Of(f[2], race, z, 1);
-            Console.WriteLine($"race {race + 1}: F10 {Of(f[0], race, z, 1).Cell()} | F20 {Of(f[1], race, z, 1).Cell()} | F25 {f25.Cell()} | F35 {Of(f[3], race, z, 1).Cell()} | winner {f25.MinWinner:0.0}-{f25.MaxWinner:0.0} bestbot {f25.MeanBestBot:0.0} bots≥{f25.FewestBotsIn} | onekey {Of(new PlayerSpec("onekey:0.1"), race, z, 1).Cell()} | top {Of(f[2], race, Skills.All(10), 10).Cell()} | lowest stamina {f25.LowestStamina:0}");
-            Console.WriteLine("  blind: " + string.Join("  ", periods.Select(p => { var b = Of(PlayerSpec.Blind(p), race, z, 1); return $"{p:0.00}:{(b.MeanTime / f25.MeanTime - 1) * 100:+0.0;-0.0}%"; })));
+            Console.WriteLine($"race {race + 1}: F10 {Of(f[0], race, z, 1).Cell()} | F20 {Of(f[1], race, z, 1).Cell()} | F25 {f25.Cell()} | F35 {Of(f[3], race, z, 1).Cell()} | winner {f25.MinWinner:0.0}-{f25.MaxWinner:0.0} bestbot {f25.MeanBestBot:0.0} bots≥{f25.FewestBotsIn} | onekey {Of(new PlayerKind("onekey:0.1"), race, z, 1).Cell()} | top {Of(f[2], race, Skills.All(10), 10).Cell()} | lowest stamina {f25.LowestStamina:0}");
+            Console.WriteLine("  blind: " + string.Join("  ", periods.Select(p => { var b = Of(PlayerKind.Blind(p), race, z, 1); return $"{p:0.00}:{(b.MeanTime / f25.MeanTime - 1) * 100:+0.0;-0.0}%"; })));
             string[] names = ["stamina", "speed", "dash"];
             for (int skill = 0; skill < 3; skill++)
             {

@@ -35,33 +35,33 @@ var top = Skills.All(10);
 const int Level1 = MenuManager.MinLevel;
 const int Level10 = MenuManager.MaxLevel;
 
-var f10 = PlayerSpec.Follow(0.10, 0.03);
-var f20 = PlayerSpec.Follow(0.20);
-var f25 = PlayerSpec.Follow(0.25);
-var f35 = PlayerSpec.Follow(0.35);
-var people = new List<(string Name, PlayerSpec Spec)>
+var f10 = PlayerKind.Follow(0.10, 0.03);
+var f20 = PlayerKind.Follow(0.20);
+var f25 = PlayerKind.Follow(0.25);
+var f35 = PlayerKind.Follow(0.35);
+var people = new List<(string Name, PlayerKind Kind)>
 {
     ("follower 0.10 ± 0.03 s (presses as the hand appears)", f10),
     ("follower 0.20 ± 0.06 s", f20),
     ("follower 0.25 ± 0.06 s (a typical person)", f25),
     ("follower 0.35 ± 0.06 s (a casual player)", f35),
-    ("follower 0.25 ± 0.00 s", PlayerSpec.Follow(0.25, 0.0)),
-    ("follower 0.25 ± 0.12 s", PlayerSpec.Follow(0.25, 0.12)),
-    ("follower 0.25 ± 0.06 s, no slips", PlayerSpec.Follow(0.25, 0.06, 0)),
-    ("drummer 0.15 ± 0.02 s, 3% slips", new PlayerSpec("drum:0.15:0.02:0.03")),
-    ("drummer 0.25 ± 0.03 s, 3% slips", new PlayerSpec("drum:0.25:0.03:0.03")),
-    ("drummer 0.40 ± 0.04 s, 3% slips", new PlayerSpec("drum:0.4:0.04:0.03")),
-    ("one key every 0.10 s", new PlayerSpec("onekey:0.1")),
-    ("one key every 0.20 s", new PlayerSpec("onekey:0.2")),
-    ("one key every 0.50 s", new PlayerSpec("onekey:0.5")),
-    ("random sides every 0.25 s", new PlayerSpec("random:0.25")),
-    ("lazy: dives, then nothing", new PlayerSpec("lazy")),
-    ("built-in autoplayer", new PlayerSpec("auto")),
+    ("follower 0.25 ± 0.00 s", PlayerKind.Follow(0.25, 0.0)),
+    ("follower 0.25 ± 0.12 s", PlayerKind.Follow(0.25, 0.12)),
+    ("follower 0.25 ± 0.06 s, no slips", PlayerKind.Follow(0.25, 0.06, 0)),
+    ("drummer 0.15 ± 0.02 s, 3% slips", new PlayerKind("drum:0.15:0.02:0.03")),
+    ("drummer 0.25 ± 0.03 s, 3% slips", new PlayerKind("drum:0.25:0.03:0.03")),
+    ("drummer 0.40 ± 0.04 s, 3% slips", new PlayerKind("drum:0.4:0.04:0.03")),
+    ("one key every 0.10 s", new PlayerKind("onekey:0.1")),
+    ("one key every 0.20 s", new PlayerKind("onekey:0.2")),
+    ("one key every 0.50 s", new PlayerKind("onekey:0.5")),
+    ("random sides every 0.25 s", new PlayerKind("random:0.25")),
+    ("lazy: dives, then nothing", new PlayerKind("lazy")),
+    ("built-in autoplayer", new PlayerKind("auto")),
 };
-var blinds = new List<(double Period, PlayerSpec Spec)>();
+var blinds = new List<(double Period, PlayerKind Kind)>();
 for (int ms = 70; ms <= 600; ms += 10)
 {
-    blinds.Add((ms / 1000.0, PlayerSpec.Blind(ms / 1000.0)));
+    blinds.Add((ms / 1000.0, PlayerKind.Blind(ms / 1000.0)));
 }
 // 4.9: a press in the countdown's very first frame is not taken yet.
 double[] readyAt = [4.9, 3.0, 2.0, 1.6, 1.5, 1.4, 1.2, 1.05];
@@ -70,17 +70,17 @@ static Skills One(int skill, int level) => new(skill == 0 ? level : 0, skill == 
 
 // ---- the jobs ----
 var jobs = new List<string>();
-string Job(PlayerSpec p, int race, Skills s, int level, int seed) => string.Create(CultureInfo.InvariantCulture, $"race {p} {race} {s} {level} {seed}");
-void AddRaces(PlayerSpec p, int race, Skills s, int level)
+string Job(PlayerKind p, int race, Skills s, int level, int seed) => string.Create(CultureInfo.InvariantCulture, $"race {p} {race} {s} {level} {seed}");
+void AddRaces(PlayerKind p, int race, Skills s, int level)
 {
     for (int seed = 1; seed <= seeds; seed++)
     {
         jobs.Add(Job(p, race, s, level, seed));
     }
 }
-string CareerJob(PlayerSpec p, int seed) => string.Create(CultureInfo.InvariantCulture, $"career {p} {careerRaces} {seed}");
+string CareerJob(PlayerKind p, int seed) => string.Create(CultureInfo.InvariantCulture, $"career {p} {careerRaces} {seed}");
 // Careers first: they are the longest runs.
-foreach (var p in (PlayerSpec[])[f25, f35])
+foreach (var p in (PlayerKind[])[f25, f35])
 {
     for (int seed = 1; seed <= seeds; seed++)
     {
@@ -106,7 +106,7 @@ foreach (int race in races)
     }
     AddRaces(f25, race, top, Level10);
     AddRaces(f35, race, top, Level10);
-    AddRaces(new PlayerSpec("onekey:0.1"), race, top, Level1);
+    AddRaces(new PlayerKind("onekey:0.1"), race, top, Level1);
 }
 foreach (double at in readyAt)
 {
@@ -119,7 +119,7 @@ Console.Error.WriteLine($"{jobs.Count} runs on {workers} workers");
 var answers = Workers.RunAll(jobs, workers);
 double seconds = clock.Elapsed.TotalSeconds;
 
-Stats Of(PlayerSpec p, int race, Skills s, int level)
+Stats Of(PlayerKind p, int race, Skills s, int level)
 {
     var list = new List<RaceOutcome>();
     for (int seed = 1; seed <= seeds; seed++)
@@ -128,7 +128,7 @@ Stats Of(PlayerSpec p, int race, Skills s, int level)
     }
     return new Stats(list);
 }
-List<CareerOutcome> Careers(PlayerSpec p)
+List<CareerOutcome> Careers(PlayerKind p)
 {
     var list = new List<CareerOutcome>();
     for (int seed = 1; seed <= seeds; seed++)
@@ -192,7 +192,7 @@ Console.WriteLine("| player | race 1 | race 2 | race 3 |");
 Console.WriteLine("|---|---|---|---|");
 Console.WriteLine($"| follower 0.25 s | {string.Join(" | ", races.Select(r => Of(f25, r, top, Level10).Cell()))} |");
 Console.WriteLine($"| follower 0.35 s | {string.Join(" | ", races.Select(r => Of(f35, r, top, Level10).Cell()))} |");
-Console.WriteLine($"| one key every 0.10 s (LEVEL 1) | {string.Join(" | ", races.Select(r => Of(new PlayerSpec("onekey:0.1"), r, top, Level1).Cell()))} |");
+Console.WriteLine($"| one key every 0.10 s (LEVEL 1) | {string.Join(" | ", races.Select(r => Of(new PlayerKind("onekey:0.1"), r, top, Level1).Cell()))} |");
 Console.WriteLine();
 
 Console.WriteLine($"## Career from a fresh save, {careerRaces} races of race 1, cheapest upgrade first, LEVEL up after {Career.WinsToLevelUp} wins in a row");
@@ -201,7 +201,7 @@ Console.WriteLine("| player | first podium (mean, worst) | first win (mean, wors
 Console.WriteLine("|---|---|---|---|---|---|---|");
 int never = careerRaces + 1;
 static double Mean(IEnumerable<int> v) => v.Average();
-foreach (var (name, p) in (ValueTuple<string, PlayerSpec>[])[("follower 0.25 s", f25), ("follower 0.35 s", f35)])
+foreach (var (name, p) in (ValueTuple<string, PlayerKind>[])[("follower 0.25 s", f25), ("follower 0.35 s", f35)])
 {
     var c = Careers(p);
     int Or(int n) => n == 0 ? never : n;
@@ -224,25 +224,25 @@ foreach (int race in races)
     var f = Of(f25, race, zero, Level1);
     var fast = Of(f10, race, zero, Level1);
     // One line per race and target, naming the periods that miss and the fastest of them.
-    var tooFast = blinds.Where(x => Of(x.Spec, race, zero, Level1).MeanTime * 1.03 < f.MeanTime).ToList();
-    var beatsFast = blinds.Where(x => Of(x.Spec, race, zero, Level1).MeanTime < fast.MeanTime).ToList();
-    string Periods(List<(double Period, PlayerSpec Spec)> list)
+    var tooFast = blinds.Where(x => Of(x.Kind, race, zero, Level1).MeanTime * 1.03 < f.MeanTime).ToList();
+    var beatsFast = blinds.Where(x => Of(x.Kind, race, zero, Level1).MeanTime < fast.MeanTime).ToList();
+    string Periods(List<(double Period, PlayerKind Kind)> list)
     {
-        var best = list.MinBy(x => Of(x.Spec, race, zero, Level1).MeanTime);
-        return $"{list.Count} periods between {list.Min(x => x.Period):0.00} and {list.Max(x => x.Period):0.00} s (fastest every {best.Period:0.00} s, {Of(best.Spec, race, zero, Level1).MeanTime:0.0} s)";
+        var best = list.MinBy(x => Of(x.Kind, race, zero, Level1).MeanTime);
+        return $"{list.Count} periods between {list.Min(x => x.Period):0.00} and {list.Max(x => x.Period):0.00} s (fastest every {best.Period:0.00} s, {Of(best.Kind, race, zero, Level1).MeanTime:0.0} s)";
     }
     Check(tooFast.Count == 0, tooFast.Count == 0 ? "" : $"race {race + 1}: blind rhythms more than 3% faster than the 0.25 s follower ({f.MeanTime:0.0} s): {Periods(tooFast)}");
     Check(beatsFast.Count == 0, beatsFast.Count == 0 ? "" : $"race {race + 1}: blind rhythms faster than the 0.10 s follower ({fast.MeanTime:0.0} s): {Periods(beatsFast)}");
-    foreach (var (name, p) in people.Where(x => x.Spec.Text.StartsWith("drum", StringComparison.Ordinal)))
+    foreach (var (name, p) in people.Where(x => x.Kind.Text.StartsWith("drum", StringComparison.Ordinal)))
     {
         var b = Of(p, race, zero, Level1);
         Check(b.MeanTime * 1.03 >= f.MeanTime, $"race {race + 1}: the {name} ({b.MeanTime:0.0} s) is more than 3% faster than the 0.25 s follower ({f.MeanTime:0.0} s)");
     }
-    foreach (var (name, p) in people.Where(x => x.Spec.Text.StartsWith("onekey", StringComparison.Ordinal)))
+    foreach (var (name, p) in people.Where(x => x.Kind.Text.StartsWith("onekey", StringComparison.Ordinal)))
     {
         Check(Of(p, race, zero, Level1).PodiumRate == 0, $"race {race + 1}: {name} reaches a podium");
     }
-    Check(Of(new PlayerSpec("onekey:0.1"), race, top, Level1).PodiumRate == 0, $"race {race + 1}: one key with every skill at 10 reaches a podium");
+    Check(Of(new PlayerKind("onekey:0.1"), race, top, Level1).PodiumRate == 0, $"race {race + 1}: one key with every skill at 10 reaches a podium");
     foreach (var (name, p) in people)
     {
         Check(Of(p, race, zero, Level1).FewestBotsIn == f.Bots, $"race {race + 1}: not every bot finishes beside the {name}");

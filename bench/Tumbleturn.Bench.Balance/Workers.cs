@@ -25,15 +25,15 @@ public static class Workers
         return 0;
     }
 
-    /// <summary>"race SPEC RACE SKILLS LEVEL SEED" or "career SPEC RACES SEED".</summary>
+    /// <summary>"race KIND RACE SKILLS LEVEL SEED" or "career KIND RACES SEED".</summary>
     public static string Run(string job)
     {
         var p = job.Split(' ');
-        var spec = new PlayerSpec(p[1]);
+        var kind = new PlayerKind(p[1]);
         return p[0] switch
         {
-            "race" => BalanceRace.Run(spec, N(p[2]), Skills.Parse(p[3]), N(p[4]), N(p[5]), Career.FreshMoney, out _).Format(),
-            "career" => Career.Run(spec, N(p[2]), N(p[3])).Format(),
+            "race" => BalanceRace.Run(kind, N(p[2]), Skills.Parse(p[3]), N(p[4]), N(p[5]), Career.FreshMoney, out _).Format(),
+            "career" => Career.Run(kind, N(p[2]), N(p[3])).Format(),
             _ => throw new ArgumentException($"unknown job '{job}'"),
         };
     }

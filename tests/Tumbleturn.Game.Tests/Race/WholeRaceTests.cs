@@ -38,7 +38,7 @@ public class WholeRaceTests
     private const int Race3 = 2;
 
     // Presses the side the hand shows 0.2 s after it appears, every time, and never slips.
-    private static readonly PlayerSpec Follower = PlayerSpec.Follow(0.2, 0, 0);
+    private static readonly PlayerKind Follower = PlayerKind.Follow(0.2, 0, 0);
 
     [Fact]
     public void TutorialFollowerWinsTheFirstRaceCloselyAtSkillZero()
@@ -55,7 +55,7 @@ public class WholeRaceTests
     public void OneKeyTappingNeitherWinsTheFirstRaceNorBeatsTheFollower(float period)
     {
         var follower = BalanceRace.Run(Follower, Race1, Skills.All(0), Seed);
-        var tapper = BalanceRace.Run(new PlayerSpec(FormattableString.Invariant($"onekey:{period}")), Race1, Skills.All(0), Seed);
+        var tapper = BalanceRace.Run(new PlayerKind(FormattableString.Invariant($"onekey:{period}")), Race1, Skills.All(0), Seed);
         Assert.True(tapper.Place > 1, $"one key every {period} s won");
         Assert.True(tapper.Place > follower.Place);
     }
@@ -73,7 +73,7 @@ public class WholeRaceTests
     [InlineData(false)]
     public void TheLongRaceIsNoEasierThanTheShortOne(bool followsTheTutorial)
     {
-        var player = followsTheTutorial ? Follower : new PlayerSpec("onekey:0.1");
+        var player = followsTheTutorial ? Follower : new PlayerKind("onekey:0.1");
         var shortRace = BalanceRace.Run(player, Race1, Skills.All(0), Seed);
         var longRace = BalanceRace.Run(player, Race3, Skills.All(0), Seed);
         Assert.True(longRace.Place >= shortRace.Place, $"place {longRace.Place} in race 3, {shortRace.Place} in race 1");

@@ -9,13 +9,13 @@ namespace Tumbleturn.Bench.Balance;
 /// "drum:PERIOD:JITTER:SLIPS", "blind:PERIOD", "onekey:PERIOD", "random:PERIOD", "lazy", "auto", each
 /// optionally followed by "@S" to press GET READY once S seconds are left on the countdown.
 /// </summary>
-public readonly record struct PlayerSpec(string Text)
+public readonly record struct PlayerKind(string Text)
 {
-    public static PlayerSpec Follow(double mean, double spread = 0.06, double slips = 0.03) => new(Invariant($"follow:{mean}:{spread}:{slips}"));
+    public static PlayerKind Follow(double mean, double spread = 0.06, double slips = 0.03) => new(Invariant($"follow:{mean}:{spread}:{slips}"));
 
-    public static PlayerSpec Blind(double period) => new(Invariant($"blind:{period}"));
+    public static PlayerKind Blind(double period) => new(Invariant($"blind:{period}"));
 
-    public PlayerSpec ReadyAt(double secondsLeft) => new(Invariant($"{Text}@{secondsLeft}"));
+    public PlayerKind ReadyAt(double secondsLeft) => new(Invariant($"{Text}@{secondsLeft}"));
 
     public override string ToString() => Text;
 
