@@ -63,7 +63,7 @@ public sealed class NameTag : Behaviour
             return false;
         }
         // The controls' rectangles are in pixels from this frame's layout; the tag is in reference units.
-        float scale = Canvas.ScaleFor(World.Screen.Width, World.Screen.Height);
+        float scale = Canvas.ScaleFor(World.Screen.Width, World.Screen.Height) * World.Screen.InterfaceScale;
         var size = label!.Size * scale;
         var tag = new UiRect((center.X * scale) - (size.X * 0.5f), (center.Y * scale) - (size.Y * 0.5f), size.X, size.Y);
         foreach (var control in keepClearOf)
