@@ -47,6 +47,23 @@ public sealed class NameTagWindowTests
         Assert.Equal(height * 0.5f, rect.Y + (rect.Height * 0.5f), 1);
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void ThePlateFramesTheNameAtEveryWindowAndInterfaceSize(int width, int height, float interfaceScale)
+    {
+        // Plate pixels over name pixels: the plate's world width times pixels per world unit at its
+        // depth (the window's height over the view's height there), over the name's width in pixels.
+        float PlateOverName(NameTag tag) => tag.Object.LocalScale.X * tag.World.Screen.Height / tag.label!.ScreenRect.Width;
+        var reference = new NameTagWindowTests();
+        var atReference = reference.TagStraightAhead(1280, 720, 1f, out _);
+        reference.world.Step(2);
+
+        var tag = TagStraightAhead(width, height, interfaceScale, out _);
+        world.Step(2);
+
+        Assert.Equal(PlateOverName(atReference), PlateOverName(tag), PlateOverName(atReference) * 0.01f);
+    }
+
     public static TheoryData<int, int, float, float, bool> NearControls()
     {
         // A control 200 × 100 reference units whose middle lies dy below the tag's (150 × 30, the tag in
