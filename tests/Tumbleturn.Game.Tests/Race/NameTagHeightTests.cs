@@ -18,10 +18,7 @@ public sealed class NameTagHeightTests
         {
             var tag = tags.Single(t => t.Object.Parent == runner.Object);
             Assert.Equal(runner.isBot ? runner.Object.Name : PlayerMarker.TagText, tag.label!.Text);
-            if (runner.isBot)
-            {
-                Assert.Same(keepClear, tag.keepClearOf);
-            }
+            Assert.Equal(keepClear, tag.keepClearOf);
             Assert.Equal(TagHeight.Standing, tag.Object.LocalPosition.Y);
         }
 
