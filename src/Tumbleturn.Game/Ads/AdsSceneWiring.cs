@@ -68,8 +68,13 @@ public static class AdsSceneWiring
     }
 
     /// <summary>The rewarded-video button (key R) of the race's result window, below the window.</summary>
-    public static RewardButton AddToRace(SceneObject resultWindow, Action reward) =>
-        AddRewardButton(resultWindow, RewardCaption, reward, new Vector2(0.5f, 1f), RaceRewardAt, RaceRewardSize);
+    public static RewardButton AddToRace(SceneObject resultWindow, Action reward)
+    {
+        // The ad service is made with the scene: a race started on its own has none yet, and the button,
+        // asleep until the finish, would make it in the finish's frame.
+        _ = Platform.Ads.AdService.Current;
+        return AddRewardButton(resultWindow, RewardCaption, reward, new Vector2(0.5f, 1f), RaceRewardAt, RaceRewardSize);
+    }
 
     /// <summary>The consent manager, and the ad manager started when the consent step ends.</summary>
     public static (GDPRManager Consent, AdManager Ads) AddConsentAndAds(World world)
