@@ -3,7 +3,7 @@ using Tumbleturn.Game.Race;
 
 namespace Tumbleturn.Game.Tests.Race;
 
-/// <summary>How long the race's words stay up.</summary>
+/// <summary>How long the race's words stay up, and the hints at the wall and after the finish.</summary>
 public sealed class CalloutTimingTests
 {
     private const int Fps = 60;
@@ -44,5 +44,33 @@ public sealed class CalloutTimingTests
         Assert.True(go.Enabled);
         race.Step(4);
         Assert.False(go.Enabled);
+    }
+
+    [Fact]
+    public void AtTheWallTheHintSaysToTurnAndAfterTheFinishThereIsNone()
+    {
+        var race = new RaceFixture(idRace: 1);
+        var callouts = race.Gm.callouts!;
+        race.StartAndDive();
+        int frames = 0;
+        while (race.Player.phase != RunPhase.AwaitForReverse && frames++ < 60 * Fps)
+        {
+            race.ScriptedFrame();
+        }
+        race.World.Input.ReleaseAll();
+        race.Step();
+        Assert.Equal(RunPhase.AwaitForReverse, race.Player.phase);
+        Assert.Equal(RaceCallouts.TurnHint, callouts.CurrentHint);
+        Assert.True(callouts.hint!.Enabled);
+
+        while (!race.Player.once && frames++ < 180 * Fps)
+        {
+            race.ScriptedFrame();
+        }
+        Assert.True(race.Player.once);
+        // Resting after the finish is no reason to be told to stroke.
+        race.Step(Fps * 3);
+        Assert.Null(callouts.CurrentHint);
+        Assert.False(callouts.hint.Enabled);
     }
 }
