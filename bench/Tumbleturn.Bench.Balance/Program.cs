@@ -5,7 +5,8 @@ using Tumbleturn.Game.Career;
 // Scripted players that play like people race the real race scene headless at 60 fps, over many
 // seeds, in worker processes side by side; a career runs from a fresh save. Prints the tables and
 // checks the balance targets; a miss exits with 1.
-// dotnet run -c Release --project bench/Tumbleturn.Bench.Balance [-- --seeds 20 --workers 12 --career 30]
+// dotnet run -c Release --project bench/Tumbleturn.Bench.Balance [-- --seeds 20 --workers 12 --career 30 --tuning FILE]
+// dotnet run -c Release --project bench/Tumbleturn.Bench.Balance -- --probe [--race 1] [--tuning FILE]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 if (args.Length > 0 && args[0] == Workers.WorkerFlag)
@@ -16,6 +17,7 @@ int seeds = 20;
 // Modest by default: the machine it runs on is usually shared.
 int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 6);
 int careerRaces = 30;
+int[] probeRaces = [0, 1, 2];
 for (int i = 0; i + 1 < args.Length; i++)
 {
     switch (args[i])
@@ -23,11 +25,13 @@ for (int i = 0; i + 1 < args.Length; i++)
         case "--seeds": seeds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--workers": workers = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--career": careerRaces = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--tuning": TuningFile.Use(args[i + 1]); break;
+        case "--race": probeRaces = [int.Parse(args[i + 1], CultureInfo.InvariantCulture) - 1]; break;
     }
 }
 if (args.Contains("--probe"))
 {
-    return Probe.Run(Math.Min(seeds, 10), workers);
+    return Probe.Run(Math.Min(seeds, 10), workers, probeRaces);
 }
 int[] races = [0, 1, 2];
 var zero = Skills.All(0);

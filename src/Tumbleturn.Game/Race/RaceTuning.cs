@@ -38,6 +38,12 @@ public sealed class RaceTuning
     /// <summary>What the player's skill levels are worth.</summary>
     public SkillEffects PlayerSkills { get; init; } = SkillEffects.Default;
 
+    /// <summary>The player's stamina store by its stamina level, in place of the skill worth's line; empty keeps the line.</summary>
+    public float[] PlayerStaminaByLevel { get; init; } = [];
+
+    /// <summary>The player's recovery per second by its dash level, in place of the skill worth's line; empty keeps the line.</summary>
+    public float[] PlayerRecoveryByDashLevel { get; init; } = [];
+
     /// <summary>How much faster the bots swim for every step of the menu's level above the first.</summary>
     public float PacePerLevel { get; init; } = 0.06f;
 
@@ -60,7 +66,16 @@ public sealed class RaceTuning
             {
                 pace = pace with { TempoMax = PlayerTempoMaxBySpeedLevel[runner.speedLevel] };
             }
-            runner.skillEffects = PlayerSkills;
+            var skills = PlayerSkills;
+            if (runner.staminaLevel >= 0 && runner.staminaLevel < PlayerStaminaByLevel.Length)
+            {
+                skills = skills with { Stamina = PlayerStaminaByLevel[runner.staminaLevel], StaminaPerLevel = 0f };
+            }
+            if (runner.dashLevel >= 0 && runner.dashLevel < PlayerRecoveryByDashLevel.Length)
+            {
+                skills = skills with { Recovery = PlayerRecoveryByDashLevel[runner.dashLevel], RecoveryPerLevel = 0f };
+            }
+            runner.skillEffects = skills;
             Set(runner, pace, 1f);
         }
         else if (race >= 0 && race < Bots.Length)
