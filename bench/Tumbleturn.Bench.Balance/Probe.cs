@@ -8,7 +8,8 @@ public static class Probe
     public static int Run(int seeds, int workers, int[] races)
     {
         var f = new[] { PlayerKind.Follow(0.10, 0.03), PlayerKind.Follow(0.20), PlayerKind.Follow(0.25), PlayerKind.Follow(0.35) };
-        double[] periods = [0.07, 0.10, 0.11, 0.12, 0.13, 0.15, 0.18, 0.2, 0.22, 0.25, 0.28, 0.3, 0.33, 0.35, 0.4, 0.45, 0.5, 0.6];
+        // Every 0.01 s: a blind beat can meet the stamina it gets back in a narrow band.
+        double[] periods = [.. Enumerable.Range(7, 54).Select(cs => cs / 100.0)];
         int[] levels = [0, 1, 5, 9, 10];
         var jobs = new List<string>();
         string Job(PlayerKind p, int race, Skills s, int level, int seed) => string.Create(CultureInfo.InvariantCulture, $"race {p} {race} {s} {level} {seed}");

@@ -31,7 +31,7 @@ for (int i = 0; i + 1 < args.Length; i++)
 }
 if (args.Contains("--probe"))
 {
-    return Probe.Run(Math.Min(seeds, 10), workers, probeRaces);
+    return Probe.Run(args.Contains("--seeds") ? seeds : 10, workers, probeRaces);
 }
 int[] races = [0, 1, 2];
 var zero = Skills.All(0);
@@ -264,14 +264,16 @@ Check(Of(f35, 0, zero, Level1).PodiumRate >= 0.3, $"race 1: the 0.35 s follower'
 Check(r1.MinWinner >= 25 && r1.MaxWinner <= 40, $"race 1: the winner takes {r1.MinWinner:0.0}–{r1.MaxWinner:0.0} s (25–40 s)");
 for (int skill = 0; skill < 3; skill++)
 {
-    // The race where the skill gains most from 0 to 10.
-    int s = skill;
-    int best = races.OrderByDescending(r => 1 - (Of(f25, r, One(s, 10), Level1).MeanTime / Of(f25, r, One(s, 0), Level1).MeanTime)).First();
+    // Each level in the race where it pays most: a store that covers the short race by level 3
+    // still pays in the longer ones, level after level.
     for (int level = 1; level <= 10; level++)
     {
+        int s = skill;
+        int l = level;
+        int best = races.OrderByDescending(r => 1 - (Of(f25, r, One(s, l), Level1).MeanTime / Of(f25, r, One(s, l - 1), Level1).MeanTime)).First();
         double lo = Of(f25, best, One(skill, level - 1), Level1).MeanTime;
         double hi = Of(f25, best, One(skill, level), Level1).MeanTime;
-        Check(hi <= lo * 0.99, $"race {best + 1}: {skillNames[skill]} {level} ({hi:0.0} s) is not 1% faster than {level - 1} ({lo:0.0} s)");
+        Check(hi <= lo * 0.99, $"{skillNames[skill]} {level} is not 1% faster than {level - 1} in any race (at best race {best + 1}: {hi:0.0} s against {lo:0.0} s)");
     }
 }
 var summit = Of(f25, 2, top, Level10);
