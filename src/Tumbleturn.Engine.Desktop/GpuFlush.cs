@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tumbleturn.Engine.Desktop;
@@ -13,7 +12,6 @@ internal static unsafe class GpuFlush
     /// <summary>Triangles sent between hand-overs: enough that each part pays for its own pass over the picture, few enough that the frame comes in several parts; 0 hands nothing over early.</summary>
     internal static int Triangles { get; set; } = 8000;
 
-    private static readonly delegate* unmanaged<void> Flush = Find();
     private static int s_sinceFlush;
 
     /// <summary>Counts triangles just drawn and hands the work over once a part's worth has gathered.</summary>
@@ -35,24 +33,9 @@ internal static unsafe class GpuFlush
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        if (Flush != null)
+        if (GlCalls.Flush != null)
         {
-            Flush();
+            GlCalls.Flush();
         }
-    }
-
-    private static delegate* unmanaged<void> Find()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glFlush", out var export))
-            {
-                return (delegate* unmanaged<void>)export;
-            }
-        }
-        return null;
     }
 }

@@ -16,7 +16,10 @@ namespace Tumbleturn.Engine.Desktop;
 /// Full-window passes are most of what a software renderer spends beyond the scene itself, and a filtered
 /// read costs it about twice an unfiltered one. A full-size view therefore goes on the window unfiltered,
 /// through the edge pass or as a plain copy; a smaller one gets the edge pass at its own size first, into a
-/// third picture, and only the one scaling-up pass over the window reads filtered.
+/// third picture, and only the one scaling-up pass over the window reads filtered. Copies onto the window
+/// are blits where the GL library offers one (about a third cheaper than a textured quad on a software
+/// renderer), and the view's depth is cleared over the whole picture with its colour left as is, as the sky
+/// covers every pixel of it.
 /// </remarks>
 internal sealed unsafe class SceneTarget : IDisposable
 {
@@ -32,7 +35,9 @@ internal sealed unsafe class SceneTarget : IDisposable
     // The size of the pictures (the window's), and of the view in the one being drawn and the one shown.
     private int _fullWidth, _fullHeight;
     private int _width, _height;
+    private int _drawnWidth, _drawnHeight;
     private int _shownWidth, _shownHeight;
+    private int _shownDrawnWidth, _shownDrawnHeight;
 
     public SceneTarget(bool smooth, float scale)
     {
@@ -48,10 +53,10 @@ internal sealed unsafe class SceneTarget : IDisposable
 
     public bool Smooth => _smooth;
 
-    /// <summary>The off-screen view's size, set by <see cref="Begin"/>.</summary>
-    public int Width => _width;
+    /// <summary>The size the off-screen view is drawn at, set by <see cref="Begin"/>.</summary>
+    public int Width => _drawnWidth;
 
-    public int Height => _height;
+    public int Height => _drawnHeight;
 
     /// <summary>Starts drawing the 3D view off screen, at the scaled size of a window of this size.</summary>
     public void Begin(int windowWidth, int windowHeight, Raylib_cs.Color clear)
@@ -72,14 +77,30 @@ internal sealed unsafe class SceneTarget : IDisposable
                 Raylib.SetTextureFilter(_smoothed.Texture, TextureFilter.Bilinear);
                 _hasSmoothed = true;
             }
+            // Bound once now for the same reason: the first scaled-up view's blit is the first use of the call.
+            Rlgl.BindFramebuffer(GlCalls.Framebuffer, 0);
         }
         _width = Math.Clamp((int)MathF.Round(windowWidth * Scale), 1, windowWidth);
         _height = Math.Clamp((int)MathF.Round(windowHeight * Scale), 1, windowHeight);
+        // A scaled-up view is read filtered, which at its last texels reaches one beyond: the view is drawn a
+        // texel wider and taller than what is shown, so that one holds the scene and not an older picture.
+        bool whole = _width == windowWidth && _height == windowHeight;
+        _drawnWidth = whole ? _width : Math.Min(_width + 1, windowWidth);
+        _drawnHeight = whole ? _height : Math.Min(_height + 1, windowHeight);
         Raylib.BeginTextureMode(_target);
         // The view keeps the window's shape, so the projection made for the whole picture fits its corner too.
-        Rlgl.Viewport(0, 0, _width, _height);
+        Rlgl.Viewport(0, 0, _drawnWidth, _drawnHeight);
+        if (GlCalls.Clear != null)
+        {
+            // The sky covers every pixel of the view, so only depth needs clearing, and over the whole picture:
+            // a clear cut by a scissor is drawn pixel by pixel where a whole one is a fill.
+            GlCalls.Clear(GlCalls.DepthBufferBit);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, _drawnWidth, _drawnHeight);
+            return;
+        }
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(0, 0, _width, _height);
+        Rlgl.Scissor(0, 0, _drawnWidth, _drawnHeight);
         Raylib.ClearBackground(clear);
     }
 
@@ -91,6 +112,7 @@ internal sealed unsafe class SceneTarget : IDisposable
         Raylib.EndTextureMode();
         (_target, _shown) = (_shown, _target);
         (_shownWidth, _shownHeight) = (_width, _height);
+        (_shownDrawnWidth, _shownDrawnHeight) = (_drawnWidth, _drawnHeight);
         _hasShown = true;
     }
 
@@ -114,20 +136,28 @@ internal sealed unsafe class SceneTarget : IDisposable
         {
             Raylib.BeginTextureMode(_smoothed);
             // The whole picture's projection drawn into the view's corner: one pixel for each of the view's texels.
-            Rlgl.Viewport(0, 0, w, h);
-            EdgePass(picture, w, h, _fullWidth, _fullHeight);
+            Rlgl.Viewport(0, 0, _shownDrawnWidth, _shownDrawnHeight);
+            EdgePass(picture, _shownDrawnWidth, _shownDrawnHeight, _fullWidth, _fullHeight);
             Raylib.EndTextureMode();
             picture = _smoothed;
         }
-        // Render textures are stored bottom-up: the source rectangle's negative height turns it over. A
-        // scaled-up view is read half a texel in from each side, so it never blends in one outside its corner.
-        var from = whole ? new Rectangle(0, 0, w, -h) : new Rectangle(0.5f, 0.5f, w - 1f, -(h - 1f));
         if (_smooth && whole)
         {
             EdgePass(picture, w, h, windowWidth, windowHeight);
         }
+        else if (GlCalls.BlitFramebuffer != null)
+        {
+            // A blit is the renderer's own copy, cheaper than a textured quad over the window.
+            Rlgl.BindFramebuffer(GlCalls.ReadFramebuffer, picture.Id);
+            Rlgl.BindFramebuffer(GlCalls.DrawFramebuffer, 0);
+            GlCalls.BlitFramebuffer(0, 0, w, h, 0, 0, windowWidth, windowHeight, GlCalls.ColorBufferBit, whole ? GlCalls.Nearest : GlCalls.Linear);
+            Rlgl.BindFramebuffer(GlCalls.Framebuffer, 0);
+        }
         else
         {
+            // Render textures are stored bottom-up: the source rectangle's negative height turns it over. A
+            // scaled-up view is read half a texel in from each side, so it never blends in one outside its corner.
+            var from = whole ? new Rectangle(0, 0, w, -h) : new Rectangle(0.5f, 0.5f, w - 1f, -(h - 1f));
             Raylib.DrawTexturePro(picture.Texture, from, new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
         }

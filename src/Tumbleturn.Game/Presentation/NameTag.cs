@@ -20,6 +20,8 @@ public sealed class NameTag : Behaviour
     // Wide enough for a first and last name on one line.
     private static readonly Vector2 NameBox = new(150, 30);
     private static Mesh? plateMesh;
+    private static readonly float ReferenceDiagonalOverHeight =
+        MathF.Sqrt((Canvas.ReferenceWidth * Canvas.ReferenceWidth) + (Canvas.ReferenceHeight * Canvas.ReferenceHeight)) / Canvas.ReferenceHeight;
 
     /// <summary>The name shown; a widget under a canvas.</summary>
     public Label? label;
@@ -28,9 +30,30 @@ public sealed class NameTag : Behaviour
     public Widget[] keepClearOf = [];
 
     private MeshRenderer? plate;
+    private Billboard? billboard;
 
-    /// <summary>Runs when the component is created: takes the plate's renderer.</summary>
-    protected override void OnCreated() => plate = GetComponent<MeshRenderer>();
+    /// <summary>Runs when the component is created: takes the plate's renderer and billboard.</summary>
+    protected override void OnCreated()
+    {
+        plate = GetComponent<MeshRenderer>();
+        billboard = GetComponent<Billboard>();
+    }
+
+    /// <summary>
+    /// Runs every frame, before the billboard scales: the billboard holds a size in pixels set by the window's
+    /// diagonal, the name one in interface units, so the plate is sized to keep framing the name.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        float width = World.Screen.Width;
+        float height = World.Screen.Height;
+        // A minimised window has no size: the plate keeps its last one.
+        if (billboard is not null && width > 0f && height > 0f)
+        {
+            float diagonalOverHeight = MathF.Sqrt((width * width) + (height * height)) / height;
+            billboard.size = Canvas.ScaleFor(width, height) * World.Screen.InterfaceScale * diagonalOverHeight / ReferenceDiagonalOverHeight;
+        }
+    }
 
     /// <summary>Runs after every frame's updates: keeps the name on the plate, hidden while the plate is behind the camera or over a control.</summary>
     protected override void OnAfterFrame()
@@ -63,7 +86,7 @@ public sealed class NameTag : Behaviour
             return false;
         }
         // The controls' rectangles are in pixels from this frame's layout; the tag is in reference units.
-        float scale = Canvas.ScaleFor(World.Screen.Width, World.Screen.Height);
+        float scale = Canvas.ScaleFor(World.Screen.Width, World.Screen.Height) * World.Screen.InterfaceScale;
         var size = label!.Size * scale;
         var tag = new UiRect((center.X * scale) - (size.X * 0.5f), (center.Y * scale) - (size.Y * 0.5f), size.X, size.Y);
         foreach (var control in keepClearOf)

@@ -27,7 +27,8 @@ public static class ScreenProjection
         float aspect = screen.Aspect;
         float ndcX = Vector3.Dot(offset, right) / (halfHeight * aspect);
         float ndcY = Vector3.Dot(offset, up) / halfHeight;
-        float scale = Canvas.ScaleFor(screen.Width, screen.Height);
+        // The interface is laid out at the window's scale times the player's interface size.
+        float scale = Canvas.ScaleFor(screen.Width, screen.Height) * screen.InterfaceScale;
         reference = new Vector2((ndcX + 1f) * 0.5f * screen.Width / scale, (1f - ndcY) * 0.5f * screen.Height / scale);
         return true;
     }

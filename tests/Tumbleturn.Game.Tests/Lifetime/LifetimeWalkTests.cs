@@ -80,6 +80,38 @@ public sealed class LifetimeWalkTests
         Assert.Equal(["mine", "other"], order);
     }
 
+    public static TheoryData<string[], string, string[]> Removals => new()
+    {
+        // registered in this order, removed, then heard when a probe is made
+        { ["mine", "other"], "mine", ["other"] },
+        { ["mine", "other", "third"], "other", ["mine", "third"] },
+        { ["other", "mine", "mine"], "mine", ["other", "mine"] },
+        { ["mine", "other", "mine"], "mine", ["mine", "other"] },
+        { ["other"], "mine", ["other"] },
+        { [], "mine", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void RemovingACallbackTakesOnlyItsMostRecentRegistrationWhereverItSits(string[] registered, string removed, string[] heard)
+    {
+        var order = new List<string>();
+        var callbacks = new Dictionary<string, Action<Probe>>();
+        foreach (var label in new[] { "mine", "other", "third" })
+        {
+            callbacks[label] = _ => order.Add(label);
+        }
+        foreach (var label in registered)
+        {
+            Registry.AddConstructedCallback(callbacks[label]);
+        }
+
+        Registry.RemoveConstructedCallback(callbacks[removed]);
+        world.CreateObject("probe").AddComponent<Probe>();
+
+        Assert.Equal(heard, order);
+    }
+
     [Fact]
     public void AnEventFiredAgainDoesNotCallItsHandlersASecondTime()
     {

@@ -1,0 +1,73 @@
+using System.Runtime.InteropServices;
+
+namespace Tumbleturn.Engine.Desktop;
+
+/// <summary>
+/// The few GL calls raylib does not offer in the form needed: a flush that does not wait, a depth-only
+/// clear, and a framebuffer blit with a filter of our choosing. Each is null where it cannot be found, and
+/// its caller falls back to raylib's own way.
+/// </summary>
+internal static unsafe class GlCalls
+{
+    public const uint DepthBufferBit = 0x100;
+    public const uint ColorBufferBit = 0x4000;
+    public const int Nearest = 0x2600;
+    public const int Linear = 0x2601;
+    public const uint ReadFramebuffer = 0x8CA8;
+    public const uint DrawFramebuffer = 0x8CA9;
+    public const uint Framebuffer = 0x8D40;
+
+    private static readonly nint Library = Load();
+
+    /// <summary>glFlush: hands the queued work to the renderer without waiting.</summary>
+    public static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)Core("glFlush");
+
+    /// <summary>glClear.</summary>
+    public static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)Core("glClear");
+
+    /// <summary>glBlitFramebuffer (GL 3.0): taken from raylib's own loader, or asked of the platform's.</summary>
+    public static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitFramebuffer =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Extension("glBlitFramebuffer");
+
+    private static nint Load()
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var name in names)
+        {
+            if (NativeLibrary.TryLoad(name, out var library))
+            {
+                return library;
+            }
+        }
+        return 0;
+    }
+
+    // GL 1.x calls are exported by the system's GL library itself.
+    private static nint Core(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var export) ? export : 0;
+
+    private static nint Extension(string name)
+    {
+        // raylib keeps what its loader found in variables named after the call.
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var raylib)
+            && NativeLibrary.TryGetExport(raylib, "glad_" + name, out var slot) && *(nint*)slot != 0)
+        {
+            return *(nint*)slot;
+        }
+        if (Core(name) is not 0 and var exported)
+        {
+            return exported;
+        }
+        return OperatingSystem.IsLinux() && Core("glXGetProcAddressARB") is not 0 and var glx ? Ask(glx, name) : 0;
+    }
+
+    private static nint Ask(nint getProcAddress, string name)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* p = bytes)
+        {
+            return ((delegate* unmanaged<byte*, nint>)getProcAddress)(p);
+        }
+    }
+}
