@@ -27,6 +27,35 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         // A native call's first use binds it and allocates; a bar first drawn part-empty mid-race would pay that.
         Raylib.BeginScissorMode(0, 0, 1, 1);
         Raylib.EndScissorMode();
+        BindDrawCalls();
+    }
+
+    /// <summary>
+    /// Binds every native drawing call the interface makes now: a shape first drawn at the finish (the result
+    /// window's dim) allocated in that frame as its call was bound.
+    /// </summary>
+    private static void BindDrawCalls()
+    {
+        var raylib = typeof(Raylib);
+        Type rect = typeof(Rectangle), color = typeof(Raylib_cs.Color), v = typeof(Vector2), f = typeof(float), i = typeof(int);
+        Type font = typeof(Font), text = typeof(sbyte*);
+        Bind(raylib.GetMethod(nameof(Raylib.DrawRectangleRec), [rect, color]));
+        Bind(raylib.GetMethod(nameof(Raylib.DrawRectangleRounded), [rect, f, i, color]));
+        Bind(raylib.GetMethod(nameof(Raylib.DrawRectangleRoundedLinesEx), [rect, f, i, f, color]));
+        Bind(raylib.GetMethod(nameof(Raylib.DrawCircleV), [v, f, color]));
+        Bind(raylib.GetMethod(nameof(Raylib.DrawCircleSector), [v, f, f, f, i, color]));
+        Bind(raylib.GetMethod(nameof(Raylib.DrawRing), [v, f, f, f, f, i, color]));
+        Bind(raylib.GetMethod(nameof(Raylib.DrawTriangle), [v, v, v, color]));
+        Bind(raylib.GetMethod(nameof(Raylib.DrawTextEx), [font, text, v, f, f, color]));
+        Bind(raylib.GetMethod(nameof(Raylib.MeasureTextEx), [font, text, f, f]));
+    }
+
+    private static void Bind(System.Reflection.MethodInfo? call)
+    {
+        if (call is not null)
+        {
+            System.Runtime.InteropServices.Marshal.Prelink(call);
+        }
     }
 
     /// <summary>Lays the widgets out; call once a frame before <see cref="CoversWindow"/> and <see cref="Draw"/>.</summary>

@@ -183,6 +183,7 @@ public static class Launcher
         }
         // A frame waits on no disk and allocates nothing for a save; the exit's flush still writes everything.
         prefs.WritesInBackground = true;
+        settings.WritesInBackground = true;
         var world = MakeWorld(options, log, prefs, settings, window.Frames, window.Audio, crashNote);
         settings.Changed += () =>
         {
@@ -205,6 +206,8 @@ public static class Launcher
         {
             RecordBook.Of(world).Flush();
             var (width, height, x, y) = window.WindowedBounds;
+            // The last word is written here, after what the writer thread was handed.
+            settings.WritesInBackground = false;
             settings.RememberWindow(width, height, x, y, window.IsFullScreen);
         }
     }

@@ -144,8 +144,8 @@ internal sealed class Lifecycle
             _world.Routines.StopTree(obj);
         }
         // Lists are reused (handlers may activate objects in turn, hence a pool) and start with room for a window's
-        // tree: toggling a hint or opening a window allocates nothing.
-        var comps = _liveChangeLists.Count > 0 ? _liveChangeLists.Pop() : new List<Behaviour>(64);
+        // tree (the race's HUD holds over 64 components): toggling a hint or closing the HUD at the finish allocates nothing.
+        var comps = _liveChangeLists.Count > 0 ? _liveChangeLists.Pop() : new List<Behaviour>(512);
         try
         {
             obj.CollectInChildren(comps, includeInactive: true);

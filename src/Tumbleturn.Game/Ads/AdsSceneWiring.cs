@@ -68,8 +68,17 @@ public static class AdsSceneWiring
     }
 
     /// <summary>The rewarded-video button (key R) of the race's result window, below the window.</summary>
-    public static RewardButton AddToRace(SceneObject resultWindow, Action reward) =>
-        AddRewardButton(resultWindow, RewardCaption, reward, new Vector2(0.5f, 1f), RaceRewardAt, RaceRewardSize);
+    public static RewardButton AddToRace(SceneObject resultWindow, Action reward)
+    {
+        // The ad service is made with the scene: a race started on its own has none yet, and the button,
+        // asleep until the finish, would make it in the finish's frame. Not in a replay's world of its own
+        // (a ghost's): the service follows the current world, and the game's would be made again at its finish.
+        if (!Records.RaceReplay.IsReplaying(resultWindow.World))
+        {
+            _ = Platform.Ads.AdService.Current;
+        }
+        return AddRewardButton(resultWindow, RewardCaption, reward, new Vector2(0.5f, 1f), RaceRewardAt, RaceRewardSize);
+    }
 
     /// <summary>The consent manager, and the ad manager started when the consent step ends.</summary>
     public static (GDPRManager Consent, AdManager Ads) AddConsentAndAds(World world)

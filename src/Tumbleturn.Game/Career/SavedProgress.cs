@@ -30,7 +30,8 @@ public static class SavedProgress
     private static readonly string?[] StaminaLevels = new string?[KeptIndexes];
     private static readonly string?[] SpeedLevels = new string?[KeptIndexes];
     private static readonly string?[] DashLevels = new string?[KeptIndexes];
-    private static readonly string?[] RaceTimes = new string?[KeptIndexes];
+    // Made up front: the first finish of a run stores its time in the finish's frame.
+    private static readonly string?[] RaceTimes = Enumerable.Range(0, KeptIndexes).Select(n => "raceTime" + n).ToArray();
     private static readonly string?[][] ShopItemsBought = [new string?[KeptIndexes], new string?[KeptIndexes]];
     private static readonly string?[] ShopSelectedItems = new string?[2];
 

@@ -15,9 +15,10 @@ public sealed class RaceRecorder : Behaviour
     /// <summary>Walls a race can have, the finish included, before splits stop being taken.</summary>
     public const int MaxSplits = 16;
 
-    // Room for a long race at a high frame rate; a longer one grows its buffers, rarely.
+    // Room for a long race at a high frame rate; a longer one grows its buffers, rarely. A quick player's
+    // 200 takes some 7,000 inputs (downs, ups and strokes, about 45 a second).
     private const int FrameRoom = 1 << 15;
-    private const int InputRoom = 1 << 12;
+    private const int InputRoom = 1 << 14;
 
     public GameManager gm = null!;
 

@@ -49,6 +49,10 @@ public sealed class SettingsScreen : Behaviour
     private bool controlsPage;
     private int selected;
     private int shownViewPercent = -1;
+    // What the message line last said of saving: the window's saves are written by another thread, whose failure comes a few frames later.
+    private bool shownSaveFailed;
+    private string afterSave = "";
+    private Color afterSaveColor;
     private int firstShown;
     private bool padColumn;
     private Capture capture;
@@ -173,6 +177,11 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>Runs every frame while the screen is up: the key being captured, or the chosen row following the focus ring.</summary>
     protected override void OnFrame()
     {
+        if (store.SaveFailed != shownSaveFailed)
+        {
+            message.Color = afterSaveColor;
+            ShowSaveProblem(afterSave);
+        }
         if (capture != Capture.None)
         {
             // The Enter that started the capture went down in this frame: it is never taken for the new key.
@@ -456,7 +465,11 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>Says on screen when settings.json could not be written, else shows <paramref name="otherwise"/>.</summary>
     private void ShowSaveProblem(string otherwise)
     {
-        if (store.SaveFailed)
+        shownSaveFailed = store.SaveFailed;
+        // Said again, in the caller's colour, if the failure clears before the next change.
+        afterSave = otherwise;
+        afterSaveColor = message.Color;
+        if (shownSaveFailed)
         {
             message.Text = "The settings hold for now but could not be saved (see log.txt).";
             message.Color = Theme.Alert;

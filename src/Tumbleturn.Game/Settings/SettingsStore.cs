@@ -8,7 +8,8 @@ namespace Tumbleturn.Game.Settings;
 /// <summary>
 /// The settings in force for one run: what settings.json holds, with the command line's overrides on
 /// top. A change made on the settings screen goes to both and is saved at once; an override is only
-/// ever in force, never saved.
+/// ever in force, never saved. With <see cref="WritesInBackground"/> (the window) a save hands a copy of the
+/// settings to a thread of the store's own, so a frame never waits on the disk's flush.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -18,6 +19,15 @@ public sealed class SettingsStore
     private readonly SettingsOverrides overrides;
     private readonly PlayerSettings stored;
     private readonly bool leaveFileAlone;
+    private volatile bool saveFailed;
+
+    // The hand-over to the writer thread: only the newest copy waits, an older one not yet written is dropped.
+    private readonly object handGate = new();
+    private PlayerSettings? handed;
+    private bool writerBusy;
+    private bool stopWriter;
+    private Thread? writer;
+    private bool inBackground;
 
     /// <summary>A store over settings.json in <paramref name="folder"/>, or in memory only when it is null.</summary>
     public SettingsStore(string? folder, Log log, SettingsOverrides? overrides = null)
@@ -51,7 +61,36 @@ public sealed class SettingsStore
     public event Action? Changed;
 
     /// <summary>The last write of settings.json failed (the reason is in the log); the settings still hold for this run.</summary>
-    public bool SaveFailed { get; private set; }
+    public bool SaveFailed => saveFailed;
+
+    /// <summary>
+    /// Whether saves are written by a thread of the store's own (the window) instead of at once (tests, headless
+    /// runs). Turning it off waits for that thread, so what was handed to it is on the disk when it returns.
+    /// </summary>
+    public bool WritesInBackground
+    {
+        get => inBackground;
+        set
+        {
+            if (value == inBackground)
+            {
+                return;
+            }
+            inBackground = value;
+            if (value || writer is null)
+            {
+                return;
+            }
+            lock (handGate)
+            {
+                stopWriter = true;
+                Monitor.PulseAll(handGate);
+            }
+            writer.Join();
+            writer = null;
+            stopWriter = false;
+        }
+    }
 
     /// <summary>The settings of <paramref name="world"/>; a world nobody gave any gets the defaults, in memory.</summary>
     public static SettingsStore Of(World world) => Attached.GetValue(world, w => new SettingsStore(null, w.Log).Follow(w));
@@ -109,11 +148,71 @@ public sealed class SettingsStore
         if (leaveFileAlone)
         {
             // A file that could be neither read nor moved aside still holds the player's settings.
-            SaveFailed = true;
+            saveFailed = true;
             return false;
         }
-        SaveFailed = folder is not null && !SettingsFile.Save(folder, stored, log);
-        return !SaveFailed;
+        if (folder is null)
+        {
+            return true;
+        }
+        if (inBackground)
+        {
+            // Made on the first save: most runs change no setting.
+            if (writer is null)
+            {
+                writer = new Thread(WriteWhatIsHanded) { IsBackground = true, Name = "settings writer" };
+                writer.Start();
+            }
+            var copy = stored.Clone();
+            lock (handGate)
+            {
+                handed = copy;
+                Monitor.PulseAll(handGate);
+            }
+            return !saveFailed;
+        }
+        saveFailed = !SettingsFile.Save(folder, stored, log);
+        return !saveFailed;
+    }
+
+    /// <summary>Waits until the writer thread has nothing handed to it and no write under way (tests).</summary>
+    internal void WaitForWriter()
+    {
+        lock (handGate)
+        {
+            while (handed is not null || writerBusy)
+            {
+                Monitor.Wait(handGate);
+            }
+        }
+    }
+
+    private void WriteWhatIsHanded()
+    {
+        while (true)
+        {
+            PlayerSettings state;
+            lock (handGate)
+            {
+                while (handed is null && !stopWriter)
+                {
+                    Monitor.Wait(handGate);
+                }
+                if (handed is null)
+                {
+                    return;
+                }
+                state = handed;
+                handed = null;
+                writerBusy = true;
+            }
+            saveFailed = !SettingsFile.Save(folder!, state, log);
+            lock (handGate)
+            {
+                writerBusy = false;
+                Monitor.PulseAll(handGate);
+            }
+        }
     }
 
     private bool Rebind(bool changed)

@@ -41,10 +41,13 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(FilePath, StringComparison.Ordinal) && e.Text.Contains(aside, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void EveryChangeSurvivesARestartInSettingsJsonAndPrefsJsonIsNotTouched()
+    // With the writer thread, what it was handed is on the disk once it is stopped (the window's exit).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryChangeSurvivesARestartInSettingsJsonAndPrefsJsonIsNotTouched(bool writerThread)
     {
-        var store = new SettingsStore(folder, log);
+        var store = new SettingsStore(folder, log) { WritesInBackground = writerThread };
         store.Change(s =>
         {
             s.MasterVolume = 0.3f;
@@ -62,6 +65,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.True(store.TryBind(GameAction.RunLeft, Key.J, out _));
         Assert.True(store.TryBind(GameAction.RunLeft, PadButton.LeftStickPress, out _));
         store.RememberWindow(1600, 900, 40, 30, fullScreen: true);
+        store.WritesInBackground = false;
 
         var back = new SettingsStore(folder, log).Current;
 

@@ -150,19 +150,26 @@ public class SettingsScreenTests
         f.World.Step();
     }
 
-    [Fact]
-    public void ASettingsFileThatCannotBeWrittenIsSaidOnScreenAndTheChangeStillHolds()
+    // With the writer thread (the window's) the failure is known only after the write: the screen says it then.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASettingsFileThatCannotBeWrittenIsSaidOnScreenAndTheChangeStillHolds(bool writerThread)
     {
         string folder = Path.Combine(Path.GetTempPath(), "tumbleturn-settings-" + Guid.NewGuid().ToString("N"));
         // A folder, not empty, where settings.json should be: no write can end in replacing it.
         Directory.CreateDirectory(Path.Combine(SettingsFile.PathIn(folder), "in-the-way"));
+        SettingsStore? store = null;
         try
         {
             var f = new MenuFixture();
-            new SettingsStore(folder, f.Log).AttachTo(f.World);
+            store = new SettingsStore(folder, f.Log) { WritesInBackground = writerThread };
+            store.AttachTo(f.World);
             var screen = OpenFromMenu(f);
 
             f.Tap(Key.Left);
+            store.WaitForWriter();
+            f.World.Step();
 
             Assert.Equal(0.9f, SettingsStore.Of(f.World).Current.MasterVolume);
             Assert.StartsWith("The settings hold for now but could not be saved", screen.Message, StringComparison.Ordinal);
@@ -170,6 +177,7 @@ public class SettingsScreenTests
         }
         finally
         {
+            store?.WritesInBackground = false;
             Directory.Delete(folder, recursive: true);
         }
     }
