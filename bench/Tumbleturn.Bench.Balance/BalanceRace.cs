@@ -31,6 +31,16 @@ public static class BalanceRace
         world.LoadSceneNow(RaceScene.BuildIndex);
         var driver = kind.Make(seed);
         var gm = world.FindFirst<GameManager>()!;
+        if (TuningFile.Tried is { } tried)
+        {
+            // The swimmers took the game's paces as the scene was made; their strokes and stamina are
+            // worked out on the first frame, which is still to come.
+            gm.tuning = tried;
+            foreach (var runner in gm.runners)
+            {
+                tried.Apply(runner, race, level);
+            }
+        }
         var finishedAt = new double[gm.runners.Length];
         Array.Fill(finishedAt, double.NaN);
         int playerPlace = 0;

@@ -24,7 +24,7 @@ public static class Career
         int firstWin = 0;
         int wins = 0;
         int lastWins = 0;
-        var prices = RaceTuning.Standard.SkillPrices;
+        var prices = (TuningFile.Tried ?? RaceTuning.Standard).SkillPrices;
         for (int n = 1; n <= races; n++)
         {
             while (true)

@@ -5,10 +5,11 @@ namespace Tumbleturn.Bench.Balance;
 /// <summary>A quick look at the main rows, for trying tunings: fewer seeds, periods and levels, no career.</summary>
 public static class Probe
 {
-    public static int Run(int seeds, int workers)
+    public static int Run(int seeds, int workers, int[] races)
     {
         var f = new[] { PlayerKind.Follow(0.10, 0.03), PlayerKind.Follow(0.20), PlayerKind.Follow(0.25), PlayerKind.Follow(0.35) };
-        double[] periods = [0.07, 0.10, 0.11, 0.12, 0.13, 0.15, 0.18, 0.2, 0.22, 0.25, 0.28, 0.3, 0.33, 0.35, 0.4, 0.45, 0.5, 0.6];
+        // Every 0.01 s: a blind beat can meet the stamina it gets back in a narrow band.
+        double[] periods = [.. Enumerable.Range(7, 54).Select(cs => cs / 100.0)];
         int[] levels = [0, 1, 5, 9, 10];
         var jobs = new List<string>();
         string Job(PlayerKind p, int race, Skills s, int level, int seed) => string.Create(CultureInfo.InvariantCulture, $"race {p} {race} {s} {level} {seed}");
@@ -20,7 +21,7 @@ public static class Probe
             }
         }
         static Skills One(int skill, int level) => new(skill == 0 ? level : 0, skill == 1 ? level : 0, skill == 2 ? level : 0);
-        for (int race = 0; race < 3; race++)
+        foreach (int race in races)
         {
             foreach (var p in f)
             {
@@ -44,7 +45,7 @@ public static class Probe
         var answers = Workers.RunAll(jobs, workers);
         Stats Of(PlayerKind p, int race, Skills s, int level) =>
             new([.. Enumerable.Range(1, seeds).Select(seed => RaceOutcome.Parse(answers[Job(p, race, s, level, seed)]))]);
-        for (int race = 0; race < 3; race++)
+        foreach (int race in races)
         {
             var z = Skills.All(0);
             var f25 = Of(f[2], race, z, 1);

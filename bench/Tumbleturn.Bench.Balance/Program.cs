@@ -5,7 +5,8 @@ using Tumbleturn.Game.Career;
 // Scripted players that play like people race the real race scene headless at 60 fps, over many
 // seeds, in worker processes side by side; a career runs from a fresh save. Prints the tables and
 // checks the balance targets; a miss exits with 1.
-// dotnet run -c Release --project bench/Tumbleturn.Bench.Balance [-- --seeds 20 --workers 12 --career 30]
+// dotnet run -c Release --project bench/Tumbleturn.Bench.Balance [-- --seeds 20 --workers 12 --career 30 --tuning FILE]
+// dotnet run -c Release --project bench/Tumbleturn.Bench.Balance -- --probe [--race 1] [--tuning FILE]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 if (args.Length > 0 && args[0] == Workers.WorkerFlag)
@@ -16,6 +17,7 @@ int seeds = 20;
 // Modest by default: the machine it runs on is usually shared.
 int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 6);
 int careerRaces = 30;
+int[] probeRaces = [0, 1, 2];
 for (int i = 0; i + 1 < args.Length; i++)
 {
     switch (args[i])
@@ -23,11 +25,13 @@ for (int i = 0; i + 1 < args.Length; i++)
         case "--seeds": seeds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--workers": workers = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--career": careerRaces = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--tuning": TuningFile.Use(args[i + 1]); break;
+        case "--race": probeRaces = [int.Parse(args[i + 1], CultureInfo.InvariantCulture) - 1]; break;
     }
 }
 if (args.Contains("--probe"))
 {
-    return Probe.Run(Math.Min(seeds, 10), workers);
+    return Probe.Run(args.Contains("--seeds") ? seeds : 10, workers, probeRaces);
 }
 int[] races = [0, 1, 2];
 var zero = Skills.All(0);
@@ -260,14 +264,16 @@ Check(Of(f35, 0, zero, Level1).PodiumRate >= 0.3, $"race 1: the 0.35 s follower'
 Check(r1.MinWinner >= 25 && r1.MaxWinner <= 40, $"race 1: the winner takes {r1.MinWinner:0.0}–{r1.MaxWinner:0.0} s (25–40 s)");
 for (int skill = 0; skill < 3; skill++)
 {
-    // The race where the skill gains most from 0 to 10.
-    int s = skill;
-    int best = races.OrderByDescending(r => 1 - (Of(f25, r, One(s, 10), Level1).MeanTime / Of(f25, r, One(s, 0), Level1).MeanTime)).First();
+    // Each level in the race where it pays most: a store that covers the short race by level 3
+    // still pays in the longer ones, level after level.
     for (int level = 1; level <= 10; level++)
     {
+        int s = skill;
+        int l = level;
+        int best = races.OrderByDescending(r => 1 - (Of(f25, r, One(s, l), Level1).MeanTime / Of(f25, r, One(s, l - 1), Level1).MeanTime)).First();
         double lo = Of(f25, best, One(skill, level - 1), Level1).MeanTime;
         double hi = Of(f25, best, One(skill, level), Level1).MeanTime;
-        Check(hi <= lo * 0.99, $"race {best + 1}: {skillNames[skill]} {level} ({hi:0.0} s) is not 1% faster than {level - 1} ({lo:0.0} s)");
+        Check(hi <= lo * 0.99, $"{skillNames[skill]} {level} is not 1% faster than {level - 1} in any race (at best race {best + 1}: {hi:0.0} s against {lo:0.0} s)");
     }
 }
 var summit = Of(f25, 2, top, Level10);

@@ -18,7 +18,13 @@ public abstract class RhythmPlayer(double period, double jitter, Random random, 
         {
             return Side.None;
         }
-        next += jitter > 0 ? Normal(period, jitter) : period;
+        // The beat goes on at the wall: the beats that fell while turning are skipped, not caught up
+        // in a burst of taps afterwards.
+        do
+        {
+            next += jitter > 0 ? Normal(period, jitter) : period;
+        }
+        while (next <= now);
         return NextSide();
     }
 

@@ -30,8 +30,7 @@ internal sealed unsafe class SceneTarget : IDisposable
     private bool _hasSmoothed;
     private bool _hasShown;
     private Shader? _edges;
-    private int _texelLocation = -1;
-    private int _limitLocation = -1;
+    private int _lastLocation = -1;
     // The size of the pictures (the window's), and of the view in the one being drawn and the one shown.
     private int _fullWidth, _fullHeight;
     private int _width, _height;
@@ -175,14 +174,11 @@ internal sealed unsafe class SceneTarget : IDisposable
                 // No vertex program of its own: raylib's default one carries the texture coordinates.
                 _edges = Raylib.LoadShaderFromMemory(null, (sbyte*)fragment);
             }
-            _texelLocation = Raylib.GetShaderLocation(_edges.Value, "texel");
-            _limitLocation = Raylib.GetShaderLocation(_edges.Value, "limit");
+            _lastLocation = Raylib.GetShaderLocation(_edges.Value, "last");
         }
-        var texel = new Vector2(1f / _fullWidth, 1f / _fullHeight);
-        // The last texel centre of the view's corner.
-        var limit = new Vector2((w - 0.5f) / _fullWidth, (h - 0.5f) / _fullHeight);
-        Raylib.SetShaderValue(_edges.Value, _texelLocation, &texel, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_edges.Value, _limitLocation, &limit, ShaderUniformDataType.Vec2);
+        // The last texel of the view's corner.
+        var last = new Vector2Int(w - 1, h - 1);
+        Raylib.SetShaderValue(_edges.Value, _lastLocation, &last, ShaderUniformDataType.IVec2);
         Raylib.BeginShaderMode(_edges.Value);
         Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, toWidth, toHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
@@ -232,6 +228,8 @@ internal sealed unsafe class SceneTarget : IDisposable
             _hasSmoothed = false;
         }
     }
+
+    private readonly record struct Vector2Int(int X, int Y);
 
     public void Dispose()
     {

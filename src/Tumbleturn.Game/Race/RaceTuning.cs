@@ -10,25 +10,29 @@ public sealed class RaceTuning
     /// <summary>The tuned game: the side the hand shows, a good reaction after it, is the fastest way to swim.</summary>
     public static RaceTuning Standard { get; } = new()
     {
-        // A cap a stroke every ~0.4 s reaches and holds (each stroke gains more than the tempo loses
-        // between two): a quicker beat adds nothing but stamina cost, a slower one falls off fast, so
-        // the swimmer who strokes as soon as the hand shows goes fastest. The floor stops the decay at
-        // the tempo a failed stroke leaves, where one key alone stays too.
-        Player = new SwimmerPace(1.2f, 1f, 1f),
+        // A cap a stroke soon after the hand reaches: a quicker beat adds little speed and a slower
+        // one falls off, so reacting well pays. The floor stops the decay at the tempo a failed stroke
+        // leaves, where one key alone stays too.
+        Player = new SwimmerPace(1.438f, 1f, 1f),
         // Each speed level raises the cap by about 2.5 %.
-        PlayerTempoMaxBySpeedLevel = [1.2f, 1.23f, 1.26f, 1.29f, 1.32f, 1.35f, 1.38f, 1.41f, 1.44f, 1.47f, 1.5f],
-        // A small stamina store that refills fast while the hand shows: waiting for the hand keeps it
-        // full, a blind beat quicker than the hand runs it dry and then fails stroke after stroke;
-        // a same-side slip costs ten strokes' worth, so levels of stamina and dash pay in long races.
-        PlayerSkills = new SkillEffects(0.4f, 0.04f, 55f, 30f, 3.45f, 0.22f),
+        PlayerTempoMaxBySpeedLevel = [1.438f, 1.475f, 1.512f, 1.549f, 1.586f, 1.623f, 1.66f, 1.697f, 1.734f, 1.771f, 1.808f],
+        // A small store that refills while the hand shows: whoever follows the hand runs near empty
+        // and slows gently, a tap refused for want of stamina leaves the sides as they were; a blind
+        // beat that runs dry taps the same side next, and fails stroke after stroke.
+        PlayerSkills = new SkillEffects(0.411f, 0.038f, 20f, 0f, 3f, 0f),
+        // Measured steps: each level is worth at least 1 % in the race where it pays most (the first
+        // levels of stamina cover the short race, the last ones the longer two).
+        PlayerStaminaByLevel = [20f, 24f, 28f, 33f, 39f, 50f, 66f, 78f, 88f, 98f, 125f],
+        PlayerRecoveryByDashLevel = [3f, 3.06f, 3.14f, 3.29f, 3.39f, 3.5f, 3.72f, 3.85f, 4.03f, 4.5f, 5.2f],
         // Floors just under the caps: a bot's stamina, which copies the player's level, barely
         // changes its pace, so buying stamina never brings the field closer.
-        Bots = [new SwimmerPace(1.33f, 1.3f, 0f), new SwimmerPace(1.2f, 1.19f, 0f), new SwimmerPace(1.12f, 1.12f, 0f)],
+        Bots = [new SwimmerPace(1.405f, 1.373f, 0f), new SwimmerPace(1.2f, 1.19f, 0f), new SwimmerPace(1.12f, 1.12f, 0f)],
         // At LEVEL 10 the bots are about as fast as a player with every skill at 10.
-        PacePerLevel = 0.019f,
+        PacePerLevel = 0.05f,
         // Cheap first levels: a new player's first podiums buy its first upgrades at once.
         SkillPrices = [30, 60, 100, 160, 240, 340, 460, 600, 760, 950],
     };
+
 
     public SwimmerPace Player { get; init; }
 
@@ -37,6 +41,12 @@ public sealed class RaceTuning
 
     /// <summary>What the player's skill levels are worth.</summary>
     public SkillEffects PlayerSkills { get; init; } = SkillEffects.Default;
+
+    /// <summary>The player's stamina store by its stamina level, in place of the skill worth's line; empty keeps the line.</summary>
+    public float[] PlayerStaminaByLevel { get; init; } = [];
+
+    /// <summary>The player's recovery per second by its dash level, in place of the skill worth's line; empty keeps the line.</summary>
+    public float[] PlayerRecoveryByDashLevel { get; init; } = [];
 
     /// <summary>How much faster the bots swim for every step of the menu's level above the first.</summary>
     public float PacePerLevel { get; init; } = 0.06f;
@@ -60,7 +70,16 @@ public sealed class RaceTuning
             {
                 pace = pace with { TempoMax = PlayerTempoMaxBySpeedLevel[runner.speedLevel] };
             }
-            runner.skillEffects = PlayerSkills;
+            var skills = PlayerSkills;
+            if (runner.staminaLevel >= 0 && runner.staminaLevel < PlayerStaminaByLevel.Length)
+            {
+                skills = skills with { Stamina = PlayerStaminaByLevel[runner.staminaLevel], StaminaPerLevel = 0f };
+            }
+            if (runner.dashLevel >= 0 && runner.dashLevel < PlayerRecoveryByDashLevel.Length)
+            {
+                skills = skills with { Recovery = PlayerRecoveryByDashLevel[runner.dashLevel], RecoveryPerLevel = 0f };
+            }
+            runner.skillEffects = skills;
             Set(runner, pace, 1f);
         }
         else if (race >= 0 && race < Bots.Length)

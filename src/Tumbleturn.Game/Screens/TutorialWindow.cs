@@ -18,8 +18,8 @@ public sealed class TutorialWindow
         + "left) for a faster start; earlier is slower. After GO, hold\n"
         + "LEFT + RIGHT to dive. Then tap in turn: the lit button is next.\n"
         + "Every length, and every rival's turn, starts you on RIGHT.\n"
-        + "Tap as soon as the hand shows and keep that beat:\n"
-        + "sooner only burns stamina; under 10, taps do nothing.\n"
+        + "Tap soon after the hand shows: stamina refills only while\n"
+        + "it shows, and under 10 a tap does nothing. Never tap blind.\n"
         + "The same side twice fails: tempo and 10 taps of stamina.\n"
         + "Near the wall, hold both to turn.\n"
         + "One mouse? Hold the LEFT + RIGHT button in the middle.";

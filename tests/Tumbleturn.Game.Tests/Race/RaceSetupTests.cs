@@ -57,13 +57,17 @@ public class RaceSetupTests
         {
             w.Prefs.SetInt(SavedProgress.StaminaLevel(0), 4);
             w.Prefs.SetInt(SavedProgress.SpeedLevel(0), 2);
+            w.Prefs.SetInt(SavedProgress.DashLevel(0), 3);
         });
         race.Step();
-        var worth = RaceTuning.Standard.PlayerSkills;
+        var tuning = RaceTuning.Standard;
+        var worth = tuning.PlayerSkills;
         var p = race.Player;
         Assert.Equal(worth.StrokeGain + (2 * worth.StrokeGainPerLevel), p.speed, 4);
-        Assert.Equal((int)(worth.Stamina + (4 * worth.StaminaPerLevel)), p.staminaMax);
-        Assert.Equal(RaceTuning.Standard.PlayerTempoMaxBySpeedLevel[2], p.tempoMax);
+        // The store and its refill come from the level tables, not the line.
+        Assert.Equal((int)tuning.PlayerStaminaByLevel[4], p.staminaMax);
+        Assert.Equal(tuning.PlayerRecoveryByDashLevel[3], p.skillEffects.Recovery + (3 * p.skillEffects.RecoveryPerLevel), 4);
+        Assert.Equal(tuning.PlayerTempoMaxBySpeedLevel[2], p.tempoMax);
         var bot = race.Gm.runners[0];
         Assert.Equal(SkillEffects.Default, bot.skillEffects);
         Assert.Equal(bot.skillLevel * (0.2f + (2 * 0.05f)), bot.speed, 4);
