@@ -13,21 +13,19 @@ namespace Tumbleturn.Engine.Desktop;
 /// can change from one frame to the next at no cost.
 /// </summary>
 /// <remarks>
-/// Full-window passes are most of what a software renderer spends beyond the scene itself, and a filtered
-/// read costs it about twice an unfiltered one. A full-size view therefore goes on the window unfiltered,
-/// through the edge pass or as a plain copy; a smaller one gets the edge pass at its own size first, into a
-/// third picture, and only the one scaling-up pass over the window reads filtered. Copies onto the window
-/// are blits where the GL library offers one (about a third cheaper than a textured quad on a software
-/// renderer), and the view's depth is cleared over the whole picture with its colour left as is, as the sky
-/// covers every pixel of it.
+/// Full-window passes are most of what a software renderer spends beyond the scene itself. A full-size
+/// view therefore goes on the window in one pass, through the edge pass or as a plain copy. A smaller one
+/// is only scaled up, filtered, which softens its edges as much as the edge pass would: the edge pass at
+/// its size into a picture of its own cost a quarter of a 1080p frame at half size, mostly for switching
+/// pictures, and showed no difference under the scale-up. Copies onto the window are blits where the GL
+/// library offers one (about a third cheaper than a textured quad on a software renderer), and the view's
+/// depth is cleared over the whole picture with its colour left as is, as the sky covers every pixel of it.
 /// </remarks>
 internal sealed unsafe class SceneTarget : IDisposable
 {
     private readonly bool _smooth;
     private RenderTexture2D _target;
     private RenderTexture2D _shown;
-    private RenderTexture2D _smoothed;
-    private bool _hasSmoothed;
     private bool _hasShown;
     private Shader? _edges;
     private int _lastLocation = -1;
@@ -36,7 +34,6 @@ internal sealed unsafe class SceneTarget : IDisposable
     private int _width, _height;
     private int _drawnWidth, _drawnHeight;
     private int _shownWidth, _shownHeight;
-    private int _shownDrawnWidth, _shownDrawnHeight;
 
     public SceneTarget(bool smooth, float scale)
     {
@@ -44,7 +41,7 @@ internal sealed unsafe class SceneTarget : IDisposable
         Scale = scale;
     }
 
-    /// <summary>Whether the window needs one: smoothing by a pass, or a view drawn below full size.</summary>
+    /// <summary>Whether the window needs one: smoothing by a pass (at full size), or a view drawn below full size.</summary>
     public static bool Needed(AntialiasingMode mode, float scale) => mode == AntialiasingMode.Fxaa || scale < 1f;
 
     /// <summary>The 3D view's size as a fraction of the window's, from the next <see cref="Begin"/>.</summary>
@@ -68,15 +65,8 @@ internal sealed unsafe class SceneTarget : IDisposable
             _shown = Picture(windowWidth, windowHeight);
             _fullWidth = windowWidth;
             _fullHeight = windowHeight;
-            if (_smooth)
-            {
-                // Made with the others rather than when the view first shrinks: a first call into the GL binding
-                // mid-play costs the frame thread its look-up.
-                _smoothed = ColourOnly(windowWidth, windowHeight);
-                Raylib.SetTextureFilter(_smoothed.Texture, TextureFilter.Bilinear);
-                _hasSmoothed = true;
-            }
-            // Bound once now for the same reason: the first scaled-up view's blit is the first use of the call.
+            // Bound once now: the first scaled-up view's blit is the first use of the call, and a first call
+            // into the GL binding mid-play costs the frame thread its look-up.
             Rlgl.BindFramebuffer(GlCalls.Framebuffer, 0);
         }
         _width = Math.Clamp((int)MathF.Round(windowWidth * Scale), 1, windowWidth);
@@ -111,7 +101,6 @@ internal sealed unsafe class SceneTarget : IDisposable
         Raylib.EndTextureMode();
         (_target, _shown) = (_shown, _target);
         (_shownWidth, _shownHeight) = (_width, _height);
-        (_shownDrawnWidth, _shownDrawnHeight) = (_drawnWidth, _drawnHeight);
         _hasShown = true;
     }
 
@@ -130,16 +119,7 @@ internal sealed unsafe class SceneTarget : IDisposable
         // The view is opaque and covers what it is drawn on: blending would only read back every pixel underneath.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.SetTextureFilter(picture.Texture, whole || _smooth ? TextureFilter.Point : TextureFilter.Bilinear);
-        if (_smooth && !whole)
-        {
-            Raylib.BeginTextureMode(_smoothed);
-            // The whole picture's projection drawn into the view's corner: one pixel for each of the view's texels.
-            Rlgl.Viewport(0, 0, _shownDrawnWidth, _shownDrawnHeight);
-            EdgePass(picture, _shownDrawnWidth, _shownDrawnHeight, _fullWidth, _fullHeight);
-            Raylib.EndTextureMode();
-            picture = _smoothed;
-        }
+        Raylib.SetTextureFilter(picture.Texture, whole ? TextureFilter.Point : TextureFilter.Bilinear);
         if (_smooth && whole)
         {
             EdgePass(picture, w, h, windowWidth, windowHeight);
@@ -193,26 +173,6 @@ internal sealed unsafe class SceneTarget : IDisposable
         return picture;
     }
 
-    // The edge pass's picture is drawn flat: a depth buffer beside it would only take memory.
-    private static RenderTexture2D ColourOnly(int width, int height)
-    {
-        uint frame = Rlgl.LoadFramebuffer();
-        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.FramebufferAttach(frame, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        var picture = new RenderTexture2D
-        {
-            Id = frame,
-            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
-        if (!Rlgl.FramebufferComplete(frame))
-        {
-            Raylib.UnloadRenderTexture(picture);
-            return Picture(width, height);
-        }
-        Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
-        return picture;
-    }
-
     private void Unload()
     {
         if (_fullWidth > 0)
@@ -221,11 +181,6 @@ internal sealed unsafe class SceneTarget : IDisposable
             Raylib.UnloadRenderTexture(_shown);
             _fullWidth = _fullHeight = 0;
             _hasShown = false;
-        }
-        if (_hasSmoothed)
-        {
-            Raylib.UnloadRenderTexture(_smoothed);
-            _hasSmoothed = false;
         }
     }
 

@@ -6,8 +6,8 @@ namespace Tumbleturn.Game.Race;
 
 /// <summary>
 /// A developer's stand-in for a player who swims well, working the keyboard only: the tutorial's key,
-/// both run keys to dive and to turn, then the next side once the stroke timer ran out and the tempo
-/// needs it. It presses the keys the player has bound (a pad button for an action with no key), writing
+/// both run keys to dive and to turn, then the next side once the stroke timer ran out, the tempo
+/// needs it and the stamina allows it. It presses the keys the player has bound (a pad button for an action with no key), writing
 /// them into the input state before each frame, as the window does.
 /// </summary>
 public sealed class KeyboardAutoPlayer
@@ -62,7 +62,9 @@ public sealed class KeyboardAutoPlayer
                 Hold(input, bindings, false, false);
                 break;
             // A timer set back to 1 with the tempo still up is a rival's turn: stroking then would be early.
-            case RunPhase.March when (gm.runButtonTimer >= 1f && player.tempoCurrent <= player.tempoMin) || (gm.runButtonTimer <= 0f && player.tempoCurrent < PacedTempo):
+            // Too tired, a tap would be refused: it waits for the stamina the hand gives back.
+            case RunPhase.March when player.staminaCurrent >= GameManager.MinStrokeStamina
+                && ((gm.runButtonTimer >= 1f && player.tempoCurrent <= player.tempoMin) || (gm.runButtonTimer <= 0f && player.tempoCurrent < PacedTempo)):
                 Hold(input, bindings, gm.isRightBtn, !gm.isRightBtn);
                 break;
             default:

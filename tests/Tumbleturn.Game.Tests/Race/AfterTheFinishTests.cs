@@ -31,7 +31,8 @@ public sealed class AfterTheFinishTests
         Assert.Equal(1, player.anim!.TriggerCount("endRace"));
         float settled = yaws[^1];
         Assert.InRange(settled, 60f, 120f);
-        Assert.Equal(settled, yaws[^60], 1);
+        // Still for the last second: within a tenth of a degree (a rounding to one place could split 82.36 and 82.32).
+        Assert.InRange(MathF.Abs(settled - yaws[^60]), 0f, 0.1f);
         // Eased: a small step first, then ever closer, never past it.
         Assert.InRange(MathF.Abs(yaws[1] - yaws[0]), 0.01f, 5f);
         for (int i = 1; i < yaws.Count; i++)
