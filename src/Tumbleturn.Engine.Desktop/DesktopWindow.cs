@@ -38,6 +38,7 @@ public sealed class DesktopWindow : IDisposable
     private int _targetFps = -1;
     private bool _vsync;
     private bool _disposed;
+    private bool _presented;
 
     private DesktopWindow(Log log, DesktopOptions options, bool audioReady, AntialiasingMode smoothing)
     {
@@ -318,13 +319,15 @@ public sealed class DesktopWindow : IDisposable
             Rlgl.DrawRenderBatchActive();
             saved = SaveScreenshot(screenshotPath);
         }
-        if (viewShows && _target is not null)
+        // Not before the first frame is on screen: the start would wait for a view it does not show.
+        if (viewShows && _target is not null && _presented)
         {
             // The next frame's view is drawn now, while the window's picture is being smoothed and shaded.
             GpuFlush.Now();
             DrawView(world, width, height, clear);
         }
         Raylib.EndDrawing();
+        _presented = true;
         Adapt(world);
         _interface.AfterPresent(world);
         return saved;
