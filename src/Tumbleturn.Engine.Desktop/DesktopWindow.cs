@@ -38,6 +38,7 @@ public sealed class DesktopWindow : IDisposable
     private int _targetFps = -1;
     private bool _vsync;
     private bool _disposed;
+    private bool _presented;
 
     private DesktopWindow(Log log, DesktopOptions options, bool audioReady, AntialiasingMode smoothing)
     {
@@ -301,7 +302,7 @@ public sealed class DesktopWindow : IDisposable
             {
                 DrawView(world, width, height, clear);
             }
-            if ((SceneRenderer.Skip & 2048) == 0) _target.Show(width, height);
+            _target.Show(width, height);
         }
         else if (viewShows)
         {
@@ -311,20 +312,22 @@ public sealed class DesktopWindow : IDisposable
         {
             _target?.Forget();
         }
-        if ((SceneRenderer.Skip & 512) == 0) _interface.Draw(world);
+        _interface.Draw(world);
         bool saved = true;
         if (screenshotPath is not null)
         {
             Rlgl.DrawRenderBatchActive();
             saved = SaveScreenshot(screenshotPath);
         }
-        if (viewShows && _target is not null)
+        // Not before the first frame is on screen: the start would wait for a view it does not show.
+        if (viewShows && _target is not null && _presented)
         {
             // The next frame's view is drawn now, while the window's picture is being smoothed and shaded.
             GpuFlush.Now();
             DrawView(world, width, height, clear);
         }
         Raylib.EndDrawing();
+        _presented = true;
         Adapt(world);
         _interface.AfterPresent(world);
         return saved;

@@ -59,7 +59,15 @@ public static class AdsSceneWiring
         AddPacing(world, MenuStartAdDelay);
         var parent = controls ?? Kit.Canvas(world, "AdsCanvas", AdsCanvasOrder).Object;
         AddRewardButton(parent, RewardCaption, reward, Vector2.Zero, rewardAt, rewardSize);
-        AddMusic(world, Content.SoundBank.MusicLoopMaking);
+        if (world.Audio is Engine.Audio.SilentAudioOutput)
+        {
+            // Nothing is heard: the loop is never made.
+            AddMusic(world, Content.SoundBank.MusicLoop);
+        }
+        else
+        {
+            AddMusic(world, Content.SoundBank.MusicLoopMaking);
+        }
         if (world.DeveloperMode)
         {
             // Top centre: the menu's corners are taken.

@@ -3,46 +3,72 @@ using Tumbleturn.Engine.Audio;
 namespace Tumbleturn.Game.Content;
 
 /// <summary>
-/// The game's sounds, synthesised once on first use and shared. Each generator has a fixed seed, so the
-/// same sound comes out every run and the game's random sequence is left alone.
+/// The game's sounds, synthesised once and shared: each clip's samples are made when first read, so a run with
+/// no sound device (headless, or a machine without one) never makes them; with a device <see cref="MakeAhead"/>
+/// has a worker make them all before they are played. Each generator has a fixed seed, so the same sound comes
+/// out every run and the game's random sequence is left alone.
 /// </summary>
 public static class SoundBank
 {
     public const int SampleRate = 22050;
 
-    private static readonly Lazy<AudioClip[]> SplashClips = new(() =>
+    private static readonly AudioClip[] SplashClips =
     [
         Splash("splash 1", 0.35f, 1800f, 11),
         Splash("splash 2", 0.45f, 1200f, 23),
         Splash("splash 3", 0.3f, 2600f, 37),
         Splash("splash 4", 0.55f, 900f, 41),
-    ]);
+    ];
 
-    private static readonly Lazy<AudioClip> StartSignalClip = new(() => Horn("start signal", 0.7f));
-    private static readonly Lazy<AudioClip> ClickClip = new(() => Blip("click", 0.045f, 1800f));
-    private static readonly Lazy<AudioClip> CheerClip = new(() => Crowd("cheer", 2.8f, 5));
-    // Fifteen seconds of music are tens of milliseconds of sums: made on a worker, so the menu's first frame does not wait for them.
-    private static readonly Lazy<Task<AudioClip>> MusicMaking = new(() => Task.Run(() => Music("music loop")));
+    private static readonly AudioClip StartSignalClip = Horn("start signal", 0.7f);
+    private static readonly AudioClip ClickClip = Blip("click", 0.045f, 1800f);
+    private static readonly AudioClip CheerClip = Crowd("cheer", 2.8f, 5);
+    private static readonly AudioClip MusicClip = new("music loop", Music, SampleRate);
+
+    // Fifteen seconds of music are tens of milliseconds of sums: made on a worker, so no frame waits for them.
+    private static readonly Lazy<Task<AudioClip>> Making = new(() => Task.Run(() =>
+    {
+        foreach (var clip in (AudioClip[])[.. SplashClips, StartSignalClip, ClickClip, CheerClip, Util.CrowdCheer.Clip, MusicClip])
+        {
+            _ = clip.Samples;
+        }
+        return MusicClip;
+    }));
 
     /// <summary>Water splashes of different weight, for a swimmer's dive and strokes.</summary>
-    public static IReadOnlyList<AudioClip> Splashes => SplashClips.Value;
+    public static IReadOnlyList<AudioClip> Splashes => SplashClips;
 
     /// <summary>The start horn.</summary>
-    public static AudioClip StartSignal => StartSignalClip.Value;
+    public static AudioClip StartSignal => StartSignalClip;
 
     /// <summary>A short button click.</summary>
-    public static AudioClip Click => ClickClip.Value;
+    public static AudioClip Click => ClickClip;
 
     /// <summary>The crowd cheering at the finish.</summary>
-    public static AudioClip Cheer => CheerClip.Value;
+    public static AudioClip Cheer => CheerClip;
 
-    /// <summary>A cheerful loop of eight bars that repeats without a seam (waits for it when it is still being made).</summary>
-    public static AudioClip MusicLoop => MusicMaking.Value.Result;
+    /// <summary>A cheerful loop of eight bars that repeats without a seam (its samples are made when first read).</summary>
+    public static AudioClip MusicLoop => MusicClip;
 
-    /// <summary>The music loop as it is made, started on a worker the first time it is asked for.</summary>
-    public static Task<AudioClip> MusicLoopMaking => MusicMaking.Value;
+    /// <summary>
+    /// Every clip made on a worker, started the first time it is asked for, the music last; what it gives is
+    /// the music loop. Only for a world that sounds: a silent one plays no sample.
+    /// </summary>
+    public static Task<AudioClip> MusicLoopMaking => Making.Value;
 
-    private static AudioClip Splash(string name, float seconds, float brightness, int seed)
+    /// <summary>Has a worker make every clip now when <paramref name="world"/> has a sound device; a silent world makes none.</summary>
+    public static void MakeAhead(Engine.Core.World world)
+    {
+        if (world.Audio is not SilentAudioOutput)
+        {
+            _ = Making.Value;
+        }
+    }
+
+    private static AudioClip Splash(string name, float seconds, float brightness, int seed) =>
+        new(name, () => SplashSamples(seconds, brightness, seed), SampleRate);
+
+    private static float[] SplashSamples(float seconds, float brightness, int seed)
     {
         var random = new Random(seed);
         var samples = new float[(int)(seconds * SampleRate)];
@@ -61,10 +87,12 @@ public static class SoundBank
             float bubble = MathF.Sin(MathF.Tau * (400f + (900f * t)) * i / SampleRate) * MathF.Max(0f, MathF.Sin(t * 40f)) * 0.15f;
             samples[i] = Math.Clamp(((band * 2.2f) + bubble) * envelope, -1f, 1f);
         }
-        return new AudioClip(name, samples, SampleRate);
+        return samples;
     }
 
-    private static AudioClip Horn(string name, float seconds)
+    private static AudioClip Horn(string name, float seconds) => new(name, () => HornSamples(seconds), SampleRate);
+
+    private static float[] HornSamples(float seconds)
     {
         var samples = new float[(int)(seconds * SampleRate)];
         for (int i = 0; i < samples.Length; i++)
@@ -78,10 +106,12 @@ public static class SoundBank
             float envelope = MathF.Min(1f, t * 40f) * MathF.Min(1f, (1f - t) * 12f);
             samples[i] = ((0.35f * square) + (0.25f * saw)) * envelope;
         }
-        return new AudioClip(name, samples, SampleRate);
+        return samples;
     }
 
-    private static AudioClip Blip(string name, float seconds, float frequency)
+    private static AudioClip Blip(string name, float seconds, float frequency) => new(name, () => BlipSamples(seconds, frequency), SampleRate);
+
+    private static float[] BlipSamples(float seconds, float frequency)
     {
         var samples = new float[(int)(seconds * SampleRate)];
         for (int i = 0; i < samples.Length; i++)
@@ -89,10 +119,12 @@ public static class SoundBank
             float t = (float)i / samples.Length;
             samples[i] = MathF.Sin(MathF.Tau * frequency * i / SampleRate * (1f - (0.3f * t))) * MathF.Pow(1f - t, 3f) * 0.6f;
         }
-        return new AudioClip(name, samples, SampleRate);
+        return samples;
     }
 
-    private static AudioClip Crowd(string name, float seconds, int seed)
+    private static AudioClip Crowd(string name, float seconds, int seed) => new(name, () => CrowdSamples(seconds, seed), SampleRate);
+
+    private static float[] CrowdSamples(float seconds, int seed)
     {
         var random = new Random(seed);
         var samples = new float[(int)(seconds * SampleRate)];
@@ -126,10 +158,10 @@ public static class SoundBank
             float envelope = MathF.Min(1f, t * 8f) * MathF.Min(1f, (1f - t) * 3f);
             samples[i] = Math.Clamp(((roar * 1.4f) + (cheers * 0.06f)) * envelope, -1f, 1f);
         }
-        return new AudioClip(name, samples, SampleRate);
+        return samples;
     }
 
-    private static AudioClip Music(string name)
+    private static float[] Music()
     {
         const float bpm = 124f;
         const int bars = 8;
@@ -153,7 +185,7 @@ public static class SoundBank
             float hats = hat * MathF.Exp(-((inBeat * 2f) % 1f) * 30f) * 0.06f;
             samples[i] = (0.28f * bass) + (0.12f * lead) + (0.35f * kick) + hats;
         }
-        return new AudioClip(name, samples, SampleRate);
+        return samples;
     }
 
     private static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);

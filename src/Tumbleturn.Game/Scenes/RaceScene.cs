@@ -53,6 +53,8 @@ public static class RaceScene
         var manager = world.CreateObject("GameManager");
         var gm = manager.AddComponent<GameManager>();
         var startSignal = manager.AddComponent<AudioSource>();
+        // A race started on its own has its sounds made ahead too, not at its first splash.
+        SoundBank.MakeAhead(world);
         startSignal.Clip = SoundBank.StartSignal;
         gm.disRaces = [.. DisRaces];
         gm.names = [.. BotNames];

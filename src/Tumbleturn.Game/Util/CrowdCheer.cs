@@ -16,10 +16,8 @@ public static class CrowdCheer
     // Its own generator: a sound must not move the game's shared random sequence.
     private const int NoiseSeed = 20261;
 
-    private static AudioClip? clip;
-
-    /// <summary>The cheer, made once: rumbling noise that swells and fades, with shouts gliding up through it.</summary>
-    public static AudioClip Clip => clip ??= Synthesize();
+    /// <summary>The cheer, made once when first heard: rumbling noise that swells and fades, with shouts gliding up through it.</summary>
+    public static AudioClip Clip { get; } = new("crowd cheer", Synthesize, SampleRate);
 
     /// <summary>
     /// An inactive object under <paramref name="parent"/> that plays the cheer once, at <paramref name="volume"/>,
@@ -34,7 +32,7 @@ public static class CrowdCheer
         return cheer;
     }
 
-    private static AudioClip Synthesize()
+    private static float[] Synthesize()
     {
         var random = new Random(NoiseSeed);
         int count = (int)(SampleRate * Seconds);
@@ -62,7 +60,7 @@ public static class CrowdCheer
             float envelope = MathF.Min(1f, t / Rise) * MathF.Min(1f, (Seconds - t) / Fall);
             samples[n] = Math.Clamp(samples[n] * envelope * 0.5f, -1f, 1f);
         }
-        return new AudioClip("crowd cheer", samples, SampleRate);
+        return samples;
     }
 
     private static void AddShout(float[] samples, float start, float length, float pitch)
