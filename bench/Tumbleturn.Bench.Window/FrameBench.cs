@@ -46,38 +46,6 @@ internal static class FrameBench
             bare.DrawFrame(Path.Combine(folder, $"{scene}-bare.png"));
         }
 
-        if (Environment.GetEnvironmentVariable("TT_DUMP") is not null)
-        {
-            InterfaceRenderer.Dump = true; game.Frame(); InterfaceRenderer.Dump = false; SceneRenderer.Dump = true; game.Frame(); return 0;
-        }
-        if (Environment.GetEnvironmentVariable("TT_AB") is { } ab)
-        {
-            var variants = ab.Split(';');
-            var cpu = new List<double>[variants.Length];
-            var wall = new List<double>[variants.Length];
-            for (int v = 0; v < variants.Length; v++) { cpu[v] = []; wall[v] = []; }
-            var t = new double[options.BlockFrames];
-            long by = 0;
-            for (int round = 0; round < options.Rounds; round++)
-            {
-                for (int v0 = 0; v0 < variants.Length; v0++)
-                {
-                    int v = (v0 + round) % variants.Length;
-                    var parts = variants[v].Split('@');
-                    SceneRenderer.Skip = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
-                    window.SetSmoothing(options.Smoothing, float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), false);
-                    for (int i = 0; i < 10; i++) game.Frame();
-                    var blk = GameBlock(game, new ArraySegment<double>(t), ref by);
-                    cpu[v].Add(blk.CpuMs); wall[v].Add(blk.WallMs);
-                }
-            }
-            Console.WriteLine($"A/B {options.Width}x{options.Height} load {Build.Load()}");
-            for (int v = 0; v < variants.Length; v++)
-            {
-                Console.WriteLine($"  {variants[v],-12} cpu {Median(cpu[v]),6:F2} ms/frame  wall {Median(wall[v]),6:F2} ms  ({Min(cpu[v]):F1}..{Max(cpu[v]):F1})");
-            }
-            return 0;
-        }
         var gameMs = new List<double>();
         var bareMs = new List<double>();
         var ratios = new List<double>();

@@ -302,7 +302,7 @@ public sealed class DesktopWindow : IDisposable
             {
                 DrawView(world, width, height, clear);
             }
-            if ((SceneRenderer.Skip & 2048) == 0) _target.Show(width, height);
+            _target.Show(width, height);
         }
         else if (viewShows)
         {
@@ -312,7 +312,7 @@ public sealed class DesktopWindow : IDisposable
         {
             _target?.Forget();
         }
-        if ((SceneRenderer.Skip & 512) == 0) _interface.Draw(world);
+        _interface.Draw(world);
         bool saved = true;
         if (screenshotPath is not null)
         {

@@ -88,7 +88,6 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
 
     private static bool Covers(UiRect r, int width, int height) => r.X <= 0f && r.Y <= 0f && r.Right >= width && r.Bottom >= height;
 
-    public static bool Dump;
     public void Draw(World world)
     {
         Rlgl.DisableBackfaceCulling();
@@ -218,7 +217,6 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         }
         var color = Colors.ToRaylib(image.Color * tint, image.InheritedAlpha);
         var r = image.ScreenRect;
-        if (Dump) Console.WriteLine($"UI {image.Object.Name} {image.Shape} {r.Width:F0}x{r.Height:F0} a={color.A} fill={image.Fill}");
         if (r.Width <= 0 || r.Height <= 0 || image.Fill <= 0f)
         {
             return;
@@ -420,7 +418,6 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         }
         var r = label.ScreenRect;
         float size = FontSize(label);
-        if (Dump) Console.WriteLine($"LABEL {label.Object.Name} {r.Width:F0}x{r.Height:F0} size={size} '{label.TextSpan.ToString()}'");
         var font = _fonts.Get(size, label.Bold, FontSet.NeedsWide(label.TextSpan), label.Display);
         text.Update(label, font, size, r.Width);
         int lines = text.LineCount;

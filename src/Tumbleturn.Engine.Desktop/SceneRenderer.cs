@@ -28,7 +28,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes on the card (for the benchmark and diagnostics).</summary>
     public int UploadedMeshCount => _meshes.Count;
 
-    internal static int Skip = int.Parse(Environment.GetEnvironmentVariable("TT_SKIP") ?? "0", System.Globalization.CultureInfo.InvariantCulture);
     private const float SkyDistance = 0.97f;
     private const float SkyMargin = 1.2f;
 
@@ -80,10 +79,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            if (((Skip >> PatternOf(material)) & 1) != 0 || (material.Transparent && (Skip & 128) != 0))
-            {
-                continue;
-            }
             if (material.Transparent)
             {
                 float distance = Vector3.DistanceSquared(eye, world4.Translation);
@@ -97,7 +92,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             DrawOne(d.Gpu, d.Material, d.World);
         }
-        if ((Skip & 256) == 0) DrawSky(camera, lighting, aspect);
+        DrawSky(camera, lighting, aspect);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(BackToFront);
@@ -158,10 +153,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private int PatternOf(EngineMaterial material) => Math.Clamp((int)material.Pattern, 0, _variants.Length - 1);
 
-    public static bool Dump;
     private void DrawOne(GpuMesh gpu, EngineMaterial material, Matrix4x4 world)
     {
-        if (Dump) Console.WriteLine($"MESH {gpu.Mesh.TriangleCount} {material.Name} {material.Pattern} t={material.Transparent}");
         gpu.Refresh();
         if (gpu.Cull)
         {
