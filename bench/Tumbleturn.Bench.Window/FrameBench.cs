@@ -18,7 +18,10 @@ namespace Tumbleturn.Bench.Window;
 internal static class FrameBench
 {
     public const double RatioTarget = 1.15;
-    public const double RaceFpsTarget = 150;
+    // What a race must hold on four cores of a software renderer: 60 fps at 1920x1080 (the default cap), 90 at 1280x720.
+    public const double RaceFpsTargetFullHd = 60;
+    public const double RaceFpsTargetHd = 90;
+    public const double SteadinessTarget = 1.5;
     public const double CpuRatioTarget = 5;
     private const int WarmUpFrames = 300;
 
@@ -96,10 +99,13 @@ internal static class FrameBench
         bool met = ratio <= RatioTarget && bytes == 0;
         if (scene == GameScenes.Race)
         {
-            bool fast = 1000 / gm >= RaceFpsTarget;
+            double target = options.Height >= 1080 ? RaceFpsTargetFullHd : RaceFpsTargetHd;
+            // A loop capped at the target measures a hair under it.
+            bool fast = 1000 / gm >= target - 1;
+            bool steady = p99 <= SteadinessTarget * p50;
             bool cheap = Median(cpuRatios) <= CpuRatioTarget;
-            Console.WriteLine($"  race frame rate: {1000 / gm:F0} fps, target {RaceFpsTarget:F0} or more{(fast ? "" : " (missed)")}; processor time{(cheap ? "" : " (missed)")}");
-            met &= fast && cheap;
+            Console.WriteLine($"  race frame rate: {1000 / gm:F0} fps, target {target:F0} or more{(fast ? "" : " (missed)")}; p99 {p99 / p50:F2} x p50, target {SteadinessTarget:F1} or less{(steady ? "" : " (missed)")}; processor time{(cheap ? "" : " (missed)")}");
+            met &= fast && steady && cheap;
         }
         Console.WriteLine($"  targets {(met ? "met" : "MISSED")}");
         return met ? 0 : 1;

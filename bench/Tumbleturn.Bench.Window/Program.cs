@@ -12,10 +12,12 @@ using Tumbleturn.Game.Scenes;
 // "startup" start to first frame, peak memory and the headless race as whole processes; "all" frames and startup.
 // Options: --rounds N, --block FRAMES, --size WxH, --aa off|fxaa|msaa4x, --scale F (the 3D view at a fraction of the window; at most that fraction when adaptive, the default), --fixed (the 3D view's size does not adapt), --cap FPS (a frame cap, as the game's setting), --flush TRIANGLES (how much is drawn between hand-overs to the renderer, 0 for none), --shots DIR (a picture of each side), --native PATH (the startup figures of a
 // native build of the game instead of the JIT one). A missed target exits with 1.
+// --runs N (rounds of the startup figures, 9 when not given).
 // "--bare-start", "--bare-memory" and "--hello" are the child processes the startup bench spawns.
 var positional = new List<string>();
 var options = new FrameBenchOptions();
 string? native = null;
+int startupRuns = StartupBench.DefaultRuns;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -51,6 +53,9 @@ for (int i = 0; i < args.Length; i++)
         case "--native":
             native = args[++i];
             break;
+        case "--runs":
+            startupRuns = Number(args[++i]);
+            break;
         default:
             positional.Add(args[i]);
             break;
@@ -81,9 +86,9 @@ switch (mode)
     case "ghost":
         return GhostBench.Run(options);
     case "startup":
-        return StartupBench.Run(native);
+        return StartupBench.Run(native, startupRuns);
     case "all":
-        return Worst(Frames(options), StartupBench.Run(native));
+        return Worst(Frames(options), StartupBench.Run(native, startupRuns));
     default:
         Console.Error.WriteLine($"unknown mode {mode}: use frames [menu|race], bytes [menu|race], smoothing, startup or all");
         return 2;

@@ -15,7 +15,7 @@ namespace Tumbleturn.Bench.Window;
 internal static class SmoothingBench
 {
     private static readonly (string Name, bool Smooth, float Scale)[] Variants =
-        [("off", false, 1f), ("copy, 3D at 100%", false, 1f), ("edge pass", true, 1f), ("off, 3D at 75%", false, 0.75f), ("edge pass, 3D at 75%", true, 0.75f), ("off, 3D at 50%", false, 0.5f), ("edge pass, 3D at 50%", true, 0.5f)];
+        [("off", false, 1f), ("copy, 3D at 100%", false, 1f), ("edge pass", true, 1f), ("off, 3D at 75%", false, 0.75f), ("edge on, 75%: scale-up", true, 0.75f), ("off, 3D at 50%", false, 0.5f), ("edge on, 50%: scale-up", true, 0.5f)];
 
     public static int Run(FrameBenchOptions options, int children)
     {

@@ -18,11 +18,12 @@ internal static partial class StartupBench
     public const double JitStartTarget = 1.6;
     public const double MemoryTarget = 1.3;
     public const double HeadlessTarget = 2.0;
-    private const int Runs = 5;
+    /// <summary>Rounds of each figure and its anchor, one after the other, when --runs does not say.</summary>
+    public const int DefaultRuns = 9;
     private const int MemoryFrames = 600;
 
     /// <summary>Measures the JIT game beside this bench, or the native build at <paramref name="native"/>.</summary>
-    public static int Run(string? native)
+    public static int Run(string? native, int runs = DefaultRuns)
     {
         bool benchNative = !RuntimeFeature.IsDynamicCodeSupported;
         if (benchNative != native is not null)
@@ -40,7 +41,8 @@ internal static partial class StartupBench
         var gameMemory = new List<double>();
         var hello = new List<double>();
         var headless = new List<double>();
-        for (int i = 0; i < Runs; i++)
+        string loadBefore = Build.Load();
+        for (int i = 0; i < runs; i++)
         {
             bareStarts.Add(Number(Child.Run(bench, ["--bare-start"]).Output));
             gameStarts.Add(Number(FirstFrame(), Fresh(data => Child.Run(game, ["--frames", "1", "--verbose", "--data-dir", data]).Error)));
@@ -49,26 +51,24 @@ internal static partial class StartupBench
             hello.Add(Timed(() => Child.Run(bench, ["--hello"])));
             headless.Add(Fresh(data => Timed(() => Child.Run(game, ["--headless", "--scene", "race", "--autoplay", "--data-dir", data]))));
         }
-        double bs = Child.Median(bareStarts), gs = Child.Median(gameStarts);
-        double bmem = Child.Median(bareMemory), gmem = Child.Median(gameMemory);
-        double h = Child.Median(hello), race = Child.Median(headless);
         string which = Build.Describe();
-        Console.WriteLine($"whole processes, median of {Runs} runs in turn with their anchors; load {Build.Load()}");
+        Console.WriteLine($"whole processes, median of {runs} runs in turn with their anchors (min-max in brackets); load {loadBefore} before, {Build.Load()} after");
         Console.WriteLine($"  game: {game} ({(native is null ? which : "native build")}, default settings, fresh data folder)");
         Console.WriteLine($"  anchors: {bench} ({which}); bare window {BareWindow.Hints}");
-        bool start = Row("start to first frame", gs, "ms", "bare raylib window", bs, native is null ? JitStartTarget : NativeStartTarget);
-        bool memory = Row($"peak memory, race, {MemoryFrames} frames", gmem, "MB", "bare raylib window", bmem, MemoryTarget);
-        bool quick = Row("headless 50 race", race, "ms", "hello-world process", h, HeadlessTarget);
+        bool start = Row("start to first frame", gameStarts, "ms", "bare raylib window", bareStarts, native is null ? JitStartTarget : NativeStartTarget);
+        bool memory = Row($"peak memory, race, {MemoryFrames} frames", gameMemory, "MB", "bare raylib window", bareMemory, MemoryTarget);
+        bool quick = Row("headless 50 race", headless, "ms", "hello-world process", hello, HeadlessTarget);
         bool met = start && memory && quick;
         Console.WriteLine($"  targets {(met ? "met" : "MISSED")}");
         return met ? 0 : 1;
     }
 
-    private static bool Row(string what, double value, string unit, string anchorName, double anchor, double target)
+    private static bool Row(string what, List<double> values, string unit, string anchorName, List<double> anchors, double target)
     {
+        double value = Child.Median(values), anchor = Child.Median(anchors);
         double ratio = value / anchor;
         bool met = ratio <= target;
-        Console.WriteLine($"  {what,-32} {value,6:F0} {unit}  anchor, {anchorName}: {anchor,5:F0} {unit}  ratio {ratio:F2}, target {target:F1} or less{(met ? "" : " (missed)")}");
+        Console.WriteLine($"  {what,-32} {value,6:F0} {unit} [{values.Min():F0}-{values.Max():F0}]  anchor, {anchorName}: {anchor,5:F0} {unit} [{anchors.Min():F0}-{anchors.Max():F0}]  ratio {ratio:F2}, target {target:F1} or less{(met ? "" : " (missed)")}");
         return met;
     }
 
