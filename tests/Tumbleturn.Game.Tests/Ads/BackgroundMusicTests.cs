@@ -11,15 +11,17 @@ namespace Tumbleturn.Game.Tests.Ads;
 public sealed class BackgroundMusicTests
 {
     [Fact]
-    public void OneLoopAtTheMusicVolumeStartsInTheMenuAndRunsOnThroughRacesWithoutRestarting()
+    public async Task OneLoopAtTheMusicVolumeStartsInTheMenuAndRunsOnThroughRacesWithoutRestarting()
     {
+        // The loop is made off the main thread in real time, which frames stepped at once do not wait for.
+        await Tumbleturn.Game.Content.SoundBank.MusicLoopMaking.WaitAsync(TimeSpan.FromSeconds(60));
         var audio = new RecordingAudio();
         var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Log = new Log { EchoToConsole = false }, Audio = audio });
         GameScenes.Register(world.Scenes);
         world.Prefs.SetInt(SavedProgress.Tutorial, 1);
         world.Prefs.SetInt(SavedProgress.Gdpr, 1);
         world.LoadSceneNow(0);
-        Assert.True(world.StepUntil(() => audio.Music.Count > 0, 60 * 30));
+        Assert.True(world.StepUntil(() => audio.Music.Count > 0, 60));
 
         var (source, loop, volume) = audio.Music[0];
         Assert.True(loop);
