@@ -93,23 +93,30 @@ internal sealed unsafe class RaylibAudioOutput : AudioOutput, IDisposable
 
     private static Sound Load(AudioClip clip)
     {
-        var samples = new short[clip.Samples.Length];
-        for (int i = 0; i < samples.Length; i++)
+        var source = clip.Samples;
+        // Outside the managed heap: a clip first played mid-race (the crowd's cheer is a few hundred kilobytes
+        // of samples) would otherwise allocate in that frame.
+        var samples = (short*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)source.Length, sizeof(short));
+        try
         {
-            samples[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
-        }
-        fixed (short* data = samples)
-        {
+            for (int i = 0; i < source.Length; i++)
+            {
+                samples[i] = (short)(Math.Clamp(source[i], -1f, 1f) * short.MaxValue);
+            }
             var wave = new Wave
             {
-                SampleCount = (uint)samples.Length,
+                SampleCount = (uint)source.Length,
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 16,
                 Channels = 1,
-                Data = data,
+                Data = samples,
             };
             // The sound copies the samples into its own buffer.
             return Raylib.LoadSoundFromWave(wave);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(samples);
         }
     }
 
