@@ -368,6 +368,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Call after a scene load: text for destroyed labels and the meshes only the old scene drew are let go, and the new labels' text is made.</summary>
     public void OnSceneLoaded(World world)
     {
+        // Laid out at the window's size, so the atlases made ahead are the sizes the first frame draws.
+        world.Screen.Width = Raylib.GetScreenWidth();
+        world.Screen.Height = Raylib.GetScreenHeight();
         _interface.Forget();
         _interface.Prepare(world);
         _scene.Forget(world);
