@@ -67,6 +67,9 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>When the first frame went to the display (UTC), before the work that follows it in that frame.</summary>
+    public DateTime? FirstPresented { get; private set; }
+
     /// <summary>Frames per second at most (0 for none); null follows the world's target frame rate.</summary>
     public int? FrameCap { get; set; }
 
@@ -327,6 +330,10 @@ public sealed class DesktopWindow : IDisposable
             DrawView(world, width, height, clear);
         }
         Raylib.EndDrawing();
+        if (!_presented)
+        {
+            FirstPresented = DateTime.UtcNow;
+        }
         _presented = true;
         Adapt(world);
         _interface.AfterPresent(world);
