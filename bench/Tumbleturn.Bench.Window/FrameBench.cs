@@ -95,7 +95,7 @@ internal static class FrameBench
         Console.WriteLine($"  game:                         {gm,6:F2} ms/frame ({1000 / gm,4:F0} fps), frame p50 {p50:F2} ms, p99 {p99:F2} ms ({p99 / p50:F2} x p50)");
         Console.WriteLine($"  ratio game / bare:            {ratio,6:F2} (median of rounds; {Min(ratios):F2} to {Max(ratios):F2}), target {RatioTarget:F2} or less");
         Console.WriteLine($"  processor time per frame: game {Median(gameCpu),6:F2} ms (main thread {Median(gameMain):F2} ms), cleared window {Median(clearCpu):F2} ms; ratio {Median(cpuRatios):F2}{(scene == GameScenes.Race ? $", target {CpuRatioTarget:F1} or less" : "")}");
-        Console.WriteLine($"  allocated in the game's frames: {perFrame:F1} B/frame, target 0");
+        Console.WriteLine($"  allocated in the game's frames: {perFrame:F1} B/frame ({bytes} B in all), target 0");
         bool met = ratio <= RatioTarget && bytes == 0;
         if (scene == GameScenes.Race)
         {
@@ -116,8 +116,9 @@ internal static class FrameBench
     private static Block GameBlock(GameWorld game, ArraySegment<double> frameTimes, ref long bytes)
     {
         int frames = frameTimes.Count;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
         double cpu = CpuClock.ProcessMs(), main = CpuClock.ThreadMs();
+        // Counted inside the clocks' reads: the first read looks up its library, which is the bench's allocation, not the game's.
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         long last = start;
         for (int i = 0; i < frames; i++)
@@ -128,8 +129,8 @@ internal static class FrameBench
             last = now;
         }
         long end = Stopwatch.GetTimestamp();
-        double cpuEnd = CpuClock.ProcessMs(), mainEnd = CpuClock.ThreadMs();
         bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        double cpuEnd = CpuClock.ProcessMs(), mainEnd = CpuClock.ThreadMs();
         return new Block(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds / frames, (cpuEnd - cpu) / frames, (mainEnd - main) / frames);
     }
 

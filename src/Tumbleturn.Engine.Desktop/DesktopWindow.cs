@@ -27,6 +27,7 @@ public sealed class DesktopWindow : IDisposable
     private AntialiasingMode _smoothing;
     private float _renderScale;
     private ViewScaleGovernor? _governor;
+    private readonly FramePacer _pacer = new(PaceClock.System);
     private long _lastPresent;
     // Asked of the display once (each ask is a round trip to it), and again when the window changes monitor mode.
     private int _refreshRate;
@@ -53,6 +54,8 @@ public sealed class DesktopWindow : IDisposable
         }
         Audio = _audio is null ? new SilentAudioOutput() : _audio;
         Frames = new RealFrameSource();
+        // The cap is held here, on deadlines; raylib's own waits after the swap, relative to the frame's end.
+        Raylib.SetTargetFPS(0);
         FrameCap = options.FrameCap;
         _vsync = options.VSync;
         if (options.X is int x && options.Y is int y && OnSomeMonitor(x, y))
@@ -252,12 +255,7 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Before <see cref="World.Step()"/>: window size, focus, full-screen keys and input reach the world.</summary>
     public void BeginFrame(World world)
     {
-        int target = FrameCap ?? world.Time.TargetFrameRate;
-        if (_targetFps != target)
-        {
-            _targetFps = target;
-            Raylib.SetTargetFPS(Math.Max(0, _targetFps));
-        }
+        _targetFps = FrameCap ?? world.Time.TargetFrameRate;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool altEnter = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
@@ -326,11 +324,26 @@ public sealed class DesktopWindow : IDisposable
             GpuFlush.Now();
             DrawView(world, width, height, clear);
         }
+        Pace();
         Raylib.EndDrawing();
         _presented = true;
         Adapt(world);
         _interface.AfterPresent(world);
         return saved;
+    }
+
+    // The wait comes before the swap, so the input poll right after it still comes just before the next
+    // frame's work; what is drawn is handed over first, so a software renderer shades it during the wait.
+    private void Pace()
+    {
+        // A display no faster than the cap paces the swap itself.
+        bool displayPaces = _vsync && _refreshRate > 0 && _refreshRate <= _targetFps;
+        int cap = displayPaces ? 0 : _targetFps;
+        if (cap > 0)
+        {
+            GpuFlush.Now();
+        }
+        _pacer.Wait(cap);
     }
 
     // Present to present, so the time spent waiting for the frame cap counts as held, not as cost.

@@ -12,8 +12,8 @@ public sealed class ViewScaleGovernor
     public const float Step = 0.05f;
     /// <summary>Frames judged together: one slow frame among them (a load, a hitch) moves nothing.</summary>
     public const int Window = 30;
-    /// <summary>Over this share of the budget a stretch runs slow; a frame cap's own timing wobbles a little either way.</summary>
-    public const double Over = 1.05;
+    /// <summary>Over this share of the budget a stretch runs slow: a cap held on deadlines shows frames that fit at its period to a fraction of a millisecond, so a stretch a little over it is a view that does not fit.</summary>
+    public const double Over = 1.01;
     public const double FirstTry = 3.0;
     public const double LongestWait = 48.0;
     /// <summary>Frames longer than this are a load or a pause, not the view's cost.</summary>

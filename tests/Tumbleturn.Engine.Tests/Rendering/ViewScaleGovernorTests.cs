@@ -22,6 +22,7 @@ public class ViewScaleGovernorTests
     [InlineData(2.0, 0.65f)]
     // Barely over still gives up a step.
     [InlineData(1.06, 0.9f)]
+    [InlineData(1.015, 0.95f)]
     // Far over stops at the smallest view.
     [InlineData(10.0, 0.5f)]
     public void AStretchOverTheBudgetShrinksTheViewByWhatItsPixelsCost(double overrun, float expected)
