@@ -146,7 +146,7 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
                 float size = MathF.Max(1f, label.FontSize * label.Scale);
                 var bytes = new byte[Encoding.UTF8.GetByteCount(label.TextSpan) + 1];
                 Encoding.UTF8.GetBytes(label.TextSpan, bytes);
-                var font = _fonts.Get(size, label.Bold, FontSet.NeedsWide(label.TextSpan));
+                var font = _fonts.Get(size, label.Bold, FontSet.RangeFor(label.TextSpan));
                 _texts.Add(new Text(bytes, font, size, new Vector2(r.X, r.Y + ((r.Height - size) * label.VerticalAlign)), r.Width,
                     label.Shadow, ToRaylib(label.Color, label.InheritedAlpha)));
             }

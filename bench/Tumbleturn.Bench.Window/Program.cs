@@ -12,11 +12,13 @@ using Tumbleturn.Game.Scenes;
 // "startup" start to first frame, peak memory and the headless race as whole processes; "all" frames and startup.
 // Options: --rounds N, --block FRAMES, --size WxH, --aa off|fxaa|msaa4x, --scale F (the 3D view at a fraction of the window; at most that fraction when adaptive, the default), --fixed (the 3D view's size does not adapt), --cap FPS (a frame cap, as the game's setting), --flush TRIANGLES (how much is drawn between hand-overs to the renderer, 0 for none), --shots DIR (a picture of each side), --native PATH (the startup figures of a
 // native build of the game instead of the JIT one). A missed target exits with 1.
-// --runs N (rounds of the startup figures, 9 when not given).
+// --runs N (rounds of the startup figures, 9 when not given), --against PATH (a second game of the same kind,
+// e.g. a build of an older commit, measured in the same rounds: before and after with the same anchors and load).
 // "--bare-start", "--bare-memory" and "--hello" are the child processes the startup bench spawns.
 var positional = new List<string>();
 var options = new FrameBenchOptions();
 string? native = null;
+string? against = null;
 int startupRuns = StartupBench.DefaultRuns;
 for (int i = 0; i < args.Length; i++)
 {
@@ -53,6 +55,9 @@ for (int i = 0; i < args.Length; i++)
         case "--native":
             native = args[++i];
             break;
+        case "--against":
+            against = args[++i];
+            break;
         case "--runs":
             startupRuns = Number(args[++i]);
             break;
@@ -86,9 +91,9 @@ switch (mode)
     case "ghost":
         return GhostBench.Run(options);
     case "startup":
-        return StartupBench.Run(native, startupRuns);
+        return StartupBench.Run(native, startupRuns, against);
     case "all":
-        return Worst(Frames(options), StartupBench.Run(native, startupRuns));
+        return Worst(Frames(options), StartupBench.Run(native, startupRuns, against));
     default:
         Console.Error.WriteLine($"unknown mode {mode}: use frames [menu|race], bytes [menu|race], smoothing, startup or all");
         return 2;

@@ -70,6 +70,9 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>When the first frame went to the display (UTC), before the work that follows it in that frame.</summary>
+    public DateTime? FirstPresented { get; private set; }
+
     /// <summary>Frames per second at most (0 for none); null follows the world's target frame rate.</summary>
     public int? FrameCap { get; set; }
 
@@ -326,6 +329,10 @@ public sealed class DesktopWindow : IDisposable
         }
         Pace();
         Raylib.EndDrawing();
+        if (!_presented)
+        {
+            FirstPresented = DateTime.UtcNow;
+        }
         _presented = true;
         Adapt(world);
         _interface.AfterPresent(world);
@@ -382,6 +389,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Call after a scene load: text for destroyed labels and the meshes only the old scene drew are let go, and the new labels' text is made.</summary>
     public void OnSceneLoaded(World world)
     {
+        // Laid out at the window's size, so the atlases made ahead are the sizes the first frame draws.
+        world.Screen.Width = Raylib.GetScreenWidth();
+        world.Screen.Height = Raylib.GetScreenHeight();
         _interface.Forget();
         _interface.Prepare(world);
         _scene.Forget(world);

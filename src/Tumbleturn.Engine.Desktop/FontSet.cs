@@ -7,48 +7,128 @@ namespace Tumbleturn.Engine.Desktop;
 /// <summary>
 /// The interface fonts, the body face regular and bold and the display face for titles and figures, rasterised at a few sizes so text stays crisp from small
 /// captions to big titles: each label uses the smallest size at least as large as it needs, scaled
-/// down with bilinear filtering. Sizes load on first use, and the wider alphabets (Latin Extended-A,
-/// Cyrillic) only for text that needs them: most text fits the smaller atlas, which starts faster and
-/// takes half the memory. The display face covers Latin only: text beyond Latin-1 in it is drawn in the
-/// bold body face.
+/// down with bilinear filtering. Sizes load on first use, and each atlas holds only the alphabet its
+/// text needs (see <see cref="GlyphRange"/>): most text is ASCII, whose atlas starts faster and takes
+/// less memory. The display face covers Latin only: text beyond Latin-1 in it is drawn in the bold body face.
 /// </summary>
+/// <remarks>
+/// Rasterising is CPU work that needs no window, so an atlas asked for ahead (<see cref="MakeAhead"/>) is
+/// made on a worker while the window draws other things; only its upload to the card is done here, on
+/// the window's thread, when it is first drawn or found made (<see cref="UploadMade"/>).
+/// </remarks>
 internal sealed unsafe class FontSet : IDisposable
 {
     private static readonly int[] Sizes = [24, 48, 96];
-    private readonly Font?[] _regular = new Font?[Sizes.Length];
-    private readonly Font?[] _bold = new Font?[Sizes.Length];
-    private readonly Font?[] _regularWide = new Font?[Sizes.Length];
-    private readonly Font?[] _boldWide = new Font?[Sizes.Length];
-    private readonly Font?[] _display = new Font?[Sizes.Length];
-    private readonly string _regularPath;
-    private readonly string _boldPath;
-    private readonly string _displayPath;
-    private readonly int[] _codepoints = Codepoints(wide: false);
-    private readonly int[] _wideCodepoints = Codepoints(wide: true);
+    private const int Faces = 3;
+    private const int Regular = 0, Bold = 1, Display = 2;
+    private static readonly int RangeCount = Enum.GetValues<GlyphRange>().Length;
+    private static readonly int[][] RangeCodepoints = [Codepoints(GlyphRange.Common), Codepoints(GlyphRange.Latin1), Codepoints(GlyphRange.Wide)];
+    private readonly Font?[] _fonts;
+    private readonly Task<Rasterised?>?[] _making;
+    private readonly string[] _paths = new string[Faces];
     private readonly Log _log;
     private bool _warned;
+    private int _pending;
 
     public FontSet(Log log)
     {
         _log = log;
+        _fonts = new Font?[Faces * RangeCount * Sizes.Length];
+        _making = new Task<Rasterised?>?[_fonts.Length];
         string folder = Path.Combine(ShippedFiles.Folder, "Fonts");
-        _regularPath = Path.Combine(folder, "DejaVuSans.ttf");
-        _boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
-        _displayPath = Path.Combine(folder, "LeagueSpartan-Bold.otf");
-        if (!File.Exists(_displayPath))
+        _paths[Regular] = Path.Combine(folder, "DejaVuSans.ttf");
+        _paths[Bold] = Path.Combine(folder, "DejaVuSans-Bold.ttf");
+        _paths[Display] = Path.Combine(folder, "LeagueSpartan-Bold.otf");
+        if (!File.Exists(_paths[Display]))
         {
-            _log.Warning($"font file {_displayPath} is missing; titles fall back to the bold body face");
-            _displayPath = _boldPath;
+            _log.Warning($"font file {_paths[Display]} is missing; titles fall back to the bold body face");
+            _paths[Display] = _paths[Bold];
         }
     }
 
-    /// <summary>The font to draw <paramref name="pixelSize"/>-pixel text with; <paramref name="wide"/> when the text has letters beyond Latin-1 (see <see cref="NeedsWide"/>).</summary>
-    public Font Get(float pixelSize, bool bold, bool wide = false, bool display = false)
+    /// <summary>The font to draw <paramref name="pixelSize"/>-pixel text with; <paramref name="range"/> is what the text needs (see <see cref="RangeFor"/>).</summary>
+    public Font Get(float pixelSize, bool bold, GlyphRange range = GlyphRange.Common, bool display = false)
     {
-        if (display && wide)
+        int slot = Slot(pixelSize, bold, range, display);
+        if (_fonts[slot] is { } loaded)
         {
-            bold = true;
-            display = false;
+            return loaded;
+        }
+        var made = _making[slot] is { } task ? task.GetAwaiter().GetResult() : Rasterise(slot);
+        if (_making[slot] is not null)
+        {
+            _making[slot] = null;
+            _pending--;
+        }
+        var font = Upload(slot, made);
+        _fonts[slot] = font;
+        return font;
+    }
+
+    /// <summary>Starts rasterising the atlas <see cref="Get"/> would give for this text on a worker, unless it is made or being made.</summary>
+    public void MakeAhead(float pixelSize, bool bold, GlyphRange range = GlyphRange.Common, bool display = false)
+    {
+        int slot = Slot(pixelSize, bold, range, display);
+        if (_fonts[slot] is null && _making[slot] is null)
+        {
+            _making[slot] = Task.Run(() => Rasterise(slot));
+            _pending++;
+        }
+    }
+
+    /// <summary>Uploads the atlases made ahead that are ready, without waiting for the others; true while some are still being made.</summary>
+    public bool UploadMade()
+    {
+        if (_pending == 0)
+        {
+            return false;
+        }
+        for (int slot = 0; slot < _making.Length; slot++)
+        {
+            if (_making[slot] is { IsCompleted: true } task)
+            {
+                _making[slot] = null;
+                _pending--;
+                _fonts[slot] = Upload(slot, task.GetAwaiter().GetResult());
+            }
+        }
+        return _pending > 0;
+    }
+
+    /// <summary>The smallest glyph range that holds every letter of the text.</summary>
+    public static GlyphRange RangeFor(ReadOnlySpan<char> text)
+    {
+        var range = GlyphRange.Common;
+        foreach (char c in text)
+        {
+            if (c is >= WideFirst and <= WideLast)
+            {
+                return GlyphRange.Wide;
+            }
+            if (c is >= AccentedFirst and <= Latin1Last and not Times and not Divide)
+            {
+                range = GlyphRange.Latin1;
+            }
+        }
+        return range;
+    }
+
+    /// <summary>Whether the atlas of <paramref name="range"/> holds <paramref name="codepoint"/>.</summary>
+    public static bool Holds(GlyphRange range, int codepoint) => Array.IndexOf(RangeCodepoints[(int)range], codepoint) >= 0;
+
+    private const char AccentedFirst = '\u00C0';
+    private const char Latin1Last = '\u00FF';
+    private const char Times = '\u00D7';
+    private const char Divide = '\u00F7';
+    private const char WideFirst = '\u0100';
+    private const char WideLast = '\u0491';
+
+    private static int Slot(float pixelSize, bool bold, GlyphRange range, bool display)
+    {
+        int face = display ? Display : bold ? Bold : Regular;
+        if (display && range == GlyphRange.Wide)
+        {
+            face = Bold;
         }
         int bucket = Sizes.Length - 1;
         for (int i = 0; i < Sizes.Length; i++)
@@ -59,74 +139,106 @@ internal sealed unsafe class FontSet : IDisposable
                 break;
             }
         }
-        var fonts = display ? _display : wide ? (bold ? _boldWide : _regularWide) : (bold ? _bold : _regular);
-        if (fonts[bucket] is { } loaded)
-        {
-            return loaded;
-        }
-        string path = display ? _displayPath : bold ? _boldPath : _regularPath;
-        var font = Load(path, Sizes[bucket], wide ? _wideCodepoints : _codepoints);
-        fonts[bucket] = font;
-        return font;
+        return (((face * RangeCount) + (int)range) * Sizes.Length) + bucket;
     }
 
-    /// <summary>Whether the text has a letter only the wide atlas holds.</summary>
-    public static bool NeedsWide(ReadOnlySpan<char> text)
+    private string PathOf(int slot) => _paths[slot / (RangeCount * Sizes.Length)];
+
+    private static int SizeOf(int slot) => Sizes[slot % Sizes.Length];
+
+    private static int[] CodepointsOf(int slot) => RangeCodepoints[slot / Sizes.Length % RangeCount];
+
+    /// <summary>A face's glyphs at one size, in an atlas not yet on the card: raylib's memory, on any thread.</summary>
+    private sealed class Rasterised
     {
-        foreach (char c in text)
+        public required GlyphInfo* Glyphs { get; init; }
+        public required Rectangle* Recs { get; init; }
+        public required Image Atlas { get; init; }
+        public required int Count { get; init; }
+
+        public void Free()
         {
-            if (c is >= WideFirst and <= WideLast)
-            {
-                return true;
-            }
+            Raylib.UnloadImage(Atlas);
+            Raylib.UnloadFontData(Glyphs, Count);
+            Raylib.MemFree(Recs);
         }
-        return false;
     }
 
-    private const char WideFirst = '\u0100';
-    private const char WideLast = '\u0491';
-
-    private Font Load(string path, int size, int[] codepoints)
+    // CPU only, so a worker may run it: raylib's file reading and stb's rasteriser touch no window state.
+    private Rasterised? Rasterise(int slot)
     {
+        string path = PathOf(slot);
         if (!File.Exists(path))
+        {
+            return null;
+        }
+        int[] codepoints = CodepointsOf(slot);
+        Rasterised? made = null;
+        // raylib warns about glyphs taller than the nominal size (accented capitals); they are drawn fine.
+        RaylibLog.Muted(() =>
+        {
+            int length = 0;
+            byte* data = Raylib.LoadFileData(path, ref length);
+            if (data == null)
+            {
+                return;
+            }
+            GlyphInfo* glyphs;
+            fixed (int* cps = codepoints)
+            {
+                glyphs = Raylib.LoadFontData(data, length, SizeOf(slot), cps, codepoints.Length, FontType.Default);
+            }
+            Raylib.UnloadFileData(data);
+            if (glyphs == null)
+            {
+                return;
+            }
+            var atlas = FontAtlas.Build(glyphs, codepoints.Length, out var recs);
+            made = new Rasterised { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
+        });
+        return made;
+    }
+
+    private Font Upload(int slot, Rasterised? made)
+    {
+        if (made is null)
         {
             if (!_warned)
             {
                 _warned = true;
-                _log.Warning($"font file {path} is missing; text falls back to raylib's built-in font (Latin only)");
+                _log.Warning($"font file {PathOf(slot)} is missing or unreadable; text falls back to raylib's built-in font (Latin only)");
             }
             return Raylib.GetFontDefault();
         }
-        // raylib warns about glyphs taller than the nominal size (accented capitals); they are drawn fine.
-        var font = default(Font);
-        RaylibLog.Muted(() => font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length));
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        DropGlyphImages(font);
-        return font;
+        var texture = Raylib.LoadTextureFromImage(made.Atlas);
+        Raylib.UnloadImage(made.Atlas);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Font
+        {
+            BaseSize = SizeOf(slot),
+            GlyphCount = made.Count,
+            GlyphPadding = FontAtlas.Padding,
+            Texture = texture,
+            Recs = made.Recs,
+            Glyphs = made.Glyphs,
+        };
     }
 
-    // Text is drawn from the atlas on the card; the glyphs' own pictures kept beside it are only memory.
-    private static void DropGlyphImages(Font font)
-    {
-        if (font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-        {
-            return;
-        }
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            ref var glyph = ref font.Glyphs[i];
-            Raylib.UnloadImage(glyph.Image);
-            glyph.Image.Data = null;
-        }
-    }
-
-    /// <summary>Latin-1, dashes, quotes and the few symbols the interface shows; the wide set adds Latin Extended-A and Cyrillic.</summary>
-    private static int[] Codepoints(bool wide)
+    /// <summary>ASCII, dashes, quotes and the few symbols the interface shows, with Latin-1 and the wider alphabets by range.</summary>
+    private static int[] Codepoints(GlyphRange range)
     {
         var list = new List<int>();
         AddRange(list, 0x20, 0x7E);
-        AddRange(list, 0xA0, 0xFF);
-        if (wide)
+        if (range == GlyphRange.Common)
+        {
+            AddRange(list, 0xA0, 0xBF);
+            list.AddRange([Times, Divide]);
+        }
+        else
+        {
+            AddRange(list, 0xA0, 0xFF);
+        }
+        if (range == GlyphRange.Wide)
         {
             AddRange(list, 0x100, 0x17F);
             AddRange(list, 0x400, 0x45F);
@@ -148,16 +260,19 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var set in new[] { _regular, _bold, _regularWide, _boldWide, _display })
+        for (int slot = 0; slot < _fonts.Length; slot++)
         {
-            for (int i = 0; i < set.Length; i++)
+            if (_making[slot] is { } task)
             {
-                if (set[i] is { } f && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-                {
-                    Raylib.UnloadFont(f);
-                }
-                set[i] = null;
+                task.GetAwaiter().GetResult()?.Free();
+                _making[slot] = null;
             }
+            if (_fonts[slot] is { } f && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.UnloadFont(f);
+            }
+            _fonts[slot] = null;
         }
+        _pending = 0;
     }
 }

@@ -120,10 +120,19 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
     /// <summary>
     /// Makes the text of every label the scene holds, shown or not, and loads its font, after a load: a
     /// hint or a call first shown mid-race (or the result window at the finish) then allocates nothing.
+    /// The atlases the next frame shows start rasterising on workers now, while the 3D view is drawn.
     /// </summary>
     public void Prepare(World world)
     {
         Layout(world);
+        var order = world.Interface.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (order[i] is Label { IsActiveAndEnabled: true, InheritedAlpha: > 0f } shown && !shown.TextSpan.IsEmpty)
+            {
+                MakeFontAhead(shown);
+            }
+        }
         // Every label of every object, switched on or off: a canvas that is off (the result window's) is
         // not in the draw order until it is switched on.
         _allLabels.Clear();
@@ -163,27 +172,30 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
     private bool _fontsToWarm;
 
     /// <summary>
-    /// Call once a frame is on screen: after a load, the fonts of labels not shown yet load now, so the first
-    /// frame is not held back by them, and after the smoothed view's target is made (atlases loaded before it
-    /// left the software renderer drawing the menu about a tenth slower, frame after frame).
+    /// Call once a frame is on screen: after a load, the fonts of labels not shown yet are made now, on
+    /// workers, so the first frame is not held back by them, and go on the card in the frames after, as
+    /// each is ready (after the smoothed view's target is made: atlases loaded before it left the software
+    /// renderer drawing the menu about a tenth slower, frame after frame).
     /// </summary>
     public void AfterPresent(World world)
     {
-        if (!_fontsToWarm)
+        if (_fontsToWarm)
         {
-            return;
-        }
-        _fontsToWarm = false;
-        foreach (var label in _allLabels)
-        {
-            if (label.IsAlive)
+            _fontsToWarm = false;
+            foreach (var label in _allLabels)
             {
-                _fonts.Get(FontSize(label), label.Bold, FontSet.NeedsWide(label.TextSpan), label.Display);
+                if (label.IsAlive)
+                {
+                    MakeFontAhead(label);
+                }
             }
+            // Held only until now: the scene's labels are not kept alive by the renderer.
+            _allLabels.Clear();
         }
-        // Held only until now: the scene's labels are not kept alive by the renderer.
-        _allLabels.Clear();
+        _fonts.UploadMade();
     }
+
+    private void MakeFontAhead(Label label) => _fonts.MakeAhead(FontSize(label), label.Bold, FontSet.RangeFor(label.TextSpan), label.Display);
 
     /// <summary>Drops text kept for labels that are gone (after a scene load, or when many have come and gone).</summary>
     public void Forget()
@@ -420,7 +432,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         }
         var r = label.ScreenRect;
         float size = FontSize(label);
-        var font = _fonts.Get(size, label.Bold, FontSet.NeedsWide(label.TextSpan), label.Display);
+        var font = _fonts.Get(size, label.Bold, FontSet.RangeFor(label.TextSpan), label.Display);
         text.Update(label, font, size, r.Width);
         int lines = text.LineCount;
         float lineHeight = size * LineSpacing;

@@ -246,7 +246,7 @@ public static class Launcher
             shot |= last;
             if (frames == 1)
             {
-                log.Line($"first frame presented {MillisecondsSinceStart():F0} ms after start");
+                log.Line($"first frame presented {MillisecondsSinceStart(window.FirstPresented):F0} ms after start");
             }
             if (last)
             {
@@ -290,10 +290,10 @@ public static class Launcher
     // Apart, so the closure is made only on a toggle and not every frame.
     private static void Remember(SettingsStore settings, bool fullScreen) => settings.Change(c => c.FullScreen = fullScreen);
 
-    private static double MillisecondsSinceStart()
+    private static double MillisecondsSinceStart(DateTime? at)
     {
         using var self = Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+        return ((at ?? DateTime.UtcNow) - self.StartTime.ToUniversalTime()).TotalMilliseconds;
     }
 
     private static double PeakMegabytes()

@@ -57,6 +57,27 @@ public sealed class AdHookTests
         Assert.Equal(live.Count, result.Count);
     }
 
+    [Fact]
+    public void ScenesThatSubscribeOnEveryLoadAndNeverSeeACallLeaveOnlyTheLiveSubscriber()
+    {
+        var plain = new AdHook();
+        var result = new AdResultHook();
+        Listener? previous = null;
+        for (int load = 0; load < 20; load++)
+        {
+            if (previous is not null)
+            {
+                world.Destroy(previous.Object);
+                world.Step();
+            }
+            previous = world.CreateObject("menu " + load).AddComponent<Listener>();
+            plain.Add(previous.Request);
+            result.Add(previous.Result);
+        }
+
+        Assert.Equal((1, 1), (plain.Count, result.Count));
+    }
+
     private sealed class Listener : Behaviour
     {
         public string name = "";
