@@ -376,9 +376,10 @@ public sealed class DesktopWindow : IDisposable
     // frame's work; what is drawn is handed over first, so a software renderer shades it during the wait.
     private void Pace()
     {
-        // A display no faster than the cap paces the swap itself.
+        // A display no faster than the cap paces the swap itself; a cap a quarter above its rate never waits
+        // then, and holds the frame rate should the driver ignore the wait for the display.
         bool displayPaces = _vsync && _refreshRate > 0 && _refreshRate <= _targetFps;
-        int cap = displayPaces ? 0 : _targetFps;
+        int cap = displayPaces ? _refreshRate + (_refreshRate / 4) : _targetFps;
         if (cap > 0)
         {
             GpuFlush.Now();
