@@ -5,7 +5,8 @@ namespace Tumbleturn.Engine.Desktop;
 /// <summary>
 /// Packs a face's rasterised glyphs into one picture for the card. Shelves of glyphs sorted by height, in a
 /// picture only as large as they need: raylib's own packing rounds both sides up to powers of two and gives
-/// every row a full line's height, which at 96 px left half of a 4 MB atlas empty.
+/// every row a full line's height, which at 96 px left half of a 4 MB atlas empty. Nothing here allocates on
+/// the managed heap: an atlas first needed mid-play is made on the frame thread.
 /// </summary>
 internal static unsafe class FontAtlas
 {
@@ -14,6 +15,8 @@ internal static unsafe class FontAtlas
     // Row starts stay aligned for the upload; a width a little over the square's keeps the last shelf short.
     private const int WidthStep = 16;
     private const float Slack = 1.05f;
+    // Glyphs an atlas may hold with its working lists on the stack (the widest alphabet has fewer).
+    private const int MaxGlyphs = 1024;
 
     /// <summary>
     /// Places glyphs of the given sizes (padding added around each) and returns the picture's size;
@@ -23,23 +26,27 @@ internal static unsafe class FontAtlas
     {
         long area = 0;
         int widest = 0;
-        var order = new int[glyphs.Length];
+        Span<int> order = glyphs.Length <= MaxGlyphs ? stackalloc int[glyphs.Length] : new int[glyphs.Length];
         for (int i = 0; i < glyphs.Length; i++)
         {
-            order[i] = i;
             int w = glyphs[i].Width + (2 * Padding), h = glyphs[i].Height + (2 * Padding);
             area += (long)w * h;
             widest = Math.Max(widest, w);
+            // Tallest first (then in the given order), so each shelf is as tall as its first glyph and wastes little under the others.
+            int k = i;
+            while (k > 0 && glyphs[order[k - 1]].Height < glyphs[i].Height)
+            {
+                order[k] = order[k - 1];
+                k--;
+            }
+            order[k] = i;
         }
         int width = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area * Slack)));
         width = (width + WidthStep - 1) / WidthStep * WidthStep;
-        var sizes = glyphs.ToArray();
-        // Tallest first, so each shelf is as tall as its first glyph and wastes little under the others.
-        Array.Sort(order, (a, b) => sizes[a].Height != sizes[b].Height ? sizes[b].Height.CompareTo(sizes[a].Height) : a.CompareTo(b));
         int x = 0, y = 0, shelf = 0;
         foreach (int i in order)
         {
-            int w = sizes[i].Width + (2 * Padding), h = sizes[i].Height + (2 * Padding);
+            int w = glyphs[i].Width + (2 * Padding), h = glyphs[i].Height + (2 * Padding);
             if (x + w > width)
             {
                 x = 0;
@@ -61,14 +68,14 @@ internal static unsafe class FontAtlas
     /// </summary>
     public static Image Build(GlyphInfo* glyphs, int count, out Rectangle* recs)
     {
-        var sizes = new (int Width, int Height)[count];
+        Span<(int Width, int Height)> sizes = count <= MaxGlyphs ? stackalloc (int, int)[count] : new (int, int)[count];
         for (int i = 0; i < count; i++)
         {
             var image = glyphs[i].Image;
             bool usable = image.Data != null && image.Format == PixelFormat.UncompressedGrayscale;
             sizes[i] = usable ? (image.Width, image.Height) : (0, 0);
         }
-        var at = new (int X, int Y)[count];
+        Span<(int X, int Y)> at = count <= MaxGlyphs ? stackalloc (int, int)[count] : new (int, int)[count];
         var (width, height) = Place(sizes, at);
         var atlas = new Image
         {

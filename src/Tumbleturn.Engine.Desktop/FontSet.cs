@@ -149,7 +149,7 @@ internal sealed unsafe class FontSet : IDisposable
     private static int[] CodepointsOf(int slot) => RangeCodepoints[slot / Sizes.Length % RangeCount];
 
     /// <summary>A face's glyphs at one size, in an atlas not yet on the card: raylib's memory, on any thread.</summary>
-    private sealed class Rasterised
+    private readonly struct Rasterised
     {
         public required GlyphInfo* Glyphs { get; init; }
         public required Rectangle* Recs { get; init; }
@@ -173,15 +173,15 @@ internal sealed unsafe class FontSet : IDisposable
             return null;
         }
         int[] codepoints = CodepointsOf(slot);
-        Rasterised? made = null;
         // raylib warns about glyphs taller than the nominal size (accented capitals); they are drawn fine.
-        RaylibLog.Muted(() =>
+        RaylibLog.Mute();
+        try
         {
             int length = 0;
             byte* data = Raylib.LoadFileData(path, ref length);
             if (data == null)
             {
-                return;
+                return null;
             }
             GlyphInfo* glyphs;
             fixed (int* cps = codepoints)
@@ -191,17 +191,20 @@ internal sealed unsafe class FontSet : IDisposable
             Raylib.UnloadFileData(data);
             if (glyphs == null)
             {
-                return;
+                return null;
             }
             var atlas = FontAtlas.Build(glyphs, codepoints.Length, out var recs);
-            made = new Rasterised { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
-        });
-        return made;
+            return new Rasterised { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
+        }
+        finally
+        {
+            RaylibLog.Unmute();
+        }
     }
 
-    private Font Upload(int slot, Rasterised? made)
+    private Font Upload(int slot, Rasterised? result)
     {
-        if (made is null)
+        if (result is not { } made)
         {
             if (!_warned)
             {

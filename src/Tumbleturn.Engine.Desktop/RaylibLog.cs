@@ -25,16 +25,21 @@ internal static unsafe class RaylibLog
     /// <summary>Silences raylib while <paramref name="action"/> runs (a failure we report in our own words).</summary>
     public static void Muted(Action action)
     {
-        s_muted++;
+        Mute();
         try
         {
             action();
         }
         finally
         {
-            s_muted--;
+            Unmute();
         }
     }
+
+    /// <summary>As <see cref="Muted"/>, for a caller that must not make a delegate; each call is paired with <see cref="Unmute"/>.</summary>
+    public static void Mute() => s_muted++;
+
+    public static void Unmute() => s_muted--;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnTrace(int level, sbyte* format, sbyte* args)

@@ -41,6 +41,34 @@ public unsafe class FontAtlasTests
         Assert.True(used * 2 >= (long)width * height || width * height <= 64 * 64, $"{width}x{height} is more than twice the {used} texels used");
     }
 
+    // An atlas first needed mid-play (a label scaled past a size) is packed on the frame thread.
+    [Fact]
+    public void PackingARealFaceAllocatesNothingOnTheManagedHeap()
+    {
+        string path = Path.Combine(ShippedFiles.Folder, "Fonts", "DejaVuSans-Bold.ttf");
+        int[] codepoints = [.. Enumerable.Range(0x20, 0x5F), .. Enumerable.Range(0x400, 0x60)];
+        int length = 0;
+        byte* data = Raylib.LoadFileData(path, ref length);
+        long allocated = -1;
+        for (int round = 0; round < 2; round++)
+        {
+            GlyphInfo* glyphs;
+            fixed (int* cps = codepoints)
+            {
+                glyphs = Raylib.LoadFontData(data, length, 48, cps, codepoints.Length, FontType.Default);
+            }
+            // The second round is measured: the first one's costs are the runtime's, once.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var atlas = FontAtlas.Build(glyphs, codepoints.Length, out var recs);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.MemFree(recs);
+        }
+        Raylib.UnloadFileData(data);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void ARealFaceComesOutWhiteWithEachGlyphsCoverageAsAlphaAtItsPlace()
     {
