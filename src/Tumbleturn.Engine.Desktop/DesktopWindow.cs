@@ -41,19 +41,16 @@ public sealed class DesktopWindow : IDisposable
     private bool _disposed;
     private bool _presented;
 
-    private DesktopWindow(Log log, DesktopOptions options, bool audioReady, AntialiasingMode smoothing)
+    private DesktopWindow(Log log, DesktopOptions options, AudioOutput audio, FrameSource frames, AntialiasingMode smoothing)
     {
         _log = log;
         _scene = new SceneRenderer();
         SetSmoothing(smoothing, options.RenderScale, options.AdaptiveScale);
         _interface = new InterfaceRenderer(log);
         _windowedSize = new Vector2(options.Width, options.Height);
-        if (audioReady)
-        {
-            _audio = new RaylibAudioOutput();
-        }
-        Audio = _audio is null ? new SilentAudioOutput() : _audio;
-        Frames = new RealFrameSource();
+        _audio = audio as RaylibAudioOutput;
+        Audio = audio;
+        Frames = frames;
         // The cap is held here, on deadlines; raylib's own waits after the swap, relative to the frame's end.
         Raylib.SetTargetFPS(0);
         FrameCap = options.FrameCap;
@@ -179,7 +176,14 @@ public sealed class DesktopWindow : IDisposable
     public bool IsFullScreen => _borderless;
 
     /// <summary>Opens the window; null (with the reason logged) when the display refuses one.</summary>
-    public static DesktopWindow? Open(DesktopOptions options, Log log)
+    /// <param name="options">What the window opens with.</param>
+    /// <param name="log">Where its warnings and raylib's go.</param>
+    /// <param name="whileOpening">
+    /// Given the window's sound output and clock, on a worker, while the window opens on this thread (the
+    /// game builds its world there: opening a window is mostly waiting on the display and the GL library);
+    /// Open returns once it is done, and throws what it threw.
+    /// </param>
+    public static DesktopWindow? Open(DesktopOptions options, Log log, Action<AudioOutput, FrameSource>? whileOpening = null)
     {
         if (!Display.IsAvailable())
         {
@@ -199,7 +203,13 @@ public sealed class DesktopWindow : IDisposable
         }
         // Probing for a sound device takes tens of milliseconds (longest where there is none): it runs on a
         // worker while the window opens, as raylib's sound side shares nothing with its window side.
-        var audioOpening = options.Audio ? Task.Run(OpenAudio) : null;
+        var frames = new RealFrameSource();
+        var opening = Task.Run(() =>
+        {
+            var audio = MakeAudio(options.Audio, log);
+            whileOpening?.Invoke(audio, frames);
+            return audio;
+        });
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!Raylib.IsWindowReady() && smoothing == AntialiasingMode.Msaa4x)
@@ -209,31 +219,54 @@ public sealed class DesktopWindow : IDisposable
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0));
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         }
-        bool audio = audioOpening?.GetAwaiter().GetResult() ?? false;
+        AudioOutput output;
+        try
+        {
+            output = opening.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Close(Raylib.IsAudioDeviceReady());
+            throw;
+        }
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be opened on this display");
-            if (audio)
-            {
-                Raylib.CloseAudioDevice();
-            }
+            Close(output is RaylibAudioOutput);
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         SetIcon(options.IconPath, log);
-        if (options.Audio && !audio)
-        {
-            log.Warning("no audio device found: the game runs silent");
-        }
-        return new DesktopWindow(log, options, audio, smoothing);
+        return new DesktopWindow(log, options, output, frames, smoothing);
     }
 
-    private static bool OpenAudio()
+    private static AudioOutput MakeAudio(bool wanted, Log log)
     {
+        if (!wanted)
+        {
+            return new SilentAudioOutput();
+        }
         AlsaMessages.Silence();
         RaylibLog.Muted(Raylib.InitAudioDevice);
-        return Raylib.IsAudioDeviceReady();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            return new RaylibAudioOutput();
+        }
+        log.Warning("no audio device found: the game runs silent");
+        return new SilentAudioOutput();
+    }
+
+    private static void Close(bool audio)
+    {
+        if (audio)
+        {
+            Raylib.CloseAudioDevice();
+        }
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
     }
 
     private static void SetIcon(string? path, Log log)
@@ -343,9 +376,10 @@ public sealed class DesktopWindow : IDisposable
     // frame's work; what is drawn is handed over first, so a software renderer shades it during the wait.
     private void Pace()
     {
-        // A display no faster than the cap paces the swap itself.
+        // A display no faster than the cap paces the swap itself; a cap a quarter above its rate never waits
+        // then, and holds the frame rate should the driver ignore the wait for the display.
         bool displayPaces = _vsync && _refreshRate > 0 && _refreshRate <= _targetFps;
-        int cap = displayPaces ? 0 : _targetFps;
+        int cap = displayPaces ? _refreshRate + (_refreshRate / 4) : _targetFps;
         if (cap > 0)
         {
             GpuFlush.Now();

@@ -229,7 +229,9 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         }
         var color = Colors.ToRaylib(image.Color * tint, image.InheritedAlpha);
         var r = image.ScreenRect;
-        if (r.Width <= 0 || r.Height <= 0 || image.Fill <= 0f)
+        // A flash waiting for its moment is fully see-through: nothing of it would show.
+        bool shows = color.A > 0 || image.Outline.A > 0f || focused is not null;
+        if (r.Width <= 0 || r.Height <= 0 || image.Fill <= 0f || !shows)
         {
             return;
         }

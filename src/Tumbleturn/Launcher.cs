@@ -176,15 +176,22 @@ public static class Launcher
     private static int RunWindow(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings, string? crashNote)
     {
         var s = settings.Current;
-        using var window = DesktopWindow.Open(WindowSettings.OpenWith(s, Path.Combine(ShippedFiles.Folder, "Icon", "tumbleturn.png")), log);
-        if (window is null)
-        {
-            return Failure;
-        }
         // A frame waits on no disk and allocates nothing for a save; the exit's flush still writes everything.
         prefs.WritesInBackground = true;
         settings.WritesInBackground = true;
-        var world = MakeWorld(options, log, prefs, settings, window.Frames, window.Audio, crashNote);
+        World? built = null;
+        // The world and its first scene are made while the window opens, which is mostly waiting.
+        using var window = DesktopWindow.Open(WindowSettings.OpenWith(s, Path.Combine(ShippedFiles.Folder, "Icon", "tumbleturn.png")), log, (audio, frames) =>
+        {
+            built = MakeWorld(options, log, prefs, settings, frames, audio, crashNote);
+            built.LoadSceneNow(built.Scenes.IndexOf(options.Scene));
+        });
+        if (window is null)
+        {
+            settings.WritesInBackground = false;
+            return Failure;
+        }
+        var world = built!;
         settings.Changed += () =>
         {
             // Only a size chosen on the settings screen moves the window: one dragged by hand is already what it shows.
@@ -221,7 +228,9 @@ public static class Launcher
             bytes?.SceneLoaded();
         };
         using var signals = new QuitOnSignals(world);
-        world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
+        // The first scene was loaded while the window opened.
+        window.OnSceneLoaded(world);
+        bytes?.SceneLoaded();
         int frames = 0;
         bool saved = true;
         var seenSize = (world.Screen.Width, world.Screen.Height);

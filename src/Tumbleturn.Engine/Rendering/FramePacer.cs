@@ -19,7 +19,7 @@ public sealed class FramePacer
     public FramePacer(PaceClock clock)
     {
         _clock = clock;
-        // Sleeps overshoot by up to about a millisecond; the last one is spun.
+        // Sleeps overshoot by a fraction of a millisecond; about the last one is spun.
         _spin = clock.Frequency / 1000;
     }
 
@@ -69,7 +69,8 @@ public sealed class FramePacer
             {
                 return;
             }
-            long sleep = (left - _spin) * 1000 / _clock.Frequency;
+            // Whole milliseconds while at least half a one would be left to spin.
+            long sleep = (left - (_spin / 2)) * 1000 / _clock.Frequency;
             if (sleep >= 1)
             {
                 _clock.Sleep((int)sleep);

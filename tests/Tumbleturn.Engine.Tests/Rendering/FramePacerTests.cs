@@ -79,8 +79,8 @@ public class FramePacerTests
         var presented = Run(clock, [90], work);
         // 90 periods after the first frame, to the tick: nothing is lost to oversleeping.
         Assert.Equal(presented[0] + 1000, presented[90], 2);
-        // Waits of ~9 ms each: spinning takes at most about the last two milliseconds of one.
-        Assert.InRange(clock.Spun / 90.0, 0, 2000);
+        // Waits of ~9 ms each: spinning takes only about the last millisecond of one.
+        Assert.InRange(clock.Spun / 90.0, 0, 1500);
         Assert.True(clock.Slept > 4 * clock.Spun, $"slept {clock.Slept} µs, spun {clock.Spun} µs");
     }
 }
