@@ -110,49 +110,59 @@ public static class PoolBuilder
         {
             if (!Scenery.TryGetValue(settings, out var pieces))
             {
-                pieces = [.. MakeScenery(settings)];
+                pieces = MakeScenery(settings);
                 Scenery[settings] = pieces;
             }
             return pieces;
         }
     }
 
-    private static IEnumerable<PoolPiece> MakeScenery(PoolSettings settings)
+    /// <summary>
+    /// Every piece of scenery, in a fixed order. The groups are made side by side on workers: each depends
+    /// only on the settings and seeds a generator of its own, so the pieces are the same whichever ends first.
+    /// </summary>
+    internal static PoolPiece[] MakeScenery(PoolSettings settings)
     {
-        yield return new PoolPiece("Basin", Basin(settings), PoolPalette.BasinTiles);
-        yield return new PoolPiece("Lane marks", LaneMarks(settings), PoolPalette.LaneMarks);
-        yield return new PoolPiece("Coping", Coping(settings), PoolPalette.Coping);
-        yield return new PoolPiece("Deck", Deck(settings), PoolPalette.Deck);
-        yield return new PoolPiece("Ground", Ground(settings), PoolPalette.Grass);
-        foreach (var piece in Blocks(settings))
+        var groups = new List<Func<IEnumerable<PoolPiece>>>
         {
-            yield return piece;
-        }
-        yield return new PoolPiece("Lane ropes", Ropes(settings, outer: false), PoolPalette.RopeInner);
-        yield return new PoolPiece("Edge ropes", Ropes(settings, outer: true), PoolPalette.RopeOuter);
-        foreach (var piece in Flags(settings))
-        {
-            yield return piece;
-        }
+            () =>
+            [
+                new PoolPiece("Basin", Basin(settings), PoolPalette.BasinTiles),
+                new PoolPiece("Lane marks", LaneMarks(settings), PoolPalette.LaneMarks),
+                new PoolPiece("Coping", Coping(settings), PoolPalette.Coping),
+                new PoolPiece("Deck", Deck(settings), PoolPalette.Deck),
+                new PoolPiece("Ground", Ground(settings), PoolPalette.Grass),
+            ],
+            () => Blocks(settings),
+            () =>
+            [
+                new PoolPiece("Lane ropes", Ropes(settings, outer: false), PoolPalette.RopeInner),
+                new PoolPiece("Edge ropes", Ropes(settings, outer: true), PoolPalette.RopeOuter),
+            ],
+            () => Flags(settings),
+        };
         if (settings.WithStand)
         {
-            foreach (var piece in Stand(settings))
-            {
-                yield return piece;
-            }
+            groups.Add(() => Stand(settings));
             if (settings.WithHall)
             {
-                foreach (var piece in Hall(settings))
-                {
-                    yield return piece;
-                }
+                groups.Add(() => Hall(settings));
             }
-            foreach (var piece in Trees(settings))
-            {
-                yield return piece;
-            }
+            groups.Add(() => Trees(settings));
         }
-        yield return new PoolPiece("Clouds", Clouds(settings), PoolPalette.Cloud);
+        groups.Add(() => [new PoolPiece("Clouds", Clouds(settings), PoolPalette.Cloud)]);
+        var made = new Task<PoolPiece[]>[groups.Count];
+        for (int i = 0; i < made.Length; i++)
+        {
+            var group = groups[i];
+            made[i] = Task.Run(() => (PoolPiece[])[.. group()]);
+        }
+        var pieces = new List<PoolPiece>();
+        foreach (var task in made)
+        {
+            pieces.AddRange(task.GetAwaiter().GetResult());
+        }
+        return [.. pieces];
     }
 
     /// <summary>Puffs of cloud far above the venue, in one mesh the scene turns slowly about the pool.</summary>

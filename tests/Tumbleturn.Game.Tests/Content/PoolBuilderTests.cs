@@ -47,6 +47,24 @@ public sealed class PoolBuilderTests
         Assert.NotSame(a.Water.Mesh, b.Water.Mesh);
     }
 
+    // The scenery's groups are made side by side: the pieces must come out the same, in the same order, every time.
+    [Fact]
+    public void SceneryMadeTwiceHasTheSamePiecesInTheSameOrder()
+    {
+        var settings = new PoolSettings();
+        var a = PoolBuilder.MakeScenery(settings);
+        var b = PoolBuilder.MakeScenery(settings);
+
+        Assert.Equal(["Basin", "Lane marks", "Coping", "Deck", "Ground"], a.Take(5).Select(p => p.Name));
+        Assert.Equal("Clouds", a[^1].Name);
+        Assert.Equal(a.Select(p => (p.Name, p.Material, p.CrowdGroup)), b.Select(p => (p.Name, p.Material, p.CrowdGroup)));
+        for (int i = 0; i < a.Length; i++)
+        {
+            Assert.Equal(a[i].Mesh.Positions, b[i].Mesh.Positions);
+            Assert.Equal(a[i].Mesh.Indices, b[i].Mesh.Indices);
+        }
+    }
+
     [Theory]
     [InlineData(0, 2.5f, 50f)]
     [InlineData(8, 0f, 50f)]
