@@ -44,8 +44,11 @@ public class MouseOnlyRaceTests
         PressOn(race.World, hud, true);
         race.Step(3);
         Assert.Equal(RunPhase.March, race.Player.phase);
+        Assert.True(race.Gm.leftTrigger && race.Gm.rightTrigger);
         PressOn(race.World, hud, false);
         race.Step();
+        // Let go, it holds nothing: a side still held would count as half a turn at the next wall.
+        Assert.False(race.Gm.leftTrigger || race.Gm.rightTrigger);
 
         bool turnedByHand = false;
         int frames = 0;

@@ -25,6 +25,27 @@ public sealed class RaceGuidanceTests
         race.Step();
         Assert.Equal(text, hint.Current);
         Assert.Equal(ringLit ? Tumbleturn.Game.Look.Theme.Good : Tumbleturn.Engine.Rendering.Color.White, race.Gm.startImage!.Color);
+        // What the player sees: the panel and its line, in a colour that tells a fault from advice.
+        Assert.Equal(text is not null, hint.panel!.Enabled);
+        Assert.Equal(text is not null, hint.label!.Enabled);
+        if (text is null)
+        {
+            return;
+        }
+        Assert.Equal(text, hint.label.Text);
+        var color = hint.label.Color;
+        switch (text)
+        {
+            case StartWindowHint.EarlyText:
+                Assert.True(color.R > color.G && color.R > color.B, $"a fault reads warm, not {color}");
+                break;
+            case StartWindowHint.WaitText:
+                Assert.True(color.B >= color.R && color != Tumbleturn.Game.Look.Theme.Good, $"waiting reads quiet, not {color}");
+                break;
+            default:
+                Assert.Equal(Tumbleturn.Game.Look.Theme.Good, color);
+                break;
+        }
     }
 
     [Fact]
@@ -32,22 +53,31 @@ public sealed class RaceGuidanceTests
     {
         var race = new RaceFixture(tuned: true);
         var marker = race.World.FindFirst<NextSideMarker>()!;
-        Assert.Null(marker.Marked);
+        // The marks on the buttons themselves, not only the marker's own account of them.
+        void Marks(string? side)
+        {
+            Assert.Equal(side, marker.Marked);
+            Assert.NotEmpty(marker.right);
+            Assert.NotEmpty(marker.left);
+            Assert.All(marker.right, w => Assert.Equal(side == "right", w.Enabled));
+            Assert.All(marker.left, w => Assert.Equal(side == "left", w.Enabled));
+        }
+        Marks(null);
         race.StartAndDive();
-        Assert.Equal("right", marker.Marked);
+        Marks("right");
 
         race.Tap(Key.D);
         race.Step();
         // The stroke timer still runs: the hand has not moved yet, the mark has.
         Assert.True(race.Gm.runButtonTimer > 0f);
         Assert.False(race.Gm.tapRun2!.ActiveSelf);
-        Assert.Equal("left", marker.Marked);
+        Marks("left");
         Assert.True(race.StepUntil(() => race.Gm.tapRun2!.ActiveSelf, 60));
-        Assert.Equal("left", marker.Marked);
+        Marks("left");
 
         // At the wall the turn is what counts: no side is marked.
         Assert.True(race.StepUntil(() => race.Player.phase == RunPhase.AwaitForReverse || race.Player.once, 60 * 90));
-        Assert.Null(marker.Marked);
+        Marks(null);
     }
 
     [Theory]

@@ -230,6 +230,72 @@ public class RaceRuleTableTests
         }
     }
 
+    [Fact]
+    public void ATapWithExactlyTheStaminaAStrokeNeedsStillStrokes()
+    {
+        var race = new RaceFixture();
+        race.StartAndDive();
+        var (gm, p) = (race.Gm, race.Player);
+        (p.tempoMax, p.speed, p.tempoCurrent) = (2f, 0.3f, 1.5f);
+        p.staminaCurrent = GameManager.MinStrokeStamina;
+        p.dontClick = true;
+        gm.isRightBtn = false;
+        gm.runButtonTimer = 0f;
+
+        gm.AddSpeed(rBtn: true);
+
+        Assert.Equal(1.8f, p.tempoCurrent, 4);
+        Assert.Equal(GameManager.MinStrokeStamina - (1.8f / 2f), p.staminaCurrent, 3);
+    }
+
+    // Levels come from saves; one the tables do not reach takes the line, never an index past the end.
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(11)]
+    public void SkillLevelsInsideTheTablesReadThemAndOthersFallBackToTheLine(int level)
+    {
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        var standard = RaceTuning.Standard;
+        var lineOnly = new RaceTuning { Player = standard.Player, PlayerSkills = standard.PlayerSkills };
+        PlayerController Applied(RaceTuning tuning)
+        {
+            var runner = world.CreateObject("player").AddComponent<PlayerController>();
+            runner.isBot = false;
+            runner.speedLevel = runner.staminaLevel = runner.dashLevel = level;
+            tuning.Apply(runner, 0, 1);
+            return runner;
+        }
+
+        var got = Applied(standard);
+        var line = Applied(lineOnly);
+
+        if (level is < 0 or > 10)
+        {
+            Assert.Equal(line.tempoMax, got.tempoMax, 4);
+            Assert.Equal(line.skillEffects, got.skillEffects);
+            return;
+        }
+        Assert.Equal(standard.PlayerTempoMaxBySpeedLevel[level], got.tempoMax, 4);
+        Assert.Equal(standard.PlayerStaminaByLevel[level], got.skillEffects.Stamina, 4);
+        Assert.Equal(standard.PlayerRecoveryByDashLevel[level], got.skillEffects.Recovery, 4);
+    }
+
+    [Fact]
+    public void ABotInARaceTheTuningHasNoPaceForKeepsItsOwn()
+    {
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        var bot = world.CreateObject("bot").AddComponent<PlayerController>();
+        bot.isBot = true;
+        (bot.tempoMax, bot.tempoMin, bot.tempoCurrent) = (1.1f, 0.9f, 1f);
+
+        RaceTuning.Standard.Apply(bot, RaceTuning.Standard.Bots.Length, 1);
+        RaceTuning.Standard.Apply(bot, -1, 1);
+
+        Assert.Equal((1.1f, 0.9f, 1f), (bot.tempoMax, bot.tempoMin, bot.tempoCurrent));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
