@@ -61,13 +61,17 @@ internal sealed unsafe class SceneTarget : IDisposable
         {
             // Made again only when the window's size changes.
             Unload();
+            // The other picture is made when the second view is drawn: the first frame shows only this one.
             _target = Picture(windowWidth, windowHeight);
-            _shown = Picture(windowWidth, windowHeight);
             _fullWidth = windowWidth;
             _fullHeight = windowHeight;
             // Bound once now: the first scaled-up view's blit is the first use of the call, and a first call
             // into the GL binding mid-play costs the frame thread its look-up.
             Rlgl.BindFramebuffer(GlCalls.Framebuffer, 0);
+        }
+        else if (_target.Id == 0)
+        {
+            _target = Picture(windowWidth, windowHeight);
         }
         _width = Math.Clamp((int)MathF.Round(windowWidth * Scale), 1, windowWidth);
         _height = Math.Clamp((int)MathF.Round(windowHeight * Scale), 1, windowHeight);
@@ -177,8 +181,14 @@ internal sealed unsafe class SceneTarget : IDisposable
     {
         if (_fullWidth > 0)
         {
-            Raylib.UnloadRenderTexture(_target);
-            Raylib.UnloadRenderTexture(_shown);
+            foreach (var picture in (ReadOnlySpan<RenderTexture2D>)[_target, _shown])
+            {
+                if (picture.Id != 0)
+                {
+                    Raylib.UnloadRenderTexture(picture);
+                }
+            }
+            _target = _shown = default;
             _fullWidth = _fullHeight = 0;
             _hasShown = false;
         }
