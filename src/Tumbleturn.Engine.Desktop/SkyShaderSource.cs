@@ -6,10 +6,9 @@ namespace Tumbleturn.Engine.Desktop;
 /// </summary>
 /// <remarks>
 /// Its inputs are those of the plain lit surface (two colours, added), so a software renderer that compiles
-/// a triangle-setup program for each layout of inputs, at every start, reuses that one. The second colour is
-/// the colour times a uniform left at zero: a constant, or the uniform alone, would be folded into the
-/// fragment program, and the layouts would differ again. The sky is
-/// opaque: the view is not cleared under it.
+/// a triangle-setup program for each layout of inputs, at every start, reuses that one. The second colour
+/// is the first times a uniform left at zero: a constant, or the uniform alone, would be folded into the
+/// fragment program, and the layouts would differ again. The sky is opaque: the view is not cleared under it.
 /// </remarks>
 internal static class SkyShaderSource
 {
