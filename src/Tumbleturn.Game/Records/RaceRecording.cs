@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Tumbleturn.Game.Records;
@@ -94,7 +93,7 @@ public sealed class RaceRecording
         Magic.CopyTo(file, 0);
         file[5] = FormatVersion;
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(6), packed.Length);
-        SHA256.HashData(packed).AsSpan(0, ChecksumLength).CopyTo(file.AsSpan(10));
+        Sha256.HashData(packed).AsSpan(0, ChecksumLength).CopyTo(file.AsSpan(10));
         packed.CopyTo(file, HeaderLength);
         return file;
     }
@@ -145,8 +144,8 @@ public sealed class RaceRecording
         {
             throw new BadRecordingException($"it holds {packed.Length} bytes after its header where {length} were written (cut short?)");
         }
-        Span<byte> sum = stackalloc byte[32];
-        SHA256.HashData(packed, sum);
+        Span<byte> sum = stackalloc byte[Sha256.HashLength];
+        Sha256.HashData(packed, sum);
         if (!sum[..ChecksumLength].SequenceEqual(file.Slice(10, ChecksumLength)))
         {
             throw new BadRecordingException("its checksum does not match: the file is damaged");
