@@ -52,9 +52,9 @@ public sealed class RaceRecording
 
     public byte[] Encode()
     {
-        using var body = new MemoryStream();
-        using (var deflate = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
-        using (var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true))
+        // Written out whole, then deflated in one go: a writer straight onto the deflater hands it a byte at a time.
+        using var plain = new MemoryStream();
+        using (var w = new BinaryWriter(plain, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(RulesVersion);
             var s = Setup;
@@ -87,6 +87,11 @@ public sealed class RaceRecording
                 w.Write((byte)input);
                 last = frame;
             }
+        }
+        using var body = new MemoryStream();
+        using (var deflate = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            deflate.Write(plain.GetBuffer(), 0, (int)plain.Length);
         }
         byte[] packed = body.ToArray();
         var file = new byte[HeaderLength + packed.Length];
