@@ -7,25 +7,21 @@ public class Sha256Tests
 {
     /// <summary>
     /// The records' checksums and rules versions are stored in files an older build wrote with the system's hash,
-    /// so every length gives the system's digest: the padding's edges (55/56 bytes fit one block or need two,
-    /// 63/64/65 around a whole block) and several blocks.
+    /// so every length gives the system's digest: each from 0 to 200 bytes (the padding's edges at 55/56 bytes,
+    /// one block or two, and 63/64/65, 119/120 around whole blocks), then several blocks.
     /// </summary>
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(55)]
-    [InlineData(56)]
-    [InlineData(63)]
-    [InlineData(64)]
-    [InlineData(65)]
-    [InlineData(119)]
-    [InlineData(120)]
-    [InlineData(1000)]
-    public void GivesTheSystemsDigest(int length)
+    [InlineData(0, 200)]
+    [InlineData(1000, 1000)]
+    [InlineData(4096, 4099)]
+    public void GivesTheSystemsDigest(int from, int to)
     {
-        var data = new byte[length];
-        new Random(length).NextBytes(data);
-        Assert.Equal(Convert.ToHexString(SHA256.HashData(data)), Convert.ToHexString(Sha256.HashData(data)));
+        for (int length = from; length <= to; length++)
+        {
+            var data = new byte[length];
+            new Random(length).NextBytes(data);
+            Assert.True(SHA256.HashData(data).AsSpan().SequenceEqual(Sha256.HashData(data)), $"{length} bytes");
+        }
     }
 
     [Fact]
