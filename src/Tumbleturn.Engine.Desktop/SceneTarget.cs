@@ -70,18 +70,23 @@ internal sealed unsafe class SceneTarget : IDisposable
         {
             // Made again only when the window's size changes.
             Unload();
+            // The other picture is made when the second view is drawn: the first frame shows only this one.
             _target = Picture(windowWidth, windowHeight);
-            _shown = Picture(windowWidth, windowHeight);
-            _window = WindowPicture(windowWidth, windowHeight);
             _fullWidth = windowWidth;
             _fullHeight = windowHeight;
+            // Bound once now: the first scaled-up view's blit is the first use of the call, and a first call
+            // into the GL binding mid-play costs the frame thread its look-up.
+            Rlgl.BindFramebuffer(GlCalls.Framebuffer, 0);
+        }
+        else if (_target.Id == 0)
+        {
+            _target = Picture(windowWidth, windowHeight, _shown.Depth.Id);
+            // Made with the second picture, after the first present: until then the view goes straight onto the window.
+            _window = WindowPicture(windowWidth, windowHeight);
             if (_window.Id != 0)
             {
                 WarmUpComposing(windowWidth, windowHeight);
             }
-            // Bound once now: the first scaled-up view's blit is the first use of the call, and a first call
-            // into the GL binding mid-play costs the frame thread its look-up.
-            Rlgl.BindFramebuffer(GlCalls.Framebuffer, 0);
         }
         _width = Math.Clamp((int)MathF.Round(windowWidth * Scale), 1, windowWidth);
         _height = Math.Clamp((int)MathF.Round(windowHeight * Scale), 1, windowHeight);
@@ -246,13 +251,33 @@ internal sealed unsafe class SceneTarget : IDisposable
         }
     }
 
-    private static RenderTexture2D Picture(int width, int height)
+    // The second picture shares the first one's depth buffer: a view is drawn into one picture at a time and
+    // clears depth first, and only colour is ever shown, so a second window-sized depth buffer would be
+    // memory for nothing.
+    private static RenderTexture2D Picture(int width, int height, uint sharedDepth = 0)
     {
-        var picture = Raylib.LoadRenderTexture(width, height);
+        var picture = sharedDepth == 0 ? Raylib.LoadRenderTexture(width, height) : WithDepth(width, height, sharedDepth);
         GlCalls.StoreBlueFirst(picture.Texture.Id, width, height);
         // Reads past the picture's low edges stay on it rather than wrapping round to the far side.
         Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
         return picture;
+    }
+
+    private static RenderTexture2D WithDepth(int width, int height, uint depth)
+    {
+        const PixelFormat Format = PixelFormat.UncompressedR8G8B8A8;
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        uint colour = Rlgl.LoadTexture(null, width, height, Format, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        Rlgl.DisableFramebuffer();
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = Format },
+            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1 },
+        };
     }
 
     // Colour only: a depth buffer would keep the renderer off its quick path.
@@ -288,13 +313,14 @@ internal sealed unsafe class SceneTarget : IDisposable
     {
         if (_fullWidth > 0)
         {
-            Raylib.UnloadRenderTexture(_target);
-            Raylib.UnloadRenderTexture(_shown);
-            if (_window.Id != 0)
+            foreach (var picture in (ReadOnlySpan<RenderTexture2D>)[_target, _shown, _window])
             {
-                Raylib.UnloadRenderTexture(_window);
-                _window = default;
+                if (picture.Id != 0)
+                {
+                    Raylib.UnloadRenderTexture(picture);
+                }
             }
+            _target = _shown = _window = default;
             _fullWidth = _fullHeight = 0;
             _hasShown = false;
         }
