@@ -154,6 +154,8 @@ public static class Launcher
 
     private static int RunHeadless(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings, string? crashNote)
     {
+        // As in the window: a race's saves are written beside its frames, and the exit's flush still writes everything.
+        prefs.WritesInBackground = true;
         var world = MakeWorld(options, log, prefs, settings, new FixedStepFrameSource(), audio: null, crashNote);
         using var signals = new QuitOnSignals(world);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
