@@ -6,7 +6,7 @@ namespace Tumbleturn.Engine.Storage;
 /// One long-lived thread that writes the newest state handed to it, so the thread that hands never waits on a disk.
 /// A state handed while an older one still waits replaces it: only the newest is worth the disk's time.
 /// States come either as objects of their own (<see cref="Hand(T)"/>) or filled in place into one of two kept
-/// objects, the one the thread is not writing (<see cref="Hand{TArg}"/>), which allocates nothing per hand-over.
+/// objects, the one the thread is not writing (<see cref="HandInPlace"/>), which allocates nothing per hand-over.
 /// Start, hand and stop from one thread, the owner's.
 /// </summary>
 public sealed class BackgroundWriter<T>
@@ -82,14 +82,15 @@ public sealed class BackgroundWriter<T>
 
     /// <summary>
     /// Has <paramref name="fill"/> write the newest state into the kept object the thread is not writing, and hands it.
-    /// Allocates nothing once the thread is there, given a static <paramref name="fill"/>.
+    /// Allocates nothing once the thread is there, given a <paramref name="fill"/> made once (not generic over an
+    /// argument for it: a generic method's first call costs bytes, and the first hand-over may come mid-race).
     /// </summary>
-    public void Hand<TArg>(TArg arg, Action<T, TArg> fill)
+    public void HandInPlace(Action<T> fill)
     {
         Start();
         lock (_gate)
         {
-            fill(_handed ?? throw new InvalidOperationException($"the {_threadName} keeps no objects to fill"), arg);
+            fill(_handed ?? throw new InvalidOperationException($"the {_threadName} keeps no objects to fill"));
             _waiting = true;
             Monitor.PulseAll(_gate);
         }

@@ -42,10 +42,14 @@ public sealed class Prefs
     private readonly BackgroundWriter<Snapshot> _writer;
     private long _lastHanded;
 
+    // Made with the store, not at the first hand-over: that may come in the middle of a race.
+    private readonly Action<Snapshot> _fillHanded;
+
     /// <summary>A store kept in memory only (tests, --headless without a data folder).</summary>
     public Prefs(Log log)
     {
         _log = log;
+        _fillHanded = snapshot => snapshot.Take(_ints, _floats, _change);
         _writer = new BackgroundWriter<Snapshot>("prefs writer", WriteHanded, log, new Snapshot(), new Snapshot());
     }
 
@@ -180,7 +184,7 @@ public sealed class Prefs
             return;
         }
         _lastHanded = _change;
-        _writer.Hand(this, static (snapshot, prefs) => snapshot.Take(prefs._ints, prefs._floats, prefs._change));
+        _writer.HandInPlace(_fillHanded);
     }
 
     /// <summary>

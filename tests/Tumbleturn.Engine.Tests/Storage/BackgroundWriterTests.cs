@@ -51,7 +51,7 @@ public sealed class BackgroundWriterTests : IDisposable
     {
         if (inPlace)
         {
-            writer.Hand(value, static (state, v) => state.Value = v);
+            writer.HandInPlace(state => state.Value = value);
         }
         else
         {
