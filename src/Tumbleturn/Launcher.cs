@@ -42,6 +42,8 @@ public static class Launcher
             error.WriteLine($"no display found at {display}: {why}");
             return Failure;
         }
+        // The meshes of the first scene are made on workers while the folder, the stores and the world are set up.
+        GameScenes.MakeAhead(options.Replay is null ? options.Scene : GameScenes.Race);
         if (options.Replay is { } recording)
         {
             // Away from the data folder: a replay keeps nothing and may run beside the game.

@@ -22,6 +22,10 @@ public sealed class SceneObject
     // The world pose, kept until a local pose above or here changes. A dirty object's whole tree is dirty, so
     // marking stops at the first object already marked and reading cleans from the top down.
     private bool _worldDirty = true;
+    // The local pose's matrix, kept until the local pose changes: a parent's move makes its children's world
+    // poses dirty, not their own.
+    private bool _localDirty = true;
+    private Matrix4x4 _localMatrix;
     private Matrix4x4 _worldMatrix;
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
@@ -291,6 +295,7 @@ public sealed class SceneObject
         set
         {
             _localPosition = value;
+            _localDirty = true;
             MarkWorldDirty();
         }
     }
@@ -301,6 +306,7 @@ public sealed class SceneObject
         set
         {
             _localRotation = Quaternion.Normalize(value);
+            _localDirty = true;
             MarkWorldDirty();
         }
     }
@@ -311,6 +317,7 @@ public sealed class SceneObject
         set
         {
             _localScale = value;
+            _localDirty = true;
             MarkWorldDirty();
         }
     }
@@ -329,8 +336,18 @@ public sealed class SceneObject
         set => Rotation = MathUtil.FromEuler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (_localDirty)
+            {
+                _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localDirty = false;
+            }
+            return _localMatrix;
+        }
+    }
 
     /// <summary>Local to world; kept until a pose on the way up changes.</summary>
     public Matrix4x4 WorldMatrix
@@ -391,9 +408,9 @@ public sealed class SceneObject
             return;
         }
         _worldDirty = true;
-        foreach (var child in _children)
+        for (int i = 0; i < _children.Count; i++)
         {
-            child.MarkWorldDirty();
+            _children[i].MarkWorldDirty();
         }
     }
 

@@ -178,9 +178,11 @@ public sealed class InterfaceSystem
     {
         var rect = parent;
         bool placed = false;
-        foreach (var c in obj.ComponentList)
+        // Indexed, not foreach: this runs for every object of every canvas every frame.
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Widget w)
+            if (components[i] is Widget w)
             {
                 // One rectangle per object: the first widget places it, the others on the object share it.
                 if (!placed)
@@ -197,11 +199,12 @@ public sealed class InterfaceSystem
                 w.InheritedAlpha = alpha;
             }
         }
-        foreach (var child in obj.ChildList)
+        var children = obj.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.ActiveSelf)
+            if (children[i].ActiveSelf)
             {
-                LayoutTree(child, rect, scale, alpha);
+                LayoutTree(children[i], rect, scale, alpha);
             }
         }
     }

@@ -15,6 +15,12 @@ public sealed class PhysicsWorld
     private HashSet<long> _overlaps = new(OverlapRoom);
     private HashSet<long> _previous = new(OverlapRoom);
     private Collider[] _snapshot = [];
+    // Each collider's bounds and body, worked out once per pass rather than once per pair; a trigger handler
+    // may move or re-parent anything, so an entry counts only for the pass's current round of events.
+    private Bounds[] _bounds = [];
+    private Body?[] _attached = [];
+    private int[] _knownIn = [];
+    private int _round;
 
     internal PhysicsWorld(World world)
     {
@@ -88,6 +94,7 @@ public sealed class PhysicsWorld
         }
         DetectTriggers();
         Array.Clear(_snapshot);
+        Array.Clear(_attached);
     }
 
     private void DetectTriggers()
@@ -98,10 +105,15 @@ public sealed class PhysicsWorld
         int count = _colliders.Count;
         if (_snapshot.Length < count)
         {
-            _snapshot = new Collider[Math.Max(count, _snapshot.Length * 2)];
+            int room = Math.Max(count, _snapshot.Length * 2);
+            _snapshot = new Collider[room];
+            _bounds = new Bounds[room];
+            _attached = new Body?[room];
+            _knownIn = new int[room];
         }
         _colliders.CopyTo(_snapshot);
         var colliders = _snapshot;
+        NextRound();
         for (int i = 0; i < count; i++)
         {
             var trigger = colliders[i];
@@ -109,8 +121,9 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
-            var tb = trigger.WorldBounds;
-            var triggerBody = trigger.AttachedBody;
+            Know(i);
+            var tb = _bounds[i];
+            var triggerBody = _attached[i];
             for (int j = 0; j < count; j++)
             {
                 var other = colliders[j];
@@ -123,12 +136,13 @@ public sealed class PhysicsWorld
                 {
                     continue;
                 }
-                var otherBody = other.AttachedBody;
+                Know(j);
+                var otherBody = _attached[j];
                 if (triggerBody is null && otherBody is null)
                 {
                     continue;
                 }
-                if (!tb.Intersects(other.WorldBounds))
+                if (!tb.Intersects(_bounds[j]))
                 {
                     continue;
                 }
@@ -137,8 +151,29 @@ public sealed class PhysicsWorld
                 if (!_previous.Contains(key))
                 {
                     Enter(trigger, other, otherBody);
+                    NextRound();
                 }
             }
+        }
+    }
+
+    private void NextRound()
+    {
+        if (++_round == int.MaxValue)
+        {
+            Array.Clear(_knownIn);
+            _round = 1;
+        }
+    }
+
+    private void Know(int at)
+    {
+        if (_knownIn[at] != _round)
+        {
+            var c = _snapshot[at];
+            _bounds[at] = c.WorldBounds;
+            _attached[at] = c.AttachedBody;
+            _knownIn[at] = _round;
         }
     }
 

@@ -48,7 +48,7 @@ public static class PoolBuilder
     private const float CloudHeight = 55f;
     private const float CloudDrift = 0.004f;
 
-    private static readonly Dictionary<PoolSettings, PoolPiece[]> Scenery = [];
+    private static readonly Dictionary<PoolSettings, Task<PoolPiece[]>> Scenery = [];
 
     public static PoolLayout Build(World world, PoolSettings settings)
     {
@@ -106,14 +106,43 @@ public static class PoolBuilder
 
     private static PoolPiece[] SceneryOf(PoolSettings settings)
     {
+        Task<PoolPiece[]>? making;
         lock (Scenery)
         {
-            if (!Scenery.TryGetValue(settings, out var pieces))
+            if (!Scenery.TryGetValue(settings, out making))
             {
-                pieces = MakeScenery(settings);
-                Scenery[settings] = pieces;
+                making = StartScenery(settings);
+                Scenery[settings] = making;
             }
-            return pieces;
+        }
+        try
+        {
+            return making.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            lock (Scenery)
+            {
+                // A failed making is not kept: the next build tries again.
+                Scenery.Remove(settings);
+            }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Starts making the scenery of <paramref name="settings"/> on workers, so a build that comes later (a scene
+    /// loaded once the program has started up) finds it made or under way.
+    /// </summary>
+    public static void MakeAhead(PoolSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        lock (Scenery)
+        {
+            if (!Scenery.ContainsKey(settings))
+            {
+                Scenery[settings] = StartScenery(settings);
+            }
         }
     }
 
@@ -121,7 +150,9 @@ public static class PoolBuilder
     /// Every piece of scenery, in a fixed order. The groups are made side by side on workers: each depends
     /// only on the settings and seeds a generator of its own, so the pieces are the same whichever ends first.
     /// </summary>
-    internal static PoolPiece[] MakeScenery(PoolSettings settings)
+    internal static PoolPiece[] MakeScenery(PoolSettings settings) => StartScenery(settings).GetAwaiter().GetResult();
+
+    private static async Task<PoolPiece[]> StartScenery(PoolSettings settings)
     {
         var groups = new List<Func<IEnumerable<PoolPiece>>>
         {
@@ -160,7 +191,7 @@ public static class PoolBuilder
         var pieces = new List<PoolPiece>();
         foreach (var task in made)
         {
-            pieces.AddRange(task.GetAwaiter().GetResult());
+            pieces.AddRange(await task.ConfigureAwait(false));
         }
         return [.. pieces];
     }

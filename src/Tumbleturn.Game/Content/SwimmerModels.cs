@@ -26,7 +26,8 @@ public static class SwimmerModels
         new("Nerissa", 1.0f, 0.9f, 0.92f, 1.1f, 0.8f, true, Color.FromHex("#F2D3BE"), Color.FromHex("#E8C872"), HairStyle.Bun),
     ];
 
-    private static readonly SwimmerMeshes?[] MeshCache = new SwimmerMeshes?[Count];
+    // Each model's meshes are made once, by whoever needs them first: a worker started ahead or the build.
+    private static readonly Lazy<SwimmerMeshes>[] MeshCache = MakeCache();
     private static readonly Material Lens = new("goggle lens", Color.FromHex("#1C2541")) { Specular = 1f, Shininess = 80f };
 
     public static string DisplayName(int index) => Builds[index].Name;
@@ -92,9 +93,29 @@ public static class SwimmerModels
 
     private static SwimmerMeshes MeshesOf(int index)
     {
-        lock (MeshCache)
+        return MeshCache[index].Value;
+    }
+
+    private static Lazy<SwimmerMeshes>[] MakeCache()
+    {
+        var cache = new Lazy<SwimmerMeshes>[Count];
+        for (int i = 0; i < cache.Length; i++)
         {
-            return MeshCache[index] ??= new SwimmerMeshes(Builds[index]);
+            var build = Builds[i];
+            cache[i] = new Lazy<SwimmerMeshes>(() => new SwimmerMeshes(build), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        return cache;
+    }
+
+    /// <summary>Starts making every model's meshes on workers, for a race built later.</summary>
+    public static void MakeAhead()
+    {
+        foreach (var meshes in MeshCache)
+        {
+            if (!meshes.IsValueCreated)
+            {
+                _ = Task.Run(() => meshes.Value);
+            }
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Tumbleturn.Game.Records;
@@ -53,9 +52,9 @@ public sealed class RaceRecording
 
     public byte[] Encode()
     {
-        using var body = new MemoryStream();
-        using (var deflate = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
-        using (var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true))
+        // Written out whole, then deflated in one go: a writer straight onto the deflater hands it a byte at a time.
+        using var plain = new MemoryStream();
+        using (var w = new BinaryWriter(plain, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(RulesVersion);
             var s = Setup;
@@ -89,12 +88,17 @@ public sealed class RaceRecording
                 last = frame;
             }
         }
+        using var body = new MemoryStream();
+        using (var deflate = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            deflate.Write(plain.GetBuffer(), 0, (int)plain.Length);
+        }
         byte[] packed = body.ToArray();
         var file = new byte[HeaderLength + packed.Length];
         Magic.CopyTo(file, 0);
         file[5] = FormatVersion;
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(6), packed.Length);
-        SHA256.HashData(packed).AsSpan(0, ChecksumLength).CopyTo(file.AsSpan(10));
+        Sha256.HashData(packed).AsSpan(0, ChecksumLength).CopyTo(file.AsSpan(10));
         packed.CopyTo(file, HeaderLength);
         return file;
     }
@@ -145,8 +149,8 @@ public sealed class RaceRecording
         {
             throw new BadRecordingException($"it holds {packed.Length} bytes after its header where {length} were written (cut short?)");
         }
-        Span<byte> sum = stackalloc byte[32];
-        SHA256.HashData(packed, sum);
+        Span<byte> sum = stackalloc byte[Sha256.HashLength];
+        Sha256.HashData(packed, sum);
         if (!sum[..ChecksumLength].SequenceEqual(file.Slice(10, ChecksumLength)))
         {
             throw new BadRecordingException("its checksum does not match: the file is damaged");

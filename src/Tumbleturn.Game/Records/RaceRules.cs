@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Tumbleturn.Game.Race;
@@ -34,7 +33,7 @@ public static class RaceRules
         text.Append(JsonSerializer.Serialize(swimmer.skillEffects, TuningJson.Default.SkillEffects)).Append('\n');
         text.Append(JsonSerializer.Serialize(new GameManager().disRaces, TuningJson.Default.Int32Array)).Append('\n');
         text.Append(JsonSerializer.Serialize(new PoolShape(RaceScene.PoolLength, RaceScene.LaneWidth, RaceScene.LaneCount, PlayerController.WallDistance), TuningJson.Default.PoolShape));
-        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
+        byte[] hash = Sha256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
         return Convert.ToHexStringLower(hash.AsSpan(0, 6));
     }
 }

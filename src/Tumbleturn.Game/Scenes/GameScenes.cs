@@ -15,4 +15,13 @@ public static class GameScenes
         scenes.Add(DemoAdsScene.Name, DemoAdsScene.Build);
         scenes.Add(TestAdsScene.Name, TestAdsScene.Build);
     }
+
+    /// <summary>Starts making on workers what the scene <paramref name="name"/> will build from, when it has any.</summary>
+    public static void MakeAhead(string name)
+    {
+        if (name == Race)
+        {
+            RaceScene.MakeAhead();
+        }
+    }
 }

@@ -43,6 +43,15 @@ public static class RaceScene
     private static readonly Vector3 SideCamOffset = new(4.6f, 3.4f, -3.2f);
     private static readonly Vector3 SideCamLook = new(-0.4f, -0.2f, 2.2f);
 
+    private static PoolSettings Venue => new() { LaneCount = LaneCount, LaneWidth = LaneWidth, Length = PoolLength };
+
+    /// <summary>Starts making the race's meshes (the venue, the swimmers) on workers, for a build to come.</summary>
+    public static void MakeAhead()
+    {
+        PoolBuilder.MakeAhead(Venue);
+        SwimmerModels.MakeAhead();
+    }
+
     /// <summary>Builds the scene into <paramref name="world"/>.</summary>
     public static void Build(World world)
     {
@@ -61,7 +70,7 @@ public static class RaceScene
         gm.tuning = RaceTuning.Standard;
 
         // The venue with its stand: the light ropes left room in the frame for the crowd.
-        var pool = PoolBuilder.Build(world, new PoolSettings { LaneCount = LaneCount, LaneWidth = LaneWidth, Length = PoolLength });
+        var pool = PoolBuilder.Build(world, Venue);
         // Nothing draws a headless world, and the waves cost ten times the whole race; the surface
         // stays in the scene (its height, the water button) with its frames off.
         pool.Water.Enabled = !world.Headless;

@@ -83,6 +83,37 @@ public class TriggerTests
         Assert.False(world.FindObject("flag")!.ActiveSelf);
     }
 
+    private sealed class Sender : Behaviour
+    {
+        public Vector3 to;
+
+        protected internal override void OnTriggerEntered(Collider other) => other.Object.LocalPosition = to;
+    }
+
+    [Fact]
+    public void AnObjectATriggerSendsAwayMeetsTheTriggerWhereItLandsInTheSameStep()
+    {
+        var world = TestWorld.WithScene(w =>
+        {
+            var swimmer = w.CreateObject("swimmer");
+            swimmer.AddComponent(new Body { UseGravity = false, Velocity = new Vector3(0, 0, 10) });
+            swimmer.AddComponent<SphereCollider>();
+            var gate = w.CreateObject("gate");
+            gate.LocalPosition = new Vector3(0, 0, 3);
+            gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4, 4, 0.2f) });
+            gate.AddComponent(new Sender { to = new Vector3(0, 0, 50) });
+            var pad = w.CreateObject("pad");
+            pad.LocalPosition = new Vector3(0, 0, 50);
+            pad.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4, 4, 4) });
+            pad.AddComponent<Toucher>();
+        });
+        var landed = world.FindObject("pad")!.GetComponent<Toucher>()!.touched;
+
+        Assert.True(world.StepUntil(() => world.FindObject("swimmer")!.Position.Z > 40f, 60));
+
+        Assert.Equal(["swimmer"], landed);
+    }
+
     [Fact]
     public void AnExplosionPushesWithinItsRadiusAndFallsOff()
     {
