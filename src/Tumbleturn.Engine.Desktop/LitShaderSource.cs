@@ -126,12 +126,18 @@ internal static class LitShaderSource
         in vec3 fragOffset;
         uniform vec4 baseColor;
         uniform vec4 secondColor;
+        #if PATTERN == 1
+        uniform float zero;
+        #endif
         out vec4 finalColor;
 
         float patternAmount(vec2 uv)
         {
         #if PATTERN == 1
-            return smoothstep(0.45, 0.55, abs(fract(uv.x) - 0.5) * 2.0);
+            // Stripes need only uv.x; reading uv.y too (times a uniform left at zero, which no compiler can
+            // fold) gives this pattern the inputs of the others, so a software renderer's triangle-setup
+            // program, compiled for each layout of inputs at every start, is shared with theirs.
+            return smoothstep(0.45, 0.55, abs(fract(uv.x + uv.y * zero) - 0.5) * 2.0);
         #elif PATTERN == 2
             return mod(floor(uv.x) + floor(uv.y), 2.0);
         #elif PATTERN == 3

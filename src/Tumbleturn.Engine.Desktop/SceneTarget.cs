@@ -61,13 +61,17 @@ internal sealed unsafe class SceneTarget : IDisposable
         {
             // Made again only when the window's size changes.
             Unload();
+            // The other picture is made when the second view is drawn: the first frame shows only this one.
             _target = Picture(windowWidth, windowHeight);
-            _shown = Picture(windowWidth, windowHeight);
             _fullWidth = windowWidth;
             _fullHeight = windowHeight;
             // Bound once now: the first scaled-up view's blit is the first use of the call, and a first call
             // into the GL binding mid-play costs the frame thread its look-up.
             Rlgl.BindFramebuffer(GlCalls.Framebuffer, 0);
+        }
+        else if (_target.Id == 0)
+        {
+            _target = Picture(windowWidth, windowHeight, _shown.Depth.Id);
         }
         _width = Math.Clamp((int)MathF.Round(windowWidth * Scale), 1, windowWidth);
         _height = Math.Clamp((int)MathF.Round(windowHeight * Scale), 1, windowHeight);
@@ -165,20 +169,46 @@ internal sealed unsafe class SceneTarget : IDisposable
         Raylib.EndShaderMode();
     }
 
-    private static RenderTexture2D Picture(int width, int height)
+    // The second picture shares the first one's depth buffer: a view is drawn into one picture at a time and
+    // clears depth first, and only colour is ever shown, so a second window-sized depth buffer would be
+    // memory for nothing.
+    private static RenderTexture2D Picture(int width, int height, uint sharedDepth = 0)
     {
-        var picture = Raylib.LoadRenderTexture(width, height);
+        var picture = sharedDepth == 0 ? Raylib.LoadRenderTexture(width, height) : WithDepth(width, height, sharedDepth);
         // Reads past the picture's low edges stay on it rather than wrapping round to the far side.
         Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
         return picture;
+    }
+
+    private static RenderTexture2D WithDepth(int width, int height, uint depth)
+    {
+        const PixelFormat Format = PixelFormat.UncompressedR8G8B8A8;
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        uint colour = Rlgl.LoadTexture(null, width, height, Format, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        Rlgl.DisableFramebuffer();
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = Format },
+            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1 },
+        };
     }
 
     private void Unload()
     {
         if (_fullWidth > 0)
         {
-            Raylib.UnloadRenderTexture(_target);
-            Raylib.UnloadRenderTexture(_shown);
+            foreach (var picture in (ReadOnlySpan<RenderTexture2D>)[_target, _shown])
+            {
+                if (picture.Id != 0)
+                {
+                    Raylib.UnloadRenderTexture(picture);
+                }
+            }
+            _target = _shown = default;
             _fullWidth = _fullHeight = 0;
             _hasShown = false;
         }
