@@ -38,20 +38,19 @@ public sealed class Prefs
     private readonly Snapshot _direct = new();
     private volatile bool _failing;
 
-    // The hand-over to the writer thread: the frame thread fills _handed, the writer swaps it for _writing.
-    private readonly object _handGate = new();
-    private Snapshot _handed = new();
-    private Snapshot _writing = new();
-    private bool _handedWaiting;
-    private bool _writerBusy;
-    private bool _stopWriter;
+    // The frame thread fills one snapshot while the writer thread writes the other.
+    private readonly BackgroundWriter<Snapshot> _writer;
     private long _lastHanded;
-    private Thread? _writer;
+
+    // Made with the store, not at the first hand-over: that may come in the middle of a race.
+    private readonly Action<Snapshot> _fillHanded;
 
     /// <summary>A store kept in memory only (tests, --headless without a data folder).</summary>
     public Prefs(Log log)
     {
         _log = log;
+        _fillHanded = snapshot => snapshot.Take(_ints, _floats, _change);
+        _writer = new BackgroundWriter<Snapshot>("prefs writer", WriteHanded, log, new Snapshot(), new Snapshot());
     }
 
     /// <summary>A store backed by prefs.json in <paramref name="folder"/>, read at once.</summary>
@@ -147,27 +146,19 @@ public sealed class Prefs
     /// </summary>
     public bool WritesInBackground
     {
-        get => _writer is not null;
+        get => _writer.IsRunning;
         set
         {
-            if (value == (_writer is not null) || _path is null)
+            if (value == _writer.IsRunning || _path is null)
             {
                 return;
             }
-            if (_writer is null)
+            if (value)
             {
-                _stopWriter = false;
-                _writer = new Thread(WriteWhatIsHanded) { IsBackground = true, Name = "prefs writer" };
                 _writer.Start();
                 return;
             }
-            lock (_handGate)
-            {
-                _stopWriter = true;
-                Monitor.Pulse(_handGate);
-            }
-            _writer.Join();
-            _writer = null;
+            _writer.Stop();
             Flush();
         }
     }
@@ -178,7 +169,7 @@ public sealed class Prefs
     /// </summary>
     public void SaveAtFrameEnd()
     {
-        if (_writer is null)
+        if (!_writer.IsRunning)
         {
             Flush();
             return;
@@ -187,18 +178,13 @@ public sealed class Prefs
         {
             return;
         }
-        lock (_handGate)
+        // A state handed already is not copied again, unless the last write failed and the writer is idle: that is the retry.
+        if (_lastHanded == _change && (!_failing || !_writer.IsIdle))
         {
-            // A state handed already is not copied again, unless the last write failed and the writer is idle: that is the retry.
-            if (_lastHanded == _change && (!_failing || _handedWaiting || _writerBusy))
-            {
-                return;
-            }
-            _handed.Take(_ints, _floats, _change);
-            _lastHanded = _change;
-            _handedWaiting = true;
-            Monitor.Pulse(_handGate);
+            return;
         }
+        _lastHanded = _change;
+        _writer.HandInPlace(_fillHanded);
     }
 
     /// <summary>
@@ -223,50 +209,16 @@ public sealed class Prefs
     }
 
     /// <summary>Waits until the writer thread has nothing handed to it and no write under way (tests).</summary>
-    internal void WaitForWriter()
-    {
-        while (true)
-        {
-            lock (_handGate)
-            {
-                if (!_handedWaiting && !_writerBusy)
-                {
-                    return;
-                }
-            }
-            Thread.Sleep(1);
-        }
-    }
+    internal void WaitForWriter() => _writer.WaitUntilIdle();
 
-    private void WriteWhatIsHanded()
+    private void WriteHanded(Snapshot state)
     {
-        while (true)
+        lock (_fileGate)
         {
-            lock (_handGate)
+            // A flush on the frame thread may have written a newer state meanwhile.
+            if (state.Change > Volatile.Read(ref _savedChange))
             {
-                while (!_handedWaiting && !_stopWriter)
-                {
-                    Monitor.Wait(_handGate);
-                }
-                if (!_handedWaiting)
-                {
-                    return;
-                }
-                (_handed, _writing) = (_writing, _handed);
-                _handedWaiting = false;
-                _writerBusy = true;
-            }
-            lock (_fileGate)
-            {
-                // A flush on the frame thread may have written a newer state meanwhile.
-                if (_writing.Change > Volatile.Read(ref _savedChange))
-                {
-                    Write(_writing);
-                }
-            }
-            lock (_handGate)
-            {
-                _writerBusy = false;
+                Write(state);
             }
         }
     }

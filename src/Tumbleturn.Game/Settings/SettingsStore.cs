@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Diagnostics;
 using Tumbleturn.Engine.Input;
+using Tumbleturn.Engine.Storage;
 
 namespace Tumbleturn.Game.Settings;
 
@@ -21,12 +22,8 @@ public sealed class SettingsStore
     private readonly bool leaveFileAlone;
     private volatile bool saveFailed;
 
-    // The hand-over to the writer thread: only the newest copy waits, an older one not yet written is dropped.
-    private readonly object handGate = new();
-    private PlayerSettings? handed;
-    private bool writerBusy;
-    private bool stopWriter;
-    private Thread? writer;
+    // Only the newest copy waits for the writer thread; an older one not yet written is dropped.
+    private readonly BackgroundWriter<PlayerSettings> writer;
     private bool inBackground;
 
     /// <summary>A store over settings.json in <paramref name="folder"/>, or in memory only when it is null.</summary>
@@ -39,6 +36,7 @@ public sealed class SettingsStore
         Current = stored.Clone();
         this.overrides.ApplyTo(Current);
         WindowSmoothing = Current.Smoothing;
+        writer = new BackgroundWriter<PlayerSettings>("settings writer", state => saveFailed = !SettingsFile.Save(folder!, state, log), log);
     }
 
     /// <summary>The smoothing the window opened with; multisampling is fixed for a window's life, so a choice to or from it waits for the next start.</summary>
@@ -77,18 +75,10 @@ public sealed class SettingsStore
                 return;
             }
             inBackground = value;
-            if (value || writer is null)
+            if (!value)
             {
-                return;
+                writer.Stop();
             }
-            lock (handGate)
-            {
-                stopWriter = true;
-                Monitor.PulseAll(handGate);
-            }
-            writer.Join();
-            writer = null;
-            stopWriter = false;
         }
     }
 
@@ -157,18 +147,8 @@ public sealed class SettingsStore
         }
         if (inBackground)
         {
-            // Made on the first save: most runs change no setting.
-            if (writer is null)
-            {
-                writer = new Thread(WriteWhatIsHanded) { IsBackground = true, Name = "settings writer" };
-                writer.Start();
-            }
-            var copy = stored.Clone();
-            lock (handGate)
-            {
-                handed = copy;
-                Monitor.PulseAll(handGate);
-            }
+            // The thread is made on the first hand-over: most runs change no setting.
+            writer.Hand(stored.Clone());
             return !saveFailed;
         }
         saveFailed = !SettingsFile.Save(folder, stored, log);
@@ -176,44 +156,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>Waits until the writer thread has nothing handed to it and no write under way (tests).</summary>
-    internal void WaitForWriter()
-    {
-        lock (handGate)
-        {
-            while (handed is not null || writerBusy)
-            {
-                Monitor.Wait(handGate);
-            }
-        }
-    }
-
-    private void WriteWhatIsHanded()
-    {
-        while (true)
-        {
-            PlayerSettings state;
-            lock (handGate)
-            {
-                while (handed is null && !stopWriter)
-                {
-                    Monitor.Wait(handGate);
-                }
-                if (handed is null)
-                {
-                    return;
-                }
-                state = handed;
-                handed = null;
-                writerBusy = true;
-            }
-            saveFailed = !SettingsFile.Save(folder!, state, log);
-            lock (handGate)
-            {
-                writerBusy = false;
-                Monitor.PulseAll(handGate);
-            }
-        }
-    }
+    internal void WaitForWriter() => writer.WaitUntilIdle();
 
     private bool Rebind(bool changed)
     {
