@@ -21,6 +21,7 @@ internal static unsafe class GlCalls
     public const int Rgba = 0x1908;
     public const uint Bgra = 0x80E1;
     public const uint UnsignedByte = 0x1401;
+    public const uint Samples = 0x80A9;
 
     private static readonly nint Library = Load();
 
@@ -29,6 +30,21 @@ internal static unsafe class GlCalls
 
     /// <summary>glClear.</summary>
     public static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)Core("glClear");
+
+    /// <summary>glGetIntegerv.</summary>
+    public static readonly delegate* unmanaged<uint, int*, void> GetIntegerv = (delegate* unmanaged<uint, int*, void>)Core("glGetIntegerv");
+
+    /// <summary>Whether the framebuffer bound for drawing keeps several samples a pixel; false where that cannot be asked.</summary>
+    public static bool Multisampled()
+    {
+        if (GetIntegerv == null)
+        {
+            return false;
+        }
+        int samples = 0;
+        GetIntegerv(Samples, &samples);
+        return samples > 1;
+    }
 
     /// <summary>glBindTexture.</summary>
     public static readonly delegate* unmanaged<uint, uint, void> BindTexture = (delegate* unmanaged<uint, uint, void>)Core("glBindTexture");

@@ -34,6 +34,7 @@ internal sealed unsafe class SceneTarget : IDisposable
     // What the window shows, drawn here first; no Id where the calls it needs are missing.
     private RenderTexture2D _window;
     private bool _composing;
+    private bool _multisampled;
     private bool _hasShown;
     private Shader? _edges;
     private Shader? _copy;
@@ -77,12 +78,16 @@ internal sealed unsafe class SceneTarget : IDisposable
             // Bound once now: the first scaled-up view's blit is the first use of the call, and a first call
             // into the GL binding mid-play costs the frame thread its look-up.
             Rlgl.BindFramebuffer(GlCalls.Framebuffer, 0);
+            _multisampled = GlCalls.Multisampled();
+            // The same for the quad a multisampled window takes the scaled-up view by: an empty one draws nothing.
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, 1, 1), default, Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
         else if (_target.Id == 0)
         {
             _target = Picture(windowWidth, windowHeight, _shown.Depth.Id);
-            // Made with the second picture, after the first present: until then the view goes straight onto the window.
-            _window = WindowPicture(windowWidth, windowHeight);
+            // Made with the second picture, after the first present: until then the view goes straight onto the
+            // window. Not for a multisampled window: its interface would lose its smoothed edges.
+            _window = _multisampled ? default : WindowPicture(windowWidth, windowHeight);
             if (_window.Id != 0)
             {
                 WarmUpComposing(windowWidth, windowHeight);
@@ -170,7 +175,7 @@ internal sealed unsafe class SceneTarget : IDisposable
         {
             EdgePass(picture, w, h, windowWidth, windowHeight);
         }
-        else if (GlCalls.BlitFramebuffer != null)
+        else if (GlCalls.BlitFramebuffer != null && (whole || !_multisampled))
         {
             // A blit is the renderer's own copy, cheaper than a textured quad over the window.
             Rlgl.BindFramebuffer(GlCalls.ReadFramebuffer, picture.Id);
@@ -180,6 +185,7 @@ internal sealed unsafe class SceneTarget : IDisposable
         }
         else
         {
+            // A multisampled window takes no scaled blit (GL refuses it, and the view would stay black).
             // Render textures are stored bottom-up: the source rectangle's negative height turns it over. A
             // scaled-up view is read half a texel in from each side, so it never blends in one outside its corner.
             var from = whole ? new Rectangle(0, 0, w, -h) : new Rectangle(0.5f, 0.5f, w - 1f, -(h - 1f));

@@ -6,13 +6,16 @@ namespace Tumbleturn.Tests.Desktop;
 /// </summary>
 public class ScaledViewTests
 {
-    [SkippableFact]
-    public void AHalfSizeViewShowsUprightUntintedAndUnderTheSameInterfaceAsAFullSizeOne()
+    // A multisampled window takes no scaled blit: the view must still reach it.
+    [SkippableTheory]
+    [InlineData("off")]
+    [InlineData("msaa4x")]
+    public void AHalfSizeViewShowsUprightUntintedAndUnderTheSameInterfaceAsAFullSizeOne(string smoothing)
     {
         Skip.IfNot(GameProcess.XvfbRunInstalled, "xvfb-run is not installed, so the window cannot be tried: run .ci/run, or apt-get install xvfb xauth");
         // The first start's consent dialog sits over the menu's view, opaque in the middle of the window.
-        var full = Screenshot("1");
-        var half = Screenshot("0.5");
+        var full = Screenshot("1", smoothing);
+        var half = Screenshot("0.5", smoothing);
 
         int worst = 0;
         for (int y = full.Height * 2 / 5; y < full.Height * 3 / 5; y++)
@@ -29,12 +32,12 @@ public class ScaledViewTests
         Assert.InRange(halfSky, fullSky * 4 / 5, fullSky * 5 / 4);
     }
 
-    private static PngPicture Screenshot(string scale)
+    private static PngPicture Screenshot(string scale, string smoothing)
     {
         using var data = new TempFolder();
         string shot = data.File("shot.png");
         var (code, _, error) = GameProcess.Run(
-            ["--frames", "240", "--render-scale", scale, "--antialiasing", "off", "--screenshot", shot, "--data-dir", data.Path], underXvfb: true);
+            ["--frames", "240", "--render-scale", scale, "--antialiasing", smoothing, "--screenshot", shot, "--data-dir", data.Path], underXvfb: true);
         Assert.True(code == 0, error);
         return PngPicture.Read(shot);
     }
