@@ -160,6 +160,9 @@ public static class Launcher
         var world = MakeWorld(options, log, prefs, settings, new FixedStepFrameSource(), audio: null, crashNote);
         using var signals = new QuitOnSignals(world);
         world.LoadSceneNow(world.Scenes.IndexOf(options.Scene));
+        // As in the window: a race's saves are written beside its frames, and the exit's flush still writes everything.
+        // The writer starts once the scene is built, whose workers would keep its start waiting.
+        prefs.WritesInBackground = true;
         int frames = 0;
         var autoPlayer = options.AutoPlay ? new KeyboardAutoPlayer() : null;
         while (!world.QuitRequested && (options.Frames is not int limit || frames < limit))

@@ -24,6 +24,32 @@ public static class AtomicFile
     /// <summary>Replaces <paramref name="path"/> with what <paramref name="write"/> puts into a stream. Throws IOException or UnauthorizedAccessException on failure.</summary>
     public static void Replace(string path, Action<Stream> write)
     {
+        ReplaceUnsynced(path, write);
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
+    }
+
+    /// <summary>
+    /// Replaces several files of <paramref name="folder"/>, one after the other, each as <see cref="Replace(string, Action{Stream})"/>
+    /// does, but with one sync of the folder for them all, after the last rename (and after a failure, for those
+    /// renamed before it). A crash leaves each file old or new; once this returns, all are on disk.
+    /// </summary>
+    public static void ReplaceInFolder(string folder, ReadOnlySpan<(string Name, ReadOnlyMemory<byte> Content)> files)
+    {
+        try
+        {
+            foreach (var (name, content) in files)
+            {
+                ReplaceUnsynced(Path.Combine(folder, name), stream => stream.Write(content.Span));
+            }
+        }
+        finally
+        {
+            SyncFolder(Path.GetFullPath(folder));
+        }
+    }
+
+    private static void ReplaceUnsynced(string path, Action<Stream> write)
+    {
         // A name of this process's own: two writers never rename each other's half-written file.
         string temp = $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{Random.Shared.Next():x8}{TemporarySuffix}";
         bool moved = false;
@@ -67,7 +93,6 @@ public static class AtomicFile
                 TryDelete(temp);
             }
         }
-        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
     /// <summary>

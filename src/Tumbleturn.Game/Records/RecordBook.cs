@@ -128,12 +128,10 @@ public sealed class RecordBook
             Save(() =>
             {
                 byte[] bytes = recording.Encode();
-                Directory.CreateDirectory(Path.Combine(folder, FolderName));
-                AtomicFile.Replace(Path.Combine(folder, FolderName, LastName), stream => stream.Write(bytes));
-                if (best)
-                {
-                    AtomicFile.Replace(BestPath(s.Race, s.Level), stream => stream.Write(bytes));
-                }
+                string recordings = Path.Combine(folder, FolderName);
+                Directory.CreateDirectory(recordings);
+                // The latest and the best side by side: one sync of their folder for both.
+                AtomicFile.ReplaceInFolder(recordings, best ? [(LastName, bytes), (BestName(s.Race, s.Level), bytes)] : [(LastName, bytes)]);
                 RecordsFile.Save(Path.Combine(folder, RecordsFile.FileName), records);
             });
         }
@@ -157,6 +155,8 @@ public sealed class RecordBook
         }
     }
 
-    private string BestPath(int race, int level) =>
-        Path.Combine(folder!, FolderName, string.Create(CultureInfo.InvariantCulture, $"best-race{race + 1}-level{level}{RaceRecording.Extension}"));
+    private string BestPath(int race, int level) => Path.Combine(folder!, FolderName, BestName(race, level));
+
+    private static string BestName(int race, int level) =>
+        string.Create(CultureInfo.InvariantCulture, $"best-race{race + 1}-level{level}{RaceRecording.Extension}");
 }

@@ -4,7 +4,7 @@ using Tumbleturn.Game.Race;
 namespace Tumbleturn.Game.Records;
 
 /// <summary>The tables the rules' version is made from, written out by generated code (no reflection at run time).</summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, GenerationMode = JsonSourceGenerationMode.Serialization)]
 [JsonSerializable(typeof(RaceTuning))]
 [JsonSerializable(typeof(SwimmerDefaults))]
 [JsonSerializable(typeof(SkillEffects))]

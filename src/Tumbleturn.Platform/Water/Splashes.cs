@@ -70,6 +70,15 @@ public sealed class Splashes : WaterInteraction
         _poolRoot = World.CreateObject("Splashes of " + Object.Name);
         _droplets = MakePool(DropletCount);
         _rings = MakePool(RingCount);
+        _renderer = _poolRoot.AddComponent<MeshRenderer>();
+        _renderer.Material = new Material("spray", new Color(0.93f, 0.98f, 1f, 0.72f)) { Transparent = true, Specular = 0.9f, Shininess = 60f };
+        // Nothing in the air, nothing to draw: the window never culls a mesh that moves.
+        _renderer.Enabled = false;
+        // Nobody sees spray without a window: a headless world moves the particles but makes no mesh of them.
+        if (World.Headless)
+        {
+            return;
+        }
         var b = new MeshBuilder();
         for (int i = 0; i < DropletCount; i++)
         {
@@ -81,16 +90,9 @@ public sealed class Splashes : WaterInteraction
         }
         _mesh = b.Build("splashes", dynamic: true);
         Array.Clear(_mesh.Positions);
-        _renderer = _poolRoot.AddComponent<MeshRenderer>();
         _renderer.Mesh = _mesh;
-        _renderer.Material = new Material("spray", new Color(0.93f, 0.98f, 1f, 0.72f)) { Transparent = true, Specular = 0.9f, Shininess = 60f };
-        // Nothing in the air, nothing to draw: the window never culls a mesh that moves.
-        _renderer.Enabled = false;
         // On the card before the first spray, so a swimmer's first splash mid-race costs nothing.
-        if (!World.Headless)
-        {
-            World.Rendering.Prepare(_mesh);
-        }
+        World.Rendering.Prepare(_mesh);
     }
 
     /// <summary>Runs when switched off: the spray vanishes with the swimmer's interaction.</summary>
