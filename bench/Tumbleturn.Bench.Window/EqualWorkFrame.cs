@@ -178,6 +178,7 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
         if (screenshot is not null)
         {
             Rlgl.DrawRenderBatchActive();
+            _target?.Present(width, height);
             var image = Raylib.LoadImageFromScreen();
             Raylib.ExportImage(image, screenshot);
             Raylib.UnloadImage(image);
@@ -187,6 +188,7 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
             GpuFlush.Now();
             DrawView(width, height);
         }
+        _target?.Present(width, height);
         Raylib.EndDrawing();
     }
 
@@ -301,6 +303,8 @@ internal sealed unsafe class EqualWorkFrame : IDisposable
                 Raylib.DrawTextEx(t.Font, s, at, t.Size, 0f, t.Color);
             }
         }
+        // As the window's interface: drawn before culling is back on, which would drop it on an upside-down picture.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -346,11 +346,14 @@ public sealed class DesktopWindow : IDisposable
         {
             _target?.Forget();
         }
+        _interface.RowsFromTop = _target?.Composing ?? false;
         _interface.Draw(world);
+        _interface.RowsFromTop = false;
         bool saved = true;
         if (screenshotPath is not null)
         {
             Rlgl.DrawRenderBatchActive();
+            _target?.Present(width, height);
             saved = SaveScreenshot(screenshotPath);
         }
         // Not before the first frame is on screen: the start would wait for a view it does not show.
@@ -360,6 +363,8 @@ public sealed class DesktopWindow : IDisposable
             GpuFlush.Now();
             DrawView(world, width, height, clear);
         }
+        // The copy waits for the window's picture to be finished, so it comes last, with the next view handed over.
+        _target?.Present(width, height);
         Pace();
         Raylib.EndDrawing();
         if (!_presented)

@@ -4,8 +4,9 @@ namespace Tumbleturn.Engine.Desktop;
 
 /// <summary>
 /// The few GL calls raylib does not offer in the form needed: a flush that does not wait, a depth-only
-/// clear, and a framebuffer blit with a filter of our choosing. Each is null where it cannot be found, and
-/// its caller falls back to raylib's own way.
+/// clear, a framebuffer blit with a filter of our choosing, and a texture stored in the order a software
+/// renderer's quick copies read. Each is null where it cannot be found, and its caller falls back to
+/// raylib's own way.
 /// </summary>
 internal static unsafe class GlCalls
 {
@@ -16,6 +17,10 @@ internal static unsafe class GlCalls
     public const uint ReadFramebuffer = 0x8CA8;
     public const uint DrawFramebuffer = 0x8CA9;
     public const uint Framebuffer = 0x8D40;
+    public const uint Texture2D = 0x0DE1;
+    public const int Rgba = 0x1908;
+    public const uint Bgra = 0x80E1;
+    public const uint UnsignedByte = 0x1401;
 
     private static readonly nint Library = Load();
 
@@ -24,6 +29,30 @@ internal static unsafe class GlCalls
 
     /// <summary>glClear.</summary>
     public static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)Core("glClear");
+
+    /// <summary>glBindTexture.</summary>
+    public static readonly delegate* unmanaged<uint, uint, void> BindTexture = (delegate* unmanaged<uint, uint, void>)Core("glBindTexture");
+
+    /// <summary>glTexImage2D.</summary>
+    public static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexImage2D =
+        (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Core("glTexImage2D");
+
+    /// <summary>
+    /// Gives a 2D texture new, blank storage of this size with its bytes in blue-green-red-alpha order, as a
+    /// window's are. The format must be unsized for the GL library to take the order from the data's: a sized
+    /// RGBA8 is stored red first whatever order the data comes in. False where the calls are missing.
+    /// </summary>
+    public static bool StoreBlueFirst(uint texture, int width, int height)
+    {
+        if (BindTexture == null || TexImage2D == null)
+        {
+            return false;
+        }
+        BindTexture(Texture2D, texture);
+        TexImage2D(Texture2D, 0, Rgba, width, height, 0, Bgra, UnsignedByte, null);
+        BindTexture(Texture2D, 0);
+        return true;
+    }
 
     /// <summary>glBlitFramebuffer (GL 3.0): taken from raylib's own loader, or asked of the platform's.</summary>
     public static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitFramebuffer =

@@ -88,6 +88,9 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
 
     private static bool Covers(UiRect r, int width, int height) => r.X <= 0f && r.Y <= 0f && r.Right >= width && r.Bottom >= height;
 
+    /// <summary>Whether the target is stored upside down, row 0 at the top (the window's picture while it is composed).</summary>
+    public bool RowsFromTop { get; set; }
+
     public void Draw(World world)
     {
         Rlgl.DisableBackfaceCulling();
@@ -110,6 +113,8 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
                     break;
             }
         }
+        // Drawn while culling is still off: on a picture stored upside down every quad faces away.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (_texts.Count > (2 * _labelsDrawn) + KeptSpareTexts)
         {
@@ -246,12 +251,12 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         {
             if (image.FillMethod == FillMethod.Horizontal)
             {
-                Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width * fill), (int)MathF.Ceiling(r.Height));
+                Clip((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width * fill), (int)MathF.Ceiling(r.Height));
             }
             else
             {
                 float h = r.Height * fill;
-                Raylib.BeginScissorMode((int)r.X, (int)(r.Bottom - h), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(h));
+                Clip((int)r.X, (int)(r.Bottom - h), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(h));
             }
         }
         DrawShape(image.Shape, r, image.Roundness, color);
@@ -282,7 +287,20 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, width, Colors.ToRaylib(style.Focus, image.InheritedAlpha));
     }
 
-    private static void DrawRadial(EngineImage image, UiRect r, float fill, Raylib_cs.Color color)
+    // A cut in window pixels from the top left, as raylib's scissor mode takes it, for either row order.
+    private void Clip(int x, int y, int width, int height)
+    {
+        if (!RowsFromTop)
+        {
+            Raylib.BeginScissorMode(x, y, width, height);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+    }
+
+    private void DrawRadial(EngineImage image, UiRect r, float fill, Raylib_cs.Color color)
     {
         var c = r.Center;
         float radius = MathF.Min(r.Width, r.Height) * 0.5f;
@@ -299,7 +317,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
                 break;
             default:
                 // A wipe over the rectangle: a sector big enough to cover it, cut to its bounds.
-                Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                Clip((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
                 Raylib.DrawCircleSector(c, MathF.Sqrt((r.Width * r.Width) + (r.Height * r.Height)), start, end, CircleSegments, color);
                 Raylib.EndScissorMode();
                 break;

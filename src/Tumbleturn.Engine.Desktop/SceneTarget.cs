@@ -20,14 +20,23 @@ namespace Tumbleturn.Engine.Desktop;
 /// pictures, and showed no difference under the scale-up. Copies onto the window are blits where the GL
 /// library offers one (about a third cheaper than a textured quad on a software renderer), and the view's
 /// depth is cleared over the whole picture with its colour left as is, as the sky covers every pixel of it.
+/// A software renderer has a quick path for plain textured rectangles, but only onto a picture with no depth
+/// buffer and from pictures stored blue first, as a window is; the window has a depth buffer, and its own blit
+/// never takes that path. So every picture here is stored blue first, and the view and the interface go onto
+/// a window-sized picture of their own, which then reaches the window as a straight copy: the picture is drawn
+/// upside down, in the window's own row order, so the copy needs no turning over.
 /// </remarks>
 internal sealed unsafe class SceneTarget : IDisposable
 {
     private readonly bool _smooth;
     private RenderTexture2D _target;
     private RenderTexture2D _shown;
+    // What the window shows, drawn here first; no Id where the calls it needs are missing.
+    private RenderTexture2D _window;
+    private bool _composing;
     private bool _hasShown;
     private Shader? _edges;
+    private Shader? _copy;
     private int _lastLocation = -1;
     // The size of the pictures (the window's), and of the view in the one being drawn and the one shown.
     private int _fullWidth, _fullHeight;
@@ -72,6 +81,12 @@ internal sealed unsafe class SceneTarget : IDisposable
         else if (_target.Id == 0)
         {
             _target = Picture(windowWidth, windowHeight, _shown.Depth.Id);
+            // Made with the second picture, after the first present: until then the view goes straight onto the window.
+            _window = WindowPicture(windowWidth, windowHeight);
+            if (_window.Id != 0)
+            {
+                WarmUpComposing(windowWidth, windowHeight);
+            }
         }
         _width = Math.Clamp((int)MathF.Round(windowWidth * Scale), 1, windowWidth);
         _height = Math.Clamp((int)MathF.Round(windowHeight * Scale), 1, windowHeight);
@@ -114,7 +129,16 @@ internal sealed unsafe class SceneTarget : IDisposable
     /// <summary>The picture waiting is out of date (the view was hidden): the next one must be drawn before it is shown.</summary>
     public void Forget() => _hasShown = false;
 
-    /// <summary>Puts the last finished picture on the window, smoothed when asked.</summary>
+    /// <summary>
+    /// Whether what is drawn after <see cref="Show"/> goes on the window's own picture, upside down, until
+    /// <see cref="Present"/>: a cut made by a scissor then counts rows from the top.
+    /// </summary>
+    public bool Composing => _composing;
+
+    /// <summary>
+    /// Puts the last finished picture under the window's interface, smoothed when asked. Where the window has a
+    /// picture of its own, that stays the target for the interface until <see cref="Present"/>.
+    /// </summary>
     public void Show(int windowWidth, int windowHeight)
     {
         int w = _shownWidth, h = _shownHeight;
@@ -124,7 +148,25 @@ internal sealed unsafe class SceneTarget : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.SetTextureFilter(picture.Texture, whole ? TextureFilter.Point : TextureFilter.Bilinear);
-        if (_smooth && whole)
+        if (_window.Id != 0 && !(_smooth && whole))
+        {
+            Raylib.BeginTextureMode(_window);
+            // Row 0 at the top, as the window stores its rows; the cull test would now drop every 2D quad.
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, windowWidth, 0, windowHeight, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.DisableBackfaceCulling();
+            _composing = true;
+            Raylib.BeginShaderMode(_copy!.Value);
+            // The view's corner, as the blit below would take it; render textures are stored bottom-up.
+            Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+            Rlgl.EnableBackfaceCulling();
+        }
+        else if (_smooth && whole)
         {
             EdgePass(picture, w, h, windowWidth, windowHeight);
         }
@@ -147,17 +189,47 @@ internal sealed unsafe class SceneTarget : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>Ends drawing on the window's picture and copies it onto the window; nothing to do where the view went straight there.</summary>
+    public void Present(int windowWidth, int windowHeight)
+    {
+        if (!_composing)
+        {
+            return;
+        }
+        _composing = false;
+        Raylib.EndTextureMode();
+        // Read upside down from a picture drawn upside down: the renderer sees two turns that cancel, and copies rows.
+        Rlgl.BindFramebuffer(GlCalls.ReadFramebuffer, _window.Id);
+        Rlgl.BindFramebuffer(GlCalls.DrawFramebuffer, 0);
+        GlCalls.BlitFramebuffer(0, windowHeight, windowWidth, 0, 0, 0, windowWidth, windowHeight, GlCalls.ColorBufferBit, GlCalls.Nearest);
+        Rlgl.BindFramebuffer(GlCalls.Framebuffer, 0);
+    }
+
+    // The program made and every call the composing makes made once now, at a window size change: the view
+    // may first be scaled down mid-race, and a first call into the binding then costs the frame thread its look-up.
+    private void WarmUpComposing(int windowWidth, int windowHeight)
+    {
+        _copy ??= Program(CopyShaderSource.Fragment);
+        Raylib.BeginTextureMode(_window);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, windowWidth, 0, windowHeight, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Raylib.BeginShaderMode(_copy.Value);
+        // Nothing drawn: an empty rectangle.
+        Raylib.DrawTexturePro(_window.Texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 0, 0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
     // The view's w × h texels through the edge pass onto a target of the given size, one pixel per texel when they match.
     private void EdgePass(RenderTexture2D picture, int w, int h, int toWidth, int toHeight)
     {
         if (_edges is null)
         {
-            var source = Encoding.UTF8.GetBytes(EdgeShaderSource.Fragment + "\0");
-            fixed (byte* fragment = source)
-            {
-                // No vertex program of its own: raylib's default one carries the texture coordinates.
-                _edges = Raylib.LoadShaderFromMemory(null, (sbyte*)fragment);
-            }
+            _edges = Program(EdgeShaderSource.Fragment);
             _lastLocation = Raylib.GetShaderLocation(_edges.Value, "last");
         }
         // The last texel of the view's corner.
@@ -169,12 +241,23 @@ internal sealed unsafe class SceneTarget : IDisposable
         Raylib.EndShaderMode();
     }
 
+    private static Shader Program(string fragmentSource)
+    {
+        var source = Encoding.UTF8.GetBytes(fragmentSource + "\0");
+        fixed (byte* fragment = source)
+        {
+            // No vertex program of its own: raylib's default one carries the texture coordinates.
+            return Raylib.LoadShaderFromMemory(null, (sbyte*)fragment);
+        }
+    }
+
     // The second picture shares the first one's depth buffer: a view is drawn into one picture at a time and
     // clears depth first, and only colour is ever shown, so a second window-sized depth buffer would be
     // memory for nothing.
     private static RenderTexture2D Picture(int width, int height, uint sharedDepth = 0)
     {
         var picture = sharedDepth == 0 ? Raylib.LoadRenderTexture(width, height) : WithDepth(width, height, sharedDepth);
+        GlCalls.StoreBlueFirst(picture.Texture.Id, width, height);
         // Reads past the picture's low edges stay on it rather than wrapping round to the far side.
         Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
         return picture;
@@ -197,18 +280,47 @@ internal sealed unsafe class SceneTarget : IDisposable
         };
     }
 
+    // Colour only: a depth buffer would keep the renderer off its quick path.
+    private static RenderTexture2D WindowPicture(int width, int height)
+    {
+        if (GlCalls.BlitFramebuffer == null)
+        {
+            return default;
+        }
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0 || !GlCalls.StoreBlueFirst(texture, width, height))
+        {
+            Rlgl.UnloadTexture(texture);
+            if (framebuffer != 0)
+            {
+                Rlgl.UnloadFramebuffer(framebuffer);
+            }
+            return default;
+        }
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(framebuffer))
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            Rlgl.UnloadTexture(texture);
+            return default;
+        }
+        var colour = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new RenderTexture2D { Id = framebuffer, Texture = colour };
+    }
+
     private void Unload()
     {
         if (_fullWidth > 0)
         {
-            foreach (var picture in (ReadOnlySpan<RenderTexture2D>)[_target, _shown])
+            foreach (var picture in (ReadOnlySpan<RenderTexture2D>)[_target, _shown, _window])
             {
                 if (picture.Id != 0)
                 {
                     Raylib.UnloadRenderTexture(picture);
                 }
             }
-            _target = _shown = default;
+            _target = _shown = _window = default;
             _fullWidth = _fullHeight = 0;
             _hasShown = false;
         }
@@ -223,6 +335,11 @@ internal sealed unsafe class SceneTarget : IDisposable
         {
             Raylib.UnloadShader(shader);
             _edges = null;
+        }
+        if (_copy is { } copy)
+        {
+            Raylib.UnloadShader(copy);
+            _copy = null;
         }
     }
 }

@@ -16,7 +16,9 @@ public class ViewPictureTests
             // A folder each: the first start stores choices the next would start with.
             using var data = new TempFolder();
             string shot = data.File($"shot{frames}.png");
-            var (code, _, error) = GameProcess.Run(["--frames", $"{frames}", "--screenshot", shot, "--data-dir", data.Path], underXvfb: true);
+            // The view held at full size: left to adapt, each run's view follows its own load, and two runs under
+            // a busy machine's tests may show it at different sizes.
+            var (code, _, error) = GameProcess.Run(["--frames", $"{frames}", "--render-scale", "1", "--screenshot", shot, "--data-dir", data.Path], underXvfb: true);
             Assert.True(code == 0, error);
             pictures.Add(PngPicture.Read(shot));
         }
