@@ -36,6 +36,10 @@ public static class Launcher
             error.WriteLine(Display.MissingMessage);
             return Failure;
         }
+        if (!options.Headless)
+        {
+            XCompose.LeaveTableEmpty();
+        }
         IDisposable? heldDisplay = null;
         if (!options.Headless && environment("DISPLAY") is { Length: > 0 } display
             && DisplayProbe.WhyNot(display, DisplayProbe.DefaultTimeout, environment, out heldDisplay) is { } why)
