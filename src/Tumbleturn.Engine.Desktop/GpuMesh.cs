@@ -19,13 +19,8 @@ internal sealed unsafe class GpuMesh
         _source = source;
         int vertices = source.Positions.Length;
         _mesh = new Mesh(vertices, source.Indices.Length / 3);
-        _mesh.AllocVertices();
-        _mesh.AllocNormals();
-        _mesh.AllocTexCoords();
+        // The indices stay with the mesh: raylib draws a mesh as indexed only while it holds them.
         _mesh.AllocIndices();
-        source.Positions.AsSpan().CopyTo(_mesh.VerticesAs<Vector3>());
-        source.Normals.AsSpan().CopyTo(_mesh.NormalsAs<Vector3>());
-        source.Uvs.AsSpan().CopyTo(_mesh.TexCoordsAs<Vector2>());
         var indices = _mesh.IndicesAs<ushort>();
         source.Indices.AsSpan().CopyTo(indices);
         var winding = Winding(source);
@@ -39,7 +34,18 @@ internal sealed unsafe class GpuMesh
         // Back faces are culled only where every triangle's winding agrees with its normals;
         // a mesh that mixes both is drawn two-sided rather than with holes.
         Cull = winding != 0;
-        Raylib.UploadMesh(ref _mesh, source.IsDynamic);
+        // The card keeps its own copy of the vertices, and a dynamic mesh is re-sent from the engine's arrays:
+        // they are handed over straight from those, with no copy of them left behind on the heap.
+        fixed (Vector3* positions = source.Positions)
+        fixed (Vector3* normals = source.Normals)
+        fixed (Vector2* uvs = source.Uvs)
+        {
+            _mesh.Vertices = (float*)positions;
+            _mesh.Normals = (float*)normals;
+            _mesh.TexCoords = (float*)uvs;
+            Raylib.UploadMesh(ref _mesh, source.IsDynamic);
+            _mesh.Vertices = _mesh.Normals = _mesh.TexCoords = null;
+        }
         _version = source.Version;
         (Centre, Radius) = Bounds(source.Positions);
         IsDynamic = source.IsDynamic;

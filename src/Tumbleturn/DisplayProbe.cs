@@ -14,25 +14,55 @@ public static class DisplayProbe
 
     private const int X11BasePort = 6000;
     private const int SetupRequestLength = 12;
+    // The set-up reply's first byte when the server took the connection (0 is a refusal, 2 asks for more).
+    private const int Success = 1;
 
     /// <summary>Null when the display answers; otherwise the reason it does not, for "no display found at …".</summary>
     public static string? WhyNot(string display, TimeSpan timeout)
     {
+        string? why = WhyNot(display, timeout, _ => null, out var held);
+        held?.Dispose();
+        return why;
+    }
+
+    /// <summary>
+    /// As <see cref="WhyNot(string, TimeSpan)"/>, with the local display's cookie from the authority file; when the
+    /// display takes the connection, it is handed back open in <paramref name="held"/>, to be let go once the window's
+    /// own connection is made. An X server left without clients starts over (tens of milliseconds on a virtual
+    /// display) and the window's connection would wait for that.
+    /// </summary>
+    public static string? WhyNot(string display, TimeSpan timeout, Func<string, string?> environment, out IDisposable? held)
+    {
+        held = null;
         if (!TryParse(display, out string? host, out int number))
         {
             return "DISPLAY is not of the form [HOST]:NUMBER[.SCREEN]";
         }
+        var cookie = host is null ? XAuthority.For(number, environment) : null;
         using var cancel = new CancellationTokenSource(timeout);
         string? last = null;
         foreach (var endPoint in Candidates(host, number))
         {
             try
             {
-                using var socket = endPoint is UnixDomainSocketEndPoint
+                Socket? socket = endPoint is UnixDomainSocketEndPoint
                     ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
                     : new Socket(SocketType.Stream, ProtocolType.Tcp);
-                socket.ConnectAsync(endPoint, cancel.Token).AsTask().GetAwaiter().GetResult();
-                return Answers(socket, cancel.Token) ? null : "the display accepted a connection but closed it without a reply";
+                try
+                {
+                    socket!.ConnectAsync(endPoint, cancel.Token).AsTask().GetAwaiter().GetResult();
+                    int answer = Answer(socket!, cookie, cancel.Token);
+                    if (answer == Success)
+                    {
+                        held = socket;
+                        socket = null;
+                    }
+                    return answer >= 0 ? null : "the display accepted a connection but closed it without a reply";
+                }
+                finally
+                {
+                    socket?.Dispose();
+                }
             }
             catch (OperationCanceledException)
             {
@@ -83,14 +113,25 @@ public static class DisplayProbe
         yield return new System.Net.DnsEndPoint(host, X11BasePort + number);
     }
 
-    /// <summary>Sends the X connection set-up with no credentials: any reply (even a refusal) means a display is there.</summary>
-    private static bool Answers(Socket socket, CancellationToken cancel)
+    /// <summary>
+    /// Sends the X connection set-up, with the cookie when there is one: any reply (even a refusal) means a display
+    /// is there. The reply's first byte (<see cref="Success"/> when the connection was taken), or -1 for none.
+    /// </summary>
+    private static int Answer(Socket socket, (string Name, byte[] Data)? cookie, CancellationToken cancel)
     {
-        var request = new byte[SetupRequestLength];
+        byte[] name = cookie is { } c ? System.Text.Encoding.ASCII.GetBytes(c.Name) : [];
+        byte[] data = cookie?.Data ?? [];
+        var request = new byte[SetupRequestLength + Padded(name.Length) + Padded(data.Length)];
         request[0] = (byte)'l';
         BinaryPrimitives.WriteUInt16LittleEndian(request.AsSpan(2), 11);
+        BinaryPrimitives.WriteUInt16LittleEndian(request.AsSpan(6), (ushort)name.Length);
+        BinaryPrimitives.WriteUInt16LittleEndian(request.AsSpan(8), (ushort)data.Length);
+        name.CopyTo(request, SetupRequestLength);
+        data.CopyTo(request, SetupRequestLength + Padded(name.Length));
         socket.SendAsync(request, SocketFlags.None, cancel).AsTask().GetAwaiter().GetResult();
         var reply = new byte[1];
-        return socket.ReceiveAsync(reply, SocketFlags.None, cancel).AsTask().GetAwaiter().GetResult() == 1;
+        return socket.ReceiveAsync(reply, SocketFlags.None, cancel).AsTask().GetAwaiter().GetResult() == 1 ? reply[0] : -1;
     }
+
+    private static int Padded(int length) => (length + 3) & ~3;
 }

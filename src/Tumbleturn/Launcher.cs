@@ -36,12 +36,19 @@ public static class Launcher
             error.WriteLine(Display.MissingMessage);
             return Failure;
         }
+        if (!options.Headless)
+        {
+            XCompose.LeaveTableEmpty();
+        }
+        IDisposable? heldDisplay = null;
         if (!options.Headless && environment("DISPLAY") is { Length: > 0 } display
-            && DisplayProbe.WhyNot(display, DisplayProbe.DefaultTimeout) is { } why)
+            && DisplayProbe.WhyNot(display, DisplayProbe.DefaultTimeout, environment, out heldDisplay) is { } why)
         {
             error.WriteLine($"no display found at {display}: {why}");
             return Failure;
         }
+        // Let go once the window has its own connection (RunWindow), or on any way out before that.
+        using var displayHeld = heldDisplay;
         // The meshes of the first scene are made on workers while the folder, the stores and the world are set up.
         GameScenes.MakeAhead(options.Replay is null ? options.Scene : GameScenes.Race);
         if (options.Replay is { } recording)
@@ -105,7 +112,7 @@ public static class Launcher
             {
                 log.Warning("--screenshot needs a window; no picture is saved with --headless");
             }
-            return options.Headless ? RunHeadless(options, log, prefs, settings, crashNote) : RunWindow(options, log, prefs, settings, crashNote);
+            return options.Headless ? RunHeadless(options, log, prefs, settings, crashNote) : RunWindow(options, log, prefs, settings, crashNote, heldDisplay);
         }
         finally
         {
@@ -178,7 +185,7 @@ public static class Launcher
         return Ok;
     }
 
-    private static int RunWindow(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings, string? crashNote)
+    private static int RunWindow(LaunchOptions options, Log log, Prefs prefs, SettingsStore settings, string? crashNote, IDisposable? heldDisplay)
     {
         var s = settings.Current;
         // A frame waits on no disk and allocates nothing for a save; the exit's flush still writes everything.
@@ -191,6 +198,7 @@ public static class Launcher
             built = MakeWorld(options, log, prefs, settings, frames, audio, crashNote);
             built.LoadSceneNow(built.Scenes.IndexOf(options.Scene));
         });
+        heldDisplay?.Dispose();
         if (window is null)
         {
             settings.WritesInBackground = false;

@@ -42,4 +42,51 @@ public class DisplayProbeTests
 
         Assert.Equal(expected, DisplayProbe.WhyNot($":{number}", Short));
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public async Task AConnectionTheDisplayTakesIsKeptOpenUntilLetGoAndCarriesTheCookie(byte reply, bool kept)
+    {
+        using var folder = new TempFolder();
+        byte[] cookie = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16];
+        int number = 5000 + Random.Shared.Next(1000);
+        string authority = folder.File("auth");
+        File.WriteAllBytes(authority, XAuthorityTests.Entry(256, Environment.MachineName, $"{number}", "MIT-MAGIC-COOKIE-1", cookie));
+        using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        server.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
+        server.Listen();
+        var request = new byte[12 + 20 + 16];
+        var closed = new TaskCompletionSource();
+        var serving = Task.Run(async () =>
+        {
+            using var client = await server.AcceptAsync();
+            int got = 0;
+            while (got < request.Length && await client.ReceiveAsync(request.AsMemory(got)) is > 0 and var n)
+            {
+                got += n;
+            }
+            await client.SendAsync(new byte[] { reply, 0, 11, 0, 0, 0, 0, 0 });
+            try
+            {
+                // Returns, or throws (a peer gone with the reply unread resets), once the probe's end is closed.
+                await client.ReceiveAsync(new byte[1]);
+            }
+            catch (SocketException)
+            {
+            }
+            closed.SetResult();
+        });
+
+        string? why = DisplayProbe.WhyNot($":{number}", Short, name => name == "XAUTHORITY" ? authority : null, out var held);
+
+        Assert.Null(why);
+        Assert.Equal("MIT-MAGIC-COOKIE-1", System.Text.Encoding.ASCII.GetString(request, 12, 18));
+        Assert.Equal(cookie, request[32..48]);
+        Assert.Equal(kept, held is not null);
+        Assert.Equal(kept, await Task.WhenAny(closed.Task, Task.Delay(200)) != closed.Task);
+        held?.Dispose();
+        Assert.True(await Task.WhenAny(closed.Task, Task.Delay(2000)) == closed.Task, "the connection was not closed when let go");
+        await serving;
+    }
 }

@@ -50,6 +50,9 @@ public abstract class Behaviour
     /// <summary>Unique id of this component, stable while it lives; a copy gets a fresh one.</summary>
     public int Id { get; private set; } = Interlocked.Increment(ref s_nextId);
 
+    /// <summary>Whether this is a <see cref="Interface.Widget"/>: the layout asks it of every component of every frame, a type test costs more.</summary>
+    internal bool IsWidget { get; private protected init; }
+
     /// <summary>The object this component belongs to.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Object is the component's owner as the game's design names it.")]
     public SceneObject Object { get; internal set; } = null!;

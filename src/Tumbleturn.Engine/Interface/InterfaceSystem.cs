@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Input;
 
@@ -182,8 +183,9 @@ public sealed class InterfaceSystem
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Widget w)
+            if (components[i].IsWidget)
             {
+                var w = Unsafe.As<Widget>(components[i]);
                 // One rectangle per object: the first widget places it, the others on the object share it.
                 if (!placed)
                 {

@@ -12,6 +12,11 @@ namespace Tumbleturn.Engine.Interface;
 /// </summary>
 public abstract class Widget : Behaviour
 {
+    protected Widget()
+    {
+        IsWidget = true;
+    }
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);

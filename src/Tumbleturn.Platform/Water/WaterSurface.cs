@@ -55,15 +55,22 @@ public sealed class WaterSurface : Behaviour
     /// <summary>The water line in world height.</summary>
     public float Height => Object.Position.Y;
 
-    /// <summary>Runs when created: builds the grid and its renderer (one per surface, since its vertices move).</summary>
+    /// <summary>
+    /// Runs when created: builds the grid and its renderer (one per surface, since its vertices move). Without a
+    /// window nobody sees the grid: a headless world has the renderer and the water line, and no grid.
+    /// </summary>
     protected override void OnCreated()
     {
+        var renderer = Object.GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
+        renderer.Material = Material;
+        if (World.Headless)
+        {
+            return;
+        }
         Mesh = BuildGrid();
         _rest = (Vector3[])Mesh.Positions.Clone();
         StorePhases();
-        var renderer = Object.GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh;
-        renderer.Material = Material;
         Ripple(0f);
     }
 

@@ -38,9 +38,10 @@ public sealed class PoolBuilderTests
     [Fact]
     public void ASecondPoolOfTheSameMeasureReusesTheSceneryMeshes()
     {
-        var first = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        // Worlds with a window: only those make the water's moving grid.
+        var first = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = false });
         var a = PoolBuilder.Build(first, new PoolSettings());
-        var second = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        var second = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = false });
         var b = PoolBuilder.Build(second, new PoolSettings());
 
         Assert.Same(a.Root.FindChild("Basin")!.GetComponent<MeshRenderer>()!.Mesh, b.Root.FindChild("Basin")!.GetComponent<MeshRenderer>()!.Mesh);

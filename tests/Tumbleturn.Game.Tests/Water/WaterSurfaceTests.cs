@@ -66,11 +66,13 @@ public sealed class WaterSurfaceTests
     }
 
     [Fact]
-    public void WithoutAWindowTheWavesAreNotComputed()
+    public void WithoutAWindowTheWavesAreNeitherMadeNorComputedAndTheWaterLineHolds()
     {
         var (world, water) = Pool(headless: true);
-        int version = water.Mesh!.Version;
+        water.Disturb(new Vector3(0, 0.5f, 25), 1f);
         world.Step(10);
-        Assert.Equal(version, water.Mesh.Version);
+        Assert.Null(water.Mesh);
+        Assert.NotNull(water.Object.GetComponent<Engine.Rendering.MeshRenderer>());
+        Assert.Equal(0.5f, water.Height);
     }
 }
