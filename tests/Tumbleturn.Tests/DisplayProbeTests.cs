@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Net;
 using System.Net.Sockets;
 
 namespace Tumbleturn.Tests;
@@ -81,6 +83,8 @@ public class DisplayProbeTests
         string? why = DisplayProbe.WhyNot($":{number}", Short, name => name == "XAUTHORITY" ? authority : null, out var held);
 
         Assert.Null(why);
+        // The server finds the cookie by these lengths, not by looking.
+        Assert.Equal(((ushort)18, (ushort)16), (BinaryPrimitives.ReadUInt16LittleEndian(request.AsSpan(6)), BinaryPrimitives.ReadUInt16LittleEndian(request.AsSpan(8))));
         Assert.Equal("MIT-MAGIC-COOKIE-1", System.Text.Encoding.ASCII.GetString(request, 12, 18));
         Assert.Equal(cookie, request[32..48]);
         Assert.Equal(kept, held is not null);
@@ -88,5 +92,33 @@ public class DisplayProbeTests
         held?.Dispose();
         Assert.True(await Task.WhenAny(closed.Task, Task.Delay(2000)) == closed.Task, "the connection was not closed when let go");
         await serving;
+    }
+
+    [Fact]
+    public async Task ADisplayOnAnotherHostIsNotSentThisMachinesCookie()
+    {
+        using var folder = new TempFolder();
+        int number = 5000 + Random.Shared.Next(1000);
+        string authority = folder.File("auth");
+        // An entry for any machine: only where the display is keeps the cookie from a remote one.
+        File.WriteAllBytes(authority, XAuthorityTests.Entry(65535, "", $"{number}", "MIT-MAGIC-COOKIE-1", new byte[16]));
+        using var server = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        server.Bind(new IPEndPoint(IPAddress.Loopback, 6000 + number));
+        server.Listen();
+        var request = new byte[64];
+        var serving = Task.Run(async () =>
+        {
+            using var client = await server.AcceptAsync();
+            int got = await client.ReceiveAsync(request);
+            await client.SendAsync(new byte[] { 0, 0, 11, 0, 0, 0, 0, 0 });
+            return got;
+        });
+
+        string? why = DisplayProbe.WhyNot($"127.0.0.1:{number}", Short, name => name == "XAUTHORITY" ? authority : null, out var held);
+        held?.Dispose();
+
+        Assert.Null(why);
+        Assert.Equal(12, await serving.WaitAsync(TimeSpan.FromSeconds(5)));
+        Assert.All(request[6..10], b => Assert.Equal(0, b));
     }
 }

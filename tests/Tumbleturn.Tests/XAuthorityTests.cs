@@ -36,13 +36,27 @@ public class XAuthorityTests
         Assert.True(cookie is null || found?.Name == "C", what);
     }
 
-    [Fact]
-    public void WithoutXAuthorityTheFileInHomeIsRead()
+    // Unset or empty, XAUTHORITY leaves the file in HOME.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void WithoutXAuthorityTheFileInHomeIsRead(string? xauthority)
     {
         using var folder = new TempFolder();
         File.WriteAllBytes(folder.File(".Xauthority"), Entry(Local, "box", "7", "C", [9]));
 
-        Assert.Equal((byte)9, XAuthority.For(7, name => name == "HOME" ? folder.Path : null, "box")?.Data.Single());
+        var found = XAuthority.For(7, name => name switch { "HOME" => folder.Path, "XAUTHORITY" => xauthority, _ => null }, "box");
+
+        Assert.Equal((byte)9, found?.Data.Single());
+    }
+
+    [Fact]
+    public void AnAuthorityFileThatCannotBeReadGivesNoCookie()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File("auth"));
+
+        Assert.Null(XAuthority.For(7, name => name == "XAUTHORITY" ? folder.File("auth") : null, "box"));
     }
 
     /// <summary>One entry as the authority file stores it: big-endian lengths before each field.</summary>
