@@ -70,6 +70,8 @@ public sealed class BackgroundWriterTests : IDisposable
 
         Hand(writer, inPlace, 1);
         Assert.True(disk.FirstStarted.Wait(Patience));
+        // Under way with nothing waiting is not idle either: a retry must not be handed over a write still going.
+        Assert.False(writer.IsIdle);
         Hand(writer, inPlace, 2);
         Hand(writer, inPlace, 3);
         Assert.False(writer.IsIdle);
@@ -87,6 +89,8 @@ public sealed class BackgroundWriterTests : IDisposable
     {
         using var disk = new SlowDisk();
         var writer = Writer(disk, inPlace, log);
+        // Leaving the background before anything was handed stops a thread that is not there.
+        writer.Stop();
         Hand(writer, inPlace, 1);
         Assert.True(disk.FirstStarted.Wait(Patience));
         Hand(writer, inPlace, 2);
@@ -108,8 +112,10 @@ public sealed class BackgroundWriterTests : IDisposable
     public void AWriteThatThrowsIsLoggedAndTheThreadGoesOnWritingWhatComesNext()
     {
         var written = new List<int>();
+        bool background = false;
         var writer = new BackgroundWriter<State>("test writer", state =>
         {
+            background = Thread.CurrentThread.IsBackground;
             if (state.Value == 1)
             {
                 throw new InvalidOperationException("broken state");
@@ -123,6 +129,8 @@ public sealed class BackgroundWriterTests : IDisposable
         writer.Stop();
 
         Assert.Equal([2], written);
+        // A writer left running must not keep the game's process from ending.
+        Assert.True(background);
         var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("test writer: InvalidOperationException: broken state", error.Text, StringComparison.Ordinal);
     }
