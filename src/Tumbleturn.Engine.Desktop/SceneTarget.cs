@@ -155,13 +155,8 @@ internal sealed unsafe class SceneTarget : IDisposable
         Raylib.SetTextureFilter(picture.Texture, whole ? TextureFilter.Point : TextureFilter.Bilinear);
         if (_window.Id != 0 && !(_smooth && whole))
         {
-            Raylib.BeginTextureMode(_window);
-            // Row 0 at the top, as the window stores its rows; the cull test would now drop every 2D quad.
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.LoadIdentity();
-            Rlgl.Ortho(0, windowWidth, 0, windowHeight, 0, 1);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
+            BeginWindowPicture(windowWidth, windowHeight);
+            // Drawn upside down, the cull test would now drop every 2D quad.
             Rlgl.DisableBackfaceCulling();
             _composing = true;
             Raylib.BeginShaderMode(_copy!.Value);
@@ -216,18 +211,24 @@ internal sealed unsafe class SceneTarget : IDisposable
     private void WarmUpComposing(int windowWidth, int windowHeight)
     {
         _copy ??= Program(CopyShaderSource.Fragment);
-        Raylib.BeginTextureMode(_window);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, windowWidth, 0, windowHeight, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        BeginWindowPicture(windowWidth, windowHeight);
         Raylib.BeginShaderMode(_copy.Value);
         // Nothing drawn: an empty rectangle.
         Raylib.DrawTexturePro(_window.Texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 0, 0), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+    }
+
+    // Drawing goes on the window's picture with row 0 at the top, as the window stores its rows.
+    private void BeginWindowPicture(int windowWidth, int windowHeight)
+    {
+        Raylib.BeginTextureMode(_window);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, windowWidth, 0, windowHeight, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     // The view's w × h texels through the edge pass onto a target of the given size, one pixel per texel when they match.

@@ -199,6 +199,7 @@ public static class Launcher
             built.LoadSceneNow(built.Scenes.IndexOf(options.Scene));
         });
         heldDisplay?.Dispose();
+        XCompose.PutBack();
         if (window is null)
         {
             settings.WritesInBackground = false;
