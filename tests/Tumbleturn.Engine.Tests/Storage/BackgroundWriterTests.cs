@@ -109,7 +109,7 @@ public sealed class BackgroundWriterTests : IDisposable
     }
 
     [Fact]
-    public void AWriteThatThrowsIsLoggedAndTheThreadGoesOnWritingWhatComesNext()
+    public async Task AWriteThatThrowsIsLoggedAndTheThreadGoesOnWritingWhatComesNext()
     {
         var written = new List<int>();
         bool background = false;
@@ -125,7 +125,10 @@ public sealed class BackgroundWriterTests : IDisposable
 
         writer.Hand(new State { Value = 1 });
         writer.WaitUntilIdle();
+        // Let the thread fall asleep: the next hand-over must wake it, not wait for the stop.
+        Thread.Sleep(50);
         writer.Hand(new State { Value = 2 });
+        await Task.Run(writer.WaitUntilIdle).WaitAsync(Patience);
         writer.Stop();
 
         Assert.Equal([2], written);
