@@ -13,6 +13,8 @@ public class XComposeTests
         {
             return;
         }
+        // A launch in this process that ended before its window (no display) leaves the table emptied.
+        XCompose.PutBack();
         string? before = Read();
         using var folder = new TempFolder();
         string own = folder.File("Compose");
