@@ -133,6 +133,7 @@ public sealed class SceneObject
             return;
         }
         _activeInHierarchy = active;
+        World.Life.FirstFramesMayStart();
         foreach (var child in _children)
         {
             child.RefreshActive();
