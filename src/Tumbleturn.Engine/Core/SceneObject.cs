@@ -109,6 +109,7 @@ public sealed class SceneObject
         }
         bool wasLive = IsLive;
         _activeSelf = active;
+        Interface.InterfaceSystem.Changed();
         RefreshActive();
         bool isLive = IsLive;
         if (wasLive != isLive)
@@ -120,6 +121,7 @@ public sealed class SceneObject
     internal void SetActiveRaw(bool active)
     {
         _activeSelf = active;
+        Interface.InterfaceSystem.Changed();
         RefreshActive();
     }
 
@@ -277,12 +279,14 @@ public sealed class SceneObject
             World.RemoveRoot(this);
         }
         MarkWorldDirty();
+        Interface.InterfaceSystem.Changed();
     }
 
     internal void AttachChildRaw(SceneObject child)
     {
         child.Parent = this;
         _children.Add(child);
+        Interface.InterfaceSystem.Changed();
         child.MarkWorldDirty();
         child.RefreshActive();
     }
@@ -474,6 +478,11 @@ public sealed class SceneObject
         }
         component.Object = this;
         _components.Add(component);
+        if (component.IsWidget)
+        {
+            // The first widget on an object places it.
+            Interface.InterfaceSystem.Changed();
+        }
         World.Life.OnComponentAdded(component);
         return component;
     }
@@ -482,9 +491,20 @@ public sealed class SceneObject
     {
         component.Object = this;
         _components.Add(component);
+        if (component.IsWidget)
+        {
+            Interface.InterfaceSystem.Changed();
+        }
     }
 
-    internal void RemoveComponentRaw(Behaviour component) => _components.Remove(component);
+    internal void RemoveComponentRaw(Behaviour component)
+    {
+        _components.Remove(component);
+        if (component.IsWidget)
+        {
+            Interface.InterfaceSystem.Changed();
+        }
+    }
 
     /// <summary>First component of the type on this object (destroyed ones excluded), or null.</summary>
     public T? GetComponent<T>() where T : class

@@ -30,6 +30,16 @@ public sealed class InterfaceSystem
     private Button? _lastHovered;
     private Vector2 _lastPointer;
     private bool _orderDirty = true;
+    // Every change a widget's rectangle or opacity can follow (a widget's placement, a group's opacity, an object
+    // switched on or off, the tree, the widgets on an object, the canvases) moves this on, in any world: a layout
+    // that finds it where it was, for the same window, has nothing to redo. Shared by every world, so a change in
+    // one only ever costs another a layout, never a stale one.
+    private static int s_changes;
+    private int _laidAtChange;
+    private bool _laidOut;
+    private int _laidWidth;
+    private int _laidHeight;
+    private float _laidInterfaceScale;
 
     internal InterfaceSystem(World world)
     {
@@ -65,7 +75,7 @@ public sealed class InterfaceSystem
             {
                 _buttons.Add(b);
             }
-            _orderDirty = true;
+            MarkOrderDirty();
         }
     }
 
@@ -83,7 +93,7 @@ public sealed class InterfaceSystem
         }
         if (_widgets.Remove(w))
         {
-            _orderDirty = true;
+            MarkOrderDirty();
         }
         if (w is Button button)
         {
@@ -116,7 +126,7 @@ public sealed class InterfaceSystem
         {
             // Kept sorted, so the draw order needs no sort of its own.
             Canvas.InsertSorted(_canvases, c);
-            _orderDirty = true;
+            MarkOrderDirty();
         }
     }
 
@@ -125,14 +135,14 @@ public sealed class InterfaceSystem
         if (_canvases.Remove(c))
         {
             Canvas.InsertSorted(_canvases, c);
-            _orderDirty = true;
+            MarkOrderDirty();
         }
     }
 
     internal void RemoveCanvas(Canvas c)
     {
         _canvases.Remove(c);
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 
     internal void Compact()
@@ -145,11 +155,20 @@ public sealed class InterfaceSystem
             _pointerHeld = null;
         }
         _holds.RemoveAll(static h => !h.Button.IsAlive);
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 
     /// <summary>Marks the draw order stale (a widget moved in the hierarchy).</summary>
-    public void Invalidate() => _orderDirty = true;
+    public void Invalidate() => MarkOrderDirty();
+
+    private void MarkOrderDirty()
+    {
+        _orderDirty = true;
+        Changed();
+    }
+
+    /// <summary>Something a layout reads has changed: the next one lays everything out again.</summary>
+    internal static void Changed() => Interlocked.Increment(ref s_changes);
 
     /// <summary>Computes every live widget's rectangle for the current window size.</summary>
     public void Layout()
@@ -164,6 +183,16 @@ public sealed class InterfaceSystem
             // A minimised window has no size; keep the last layout rather than divide by zero.
             return;
         }
+        int changes = Volatile.Read(ref s_changes);
+        if (_laidOut && changes == _laidAtChange && screen.Width == _laidWidth && screen.Height == _laidHeight && screen.InterfaceScale == _laidInterfaceScale)
+        {
+            return;
+        }
+        _laidOut = true;
+        _laidAtChange = changes;
+        _laidWidth = screen.Width;
+        _laidHeight = screen.Height;
+        _laidInterfaceScale = screen.InterfaceScale;
         float scale = Canvas.ScaleFor(screen.Width, screen.Height) * screen.InterfaceScale;
         var full = new UiRect(0, 0, screen.Width, screen.Height);
         foreach (var canvas in _canvases)

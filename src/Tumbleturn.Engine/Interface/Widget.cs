@@ -17,17 +17,64 @@ public abstract class Widget : Behaviour
         IsWidget = true;
     }
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _position;
+    private Vector2 _size = new(100, 40);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    // Each placement set tells the interface, whose next layout then redoes the rectangles.
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set
+        {
+            _anchorMin = value;
+            InterfaceSystem.Changed();
+        }
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set
+        {
+            _anchorMax = value;
+            InterfaceSystem.Changed();
+        }
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set
+        {
+            _pivot = value;
+            InterfaceSystem.Changed();
+        }
+    }
 
     /// <summary>Offset of the pivot from the anchor point, in reference units.</summary>
-    public Vector2 Position { get; set; }
+    public Vector2 Position
+    {
+        get => _position;
+        set
+        {
+            _position = value;
+            InterfaceSystem.Changed();
+        }
+    }
 
     /// <summary>Size in reference units (added to the anchored area when the anchors differ).</summary>
-    public Vector2 Size { get; set; } = new(100, 40);
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            InterfaceSystem.Changed();
+        }
+    }
 
     /// <summary>Whether a pointer over it stops at it (and does not reach widgets beneath).</summary>
     public bool BlocksPointer { get; set; }

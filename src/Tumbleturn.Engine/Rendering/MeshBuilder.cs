@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Tumbleturn.Engine.Rendering;
@@ -11,10 +12,13 @@ public sealed class MeshBuilder
 {
     private const int MaxVertices = ushort.MaxValue;
 
-    private readonly List<Vector3> _positions = [];
-    private readonly List<Vector3> _normals = [];
-    private readonly List<Vector2> _uvs = [];
-    private readonly List<ushort> _indices = [];
+    // Grown through the shared array pool: a venue is many meshes made one after another on each worker, and
+    // what one outgrows is room for the next instead of fresh memory for every doubling.
+    private Buffer<Vector3> _positions;
+    private Buffer<Vector3> _normals;
+    private Buffer<Vector2> _uvs;
+    private Buffer<ushort> _indices;
+    private bool _built;
 
     public int VertexCount => _positions.Count;
 
@@ -34,6 +38,7 @@ public sealed class MeshBuilder
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
+        ThrowIfBuilt();
         if (_positions.Count >= MaxVertices)
         {
             throw new InvalidOperationException("a mesh holds at most 65535 vertices; split the area");
@@ -47,6 +52,7 @@ public sealed class MeshBuilder
 
     public void AddTriangle(int a, int b, int c)
     {
+        ThrowIfBuilt();
         _indices.Add((ushort)a);
         _indices.Add((ushort)b);
         _indices.Add((ushort)c);
@@ -259,6 +265,7 @@ public sealed class MeshBuilder
     /// <summary>Empties the builder for the next mesh; the transform goes back to identity.</summary>
     public void Clear()
     {
+        _built = false;
         _positions.Clear();
         _normals.Clear();
         _uvs.Clear();
@@ -266,5 +273,69 @@ public sealed class MeshBuilder
         Transform = Matrix4x4.Identity;
     }
 
-    public Mesh Build(string name, bool dynamic = false) => new(name, [.. _positions], [.. _normals], [.. _uvs], [.. _indices], dynamic);
+    /// <summary>
+    /// The mesh of everything added, in arrays of its own. The builder then hands its room back for the next
+    /// builder, so it takes nothing more until <see cref="Clear"/> starts it over.
+    /// </summary>
+    public Mesh Build(string name, bool dynamic = false)
+    {
+        ThrowIfBuilt();
+        var mesh = new Mesh(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray(), dynamic);
+        _positions.Release();
+        _normals.Release();
+        _uvs.Release();
+        _indices.Release();
+        _built = true;
+        return mesh;
+    }
+
+    private void ThrowIfBuilt()
+    {
+        if (_built)
+        {
+            throw new InvalidOperationException("this builder's mesh is built; clear it to start another");
+        }
+    }
+
+    private struct Buffer<T>
+    {
+        private const int FirstRoom = 64;
+        private T[]? _items;
+
+        public int Count { get; private set; }
+
+        public void Add(T item)
+        {
+            if (_items is null || Count == _items.Length)
+            {
+                Grow();
+            }
+            _items![Count++] = item;
+        }
+
+        public void Clear() => Count = 0;
+
+        /// <summary>Hands the room back to the pool; only a <see cref="Clear"/> may follow.</summary>
+        public void Release()
+        {
+            if (_items is not null)
+            {
+                ArrayPool<T>.Shared.Return(_items);
+                _items = null;
+            }
+        }
+
+        public readonly T[] ToArray() => Count == 0 ? [] : _items.AsSpan(0, Count).ToArray();
+
+        private void Grow()
+        {
+            var grown = ArrayPool<T>.Shared.Rent(_items is null ? FirstRoom : _items.Length * 2);
+            if (_items is not null)
+            {
+                _items.AsSpan(0, Count).CopyTo(grown);
+                ArrayPool<T>.Shared.Return(_items);
+            }
+            _items = grown;
+        }
+    }
 }

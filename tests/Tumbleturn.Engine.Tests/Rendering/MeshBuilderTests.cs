@@ -40,4 +40,36 @@ public sealed class MeshBuilderTests
         Assert.Equal(6, disc.TriangleCount);
         Assert.All(disc.Positions, p => Assert.True(p.Length() <= 1.0001f));
     }
+
+    [Fact]
+    public void AMeshKeepsItsVerticesWhileLaterBuildersReuseTheRoomItsBuilderHandedBack()
+    {
+        var first = new MeshBuilder();
+        for (int i = 0; i < 40; i++)
+        {
+            first.AddBox(new Vector3(i, 0, 0), Vector3.One);
+        }
+        var boxes = first.Build("boxes");
+        var positions = (Vector3[])boxes.Positions.Clone();
+        var indices = (ushort[])boxes.Indices.Clone();
+        for (int round = 0; round < 3; round++)
+        {
+            var next = new MeshBuilder();
+            for (int i = 0; i < 60; i++)
+            {
+                next.AddEllipsoid(new Vector3(0, -50 - i, 0), Vector3.One, 8, 4);
+            }
+            next.Build("spheres");
+        }
+        Assert.Equal(positions, boxes.Positions);
+        Assert.Equal(indices, boxes.Indices);
+        Assert.Equal(40 * 24, boxes.Positions.Length);
+
+        // Its room handed back, a built builder takes nothing more until it is cleared.
+        Assert.Throws<InvalidOperationException>(() => first.AddBox(Vector3.Zero, Vector3.One));
+        Assert.Throws<InvalidOperationException>(() => first.Build("again"));
+        first.Clear();
+        first.AddBox(Vector3.Zero, Vector3.One);
+        Assert.Equal(24, first.Build("one box").Positions.Length);
+    }
 }
