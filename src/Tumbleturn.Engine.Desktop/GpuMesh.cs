@@ -47,7 +47,7 @@ internal sealed unsafe class GpuMesh
             _mesh.Vertices = _mesh.Normals = _mesh.TexCoords = null;
         }
         _version = source.Version;
-        (Centre, Radius) = Bounds(source.Positions);
+        (Centre, Extent, Radius) = Bounds(source.Positions);
         IsDynamic = source.IsDynamic;
     }
 
@@ -56,13 +56,16 @@ internal sealed unsafe class GpuMesh
 
     public float Radius { get; }
 
+    /// <summary>Half the size of the mesh's box along its own axes, about <see cref="Centre"/>.</summary>
+    public Vector3 Extent { get; }
+
     public bool IsDynamic { get; }
 
-    private static (Vector3, float) Bounds(Vector3[] positions)
+    private static (Vector3, Vector3, float) Bounds(Vector3[] positions)
     {
         if (positions.Length == 0)
         {
-            return (Vector3.Zero, 0f);
+            return (Vector3.Zero, Vector3.Zero, 0f);
         }
         Vector3 min = positions[0], max = positions[0];
         foreach (var p in positions)
@@ -76,7 +79,7 @@ internal sealed unsafe class GpuMesh
         {
             radius = MathF.Max(radius, Vector3.DistanceSquared(p, centre));
         }
-        return (centre, MathF.Sqrt(radius));
+        return (centre, (max - min) * 0.5f, MathF.Sqrt(radius));
     }
 
     public Mesh Mesh => _mesh;

@@ -38,15 +38,40 @@ internal sealed class ViewFrustum
         return true;
     }
 
+    /// <summary>False only when the box, posed, lies entirely outside one plane.</summary>
+    /// <param name="centre">The box's centre in its own space.</param>
+    /// <param name="extent">Half its size along each of its own axes.</param>
+    /// <param name="pose">Where it is put in the world.</param>
+    public bool Sees(Vector3 centre, Vector3 extent, Matrix4x4 pose)
+    {
+        var c = Vector3.Transform(centre, pose);
+        var x = new Vector3(pose.M11, pose.M12, pose.M13) * extent.X;
+        var y = new Vector3(pose.M21, pose.M22, pose.M23) * extent.Y;
+        var z = new Vector3(pose.M31, pose.M32, pose.M33) * extent.Z;
+        foreach (var p in _planes)
+        {
+            var n = p.Normal;
+            // How far the box reaches towards the plane from its centre.
+            float reach = MathF.Abs(Vector3.Dot(n, x)) + MathF.Abs(Vector3.Dot(n, y)) + MathF.Abs(Vector3.Dot(n, z));
+            if (Plane.DotCoordinate(p, c) < -reach)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>
-    /// Whether a mesh drawn with this pose may show: a fixed mesh by its bounding sphere, a changing one by
+    /// Whether a mesh drawn with this pose may show: a fixed mesh by its bounding sphere and its box (each
+    /// tighter for some shapes: a long, flat group of scenery is far inside its sphere), a changing one by
     /// its reach about the pose's origin; a changing one with no known reach always may.
     /// </summary>
     public bool Sees(GpuMesh gpu, float reach, Matrix4x4 pose)
     {
         if (!gpu.IsDynamic)
         {
-            return Sees(Vector3.Transform(gpu.Centre, pose), gpu.Radius * MaxScale(pose));
+            return Sees(Vector3.Transform(gpu.Centre, pose), gpu.Radius * MaxScale(pose))
+                && Sees(gpu.Centre, gpu.Extent, pose);
         }
         return reach <= 0f || Sees(pose.Translation, reach * MaxScale(pose));
     }

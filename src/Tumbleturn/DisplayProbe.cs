@@ -39,7 +39,7 @@ public static class DisplayProbe
             return "DISPLAY is not of the form [HOST]:NUMBER[.SCREEN]";
         }
         var cookie = host is null ? XAuthority.For(number, environment) : null;
-        using var cancel = new CancellationTokenSource(timeout);
+        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         string? last = null;
         foreach (var endPoint in Candidates(host, number))
         {
@@ -50,8 +50,16 @@ public static class DisplayProbe
                     : new Socket(SocketType.Stream, ProtocolType.Tcp);
                 try
                 {
-                    socket!.ConnectAsync(endPoint, cancel.Token).AsTask().GetAwaiter().GetResult();
-                    int answer = Answer(socket!, cookie, cancel.Token);
+                    if (endPoint is UnixDomainSocketEndPoint)
+                    {
+                        ConnectLocal(socket!, endPoint);
+                    }
+                    else
+                    {
+                        using var cancel = new CancellationTokenSource(Left(deadline));
+                        socket!.ConnectAsync(endPoint, cancel.Token).AsTask().GetAwaiter().GetResult();
+                    }
+                    int answer = Answer(socket!, cookie, deadline);
                     if (answer == Success)
                     {
                         held = socket;
@@ -64,7 +72,7 @@ public static class DisplayProbe
                     socket?.Dispose();
                 }
             }
-            catch (OperationCanceledException)
+            catch (Exception e) when (e is OperationCanceledException or SocketException { SocketErrorCode: SocketError.TimedOut })
             {
                 return $"it did not answer within {timeout.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s";
             }
@@ -113,11 +121,28 @@ public static class DisplayProbe
         yield return new System.Net.DnsEndPoint(host, X11BasePort + number);
     }
 
+    // A local socket is taken, refused or not there at once, so the calls here are blocking ones with a time
+    // limit: the sockets' async engine (a thread of its own, its telemetry) would cost every start about 10 ms.
+    // Only the connect is not blocking: a server that no longer takes connections would hold it past any limit.
+    private static void ConnectLocal(Socket socket, System.Net.EndPoint endPoint)
+    {
+        socket.Blocking = false;
+        try
+        {
+            socket.Connect(endPoint);
+        }
+        catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+        {
+            throw new SocketException((int)SocketError.TimedOut);
+        }
+        socket.Blocking = true;
+    }
+
     /// <summary>
     /// Sends the X connection set-up, with the cookie when there is one: any reply (even a refusal) means a display
     /// is there. The reply's first byte (<see cref="Success"/> when the connection was taken), or -1 for none.
     /// </summary>
-    private static int Answer(Socket socket, (string Name, byte[] Data)? cookie, CancellationToken cancel)
+    private static int Answer(Socket socket, (string Name, byte[] Data)? cookie, long deadline)
     {
         byte[] name = cookie is { } c ? System.Text.Encoding.ASCII.GetBytes(c.Name) : [];
         byte[] data = cookie?.Data ?? [];
@@ -128,10 +153,15 @@ public static class DisplayProbe
         BinaryPrimitives.WriteUInt16LittleEndian(request.AsSpan(8), (ushort)data.Length);
         name.CopyTo(request, SetupRequestLength);
         data.CopyTo(request, SetupRequestLength + Padded(name.Length));
-        socket.SendAsync(request, SocketFlags.None, cancel).AsTask().GetAwaiter().GetResult();
+        socket.SendTimeout = Left(deadline);
+        socket.Send(request);
         var reply = new byte[1];
-        return socket.ReceiveAsync(reply, SocketFlags.None, cancel).AsTask().GetAwaiter().GetResult() == 1 ? reply[0] : -1;
+        socket.ReceiveTimeout = Left(deadline);
+        return socket.Receive(reply) == 1 ? reply[0] : -1;
     }
+
+    // What is left of the time limit, at least a millisecond (0 would mean no limit to a socket).
+    private static int Left(long deadline) => (int)Math.Clamp(deadline - Environment.TickCount64, 1, int.MaxValue);
 
     private static int Padded(int length) => (length + 3) & ~3;
 }

@@ -274,6 +274,8 @@ public static class Launcher
             if (frames == 1)
             {
                 log.Line($"first frame presented {MillisecondsSinceStart(window.FirstPresented):F0} ms after start");
+                // The start is over: what it compiled is kept for the next one.
+                StartupJit.Keep();
             }
             if (last)
             {
