@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
 namespace Tumbleturn.Bench.Window;
@@ -6,8 +7,19 @@ namespace Tumbleturn.Bench.Window;
 /// <summary>Which build a side of a bench is, and the machine's load, for every figure printed.</summary>
 internal static class Build
 {
-    /// <summary>This process's build: native, or JIT with its configuration.</summary>
-    public static string Describe() => RuntimeFeature.IsDynamicCodeSupported ? "JIT " + Configuration() + " build" : "native build";
+    /// <summary>This process's build: native, or JIT (or ReadyToRun) with its configuration.</summary>
+    public static string Describe() =>
+        RuntimeFeature.IsDynamicCodeSupported ? $"{Kind(typeof(Build).Assembly.Location)} {Configuration()} build" : "native build";
+
+    /// <summary>
+    /// How a managed assembly's code is made at run time: "ReadyToRun" when it carries code compiled ahead (the JIT
+    /// then compiles only what that misses), "JIT" when all of it is compiled as it is first called.
+    /// </summary>
+    public static string Kind(string assembly)
+    {
+        using var pe = new PEReader(File.OpenRead(assembly));
+        return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 } ? "ReadyToRun" : "JIT";
+    }
 
     /// <summary>The load averages of the last 1, 5 and 15 minutes, as uptime prints them.</summary>
     public static string Load()

@@ -14,6 +14,7 @@ using Tumbleturn.Game.Scenes;
 // native build of the game instead of the JIT one). A missed target exits with 1.
 // --runs N (rounds of the startup figures, 9 when not given), --against PATH (a second game of the same kind,
 // e.g. a build of an older commit, measured in the same rounds: before and after with the same anchors and load).
+// bench/startup-readytorun.sh runs "startup" with the bench and the game published ReadyToRun (each side says which build it is).
 // "--bare-start", "--bare-memory" and "--hello" are the child processes the startup bench spawns.
 var positional = new List<string>();
 var options = new FrameBenchOptions();

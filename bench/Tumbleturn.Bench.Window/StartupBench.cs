@@ -69,10 +69,10 @@ internal static partial class StartupBench
         string which = Build.Describe();
         Console.WriteLine($"whole processes, median of {runs} runs in turn with their anchors (min-max in brackets); load {loadBefore} before, {Build.Load()} after");
         Console.WriteLine($"  anchors: {bench} ({which}); bare window {BareWindow.Hints}; each windowed run after {SettleMilliseconds} ms with no window open");
-        bool met = Rows(game, measured, bare, which, native is null);
+        bool met = Rows(game, measured, bare, native is null);
         if (other is not null)
         {
-            Rows(against!, other, bare, which, native is null);
+            Rows(against!, other, bare, native is null);
             Console.WriteLine($"  per round, the first game over the second (medians): start {PerRound(measured.Starts, other.Starts):F3}, "
                 + $"peak memory {PerRound(measured.Memory, other.Memory):F3}, headless {PerRound(measured.Headless, other.Headless):F3}");
         }
@@ -97,9 +97,9 @@ internal static partial class StartupBench
         into.Headless.Add(Fresh(data => Timed(() => Child.Run(game, ["--headless", "--scene", "race", "--autoplay", "--data-dir", data]))));
     }
 
-    private static bool Rows(string game, Figures figures, Figures bare, string which, bool jit)
+    private static bool Rows(string game, Figures figures, Figures bare, bool jit)
     {
-        Console.WriteLine($"  game: {game} ({(jit ? which : "native build")}, default settings, fresh data folder)");
+        Console.WriteLine($"  game: {game} ({(jit ? Build.Kind(game) + " build" : "native build")}, default settings, fresh data folder)");
         bool start = Row("start to first frame", figures.Starts, "ms", "bare raylib window", bare.Starts, jit ? JitStartTarget : NativeStartTarget);
         bool memory = Row($"peak memory, race, {MemoryFrames} frames", figures.Memory, "MB", "bare raylib window", bare.Memory, MemoryTarget);
         bool quick = Row("headless 50 race", figures.Headless, "ms", "hello-world process", bare.Headless, HeadlessTarget);

@@ -49,8 +49,12 @@ public static class Launcher
         }
         // Let go once the window has its own connection (RunWindow), or on any way out before that.
         using var displayHeld = heldDisplay;
-        // The meshes of the first scene are made on workers while the folder, the stores and the world are set up.
-        GameScenes.MakeAhead(options.Replay is null ? options.Scene : GameScenes.Race);
+        // The meshes of the first scene are made on workers while the folder, the stores and the world are set up;
+        // a headless world makes empty ones, at once.
+        if (!options.Headless)
+        {
+            GameScenes.MakeAhead(options.Replay is null ? options.Scene : GameScenes.Race);
+        }
         if (options.Replay is { } recording)
         {
             // Away from the data folder: a replay keeps nothing and may run beside the game.

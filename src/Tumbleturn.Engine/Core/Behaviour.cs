@@ -80,9 +80,14 @@ public abstract class Behaviour
                 return;
             }
             _enabled = value;
-            if (IsCreated && Object.IsLive && IsAlive)
+            if (IsCreated)
             {
-                World.Life.SetEnabledState(this, value);
+                // Only a created component waits for its first frame: one waiting on this switch may start.
+                World.Life.FirstFramesMayStart();
+                if (Object.IsLive && IsAlive)
+                {
+                    World.Life.SetEnabledState(this, value);
+                }
             }
         }
     }

@@ -41,6 +41,11 @@ internal sealed class Lifecycle
     private long _nextOrder;
     private int _building;
     private bool _listsDirty;
+    // Set by whatever can let a waiting first frame start (a creation, a switch-on, an activation, a rescue): a
+    // pass over the waiting ones with none of that since the last finds them all still waiting, so it is skipped.
+    // A suspension's start or end changes who may start too: a pass under one, or the first after it, always runs.
+    private bool _firstFramesMayStart;
+    private bool _lastPassSuspended;
 
     internal Lifecycle(World world)
     {
@@ -111,6 +116,7 @@ internal sealed class Lifecycle
         c.IsCreated = true;
         Invoke(c, Moment.Created);
         _pendingFirst.Add(c);
+        _firstFramesMayStart = true;
         if (c.Enabled && c.IsAlive && c.Object.IsLive && !c.IsEnabledCalled)
         {
             c.IsEnabledCalled = true;
@@ -196,11 +202,21 @@ internal sealed class Lifecycle
 
     internal bool HasFirstFrames => _pendingFirst.Count > 0;
 
+    /// <summary>A component waiting for its first frame may be able to start now.</summary>
+    internal void FirstFramesMayStart() => _firstFramesMayStart = true;
+
     internal void RunFirstFrames()
     {
+        bool suspended = _world.IsSuspended;
+        if (!_firstFramesMayStart && !suspended && !_lastPassSuspended)
+        {
+            return;
+        }
+        // Cleared before the handlers run: what they switch on in turn is seen by this pass or the next.
+        _firstFramesMayStart = false;
+        _lastPassSuspended = suspended;
         int count = _pendingFirst.Count;
         bool anyLeft = false;
-        bool suspended = _world.IsSuspended;
         for (int i = 0; i < count; i++)
         {
             var c = _pendingFirst[i];
@@ -340,6 +356,11 @@ internal sealed class Lifecycle
         if (pending == obj.IsDestroyPending && !pending)
         {
             return;
+        }
+        if (!pending)
+        {
+            // Rescued: its waiting first frames may start.
+            obj.World.Life.FirstFramesMayStart();
         }
         obj.IsDestroyPending = pending;
         foreach (var c in obj.ComponentList)

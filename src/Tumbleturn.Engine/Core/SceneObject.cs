@@ -20,8 +20,11 @@ public sealed class SceneObject
     private bool _persist;
 
     // The world pose, kept until a local pose above or here changes. A dirty object's whole tree is dirty, so
-    // marking stops at the first object already marked and reading cleans from the top down.
+    // marking stops at the first object already marked and reading cleans from the top down. The matrix and the
+    // rotation with the scale are kept apart: most readers want a position, and a rotation is worked out only
+    // when one is read, with the same expression, so the same bits.
     private bool _worldDirty = true;
+    private bool _turnDirty = true;
     // The local pose's matrix, kept until the local pose changes: a parent's move makes its children's world
     // poses dirty, not their own.
     private bool _localDirty = true;
@@ -133,6 +136,7 @@ public sealed class SceneObject
             return;
         }
         _activeInHierarchy = active;
+        World.Life.FirstFramesMayStart();
         foreach (var child in _children)
         {
             child.RefreshActive();
@@ -346,11 +350,34 @@ public sealed class SceneObject
         {
             if (_localDirty)
             {
-                _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localMatrix = Compose(_localScale, _localRotation, _localPosition);
                 _localDirty = false;
             }
             return _localMatrix;
         }
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation: the same bits as the product of the three matrices, without the two
+    /// full multiplications. Every other term of those products is an exact zero, and adding zero only turns a
+    /// negative zero positive, which the <c>+ 0f</c> does too.
+    /// </summary>
+    internal static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 translation)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 = (scale.X * m.M11) + 0f;
+        m.M12 = (scale.X * m.M12) + 0f;
+        m.M13 = (scale.X * m.M13) + 0f;
+        m.M21 = (scale.Y * m.M21) + 0f;
+        m.M22 = (scale.Y * m.M22) + 0f;
+        m.M23 = (scale.Y * m.M23) + 0f;
+        m.M31 = (scale.Z * m.M31) + 0f;
+        m.M32 = (scale.Z * m.M32) + 0f;
+        m.M33 = (scale.Z * m.M33) + 0f;
+        m.M41 = translation.X + 0f;
+        m.M42 = translation.Y + 0f;
+        m.M43 = translation.Z + 0f;
+        return m;
     }
 
     /// <summary>Local to world; kept until a pose on the way up changes.</summary>
@@ -389,7 +416,7 @@ public sealed class SceneObject
     {
         get
         {
-            UpdateWorld();
+            UpdateTurn();
             return _worldRotation;
         }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
@@ -400,18 +427,19 @@ public sealed class SceneObject
     {
         get
         {
-            UpdateWorld();
+            UpdateTurn();
             return _lossyScale;
         }
     }
 
     private void MarkWorldDirty()
     {
-        if (_worldDirty)
+        if (_worldDirty && _turnDirty)
         {
             return;
         }
         _worldDirty = true;
+        _turnDirty = true;
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkWorldDirty();
@@ -428,17 +456,33 @@ public sealed class SceneObject
         if (Parent is null)
         {
             _worldMatrix = local;
-            _worldRotation = _localRotation;
-            _lossyScale = _localScale;
         }
         else
         {
             Parent.UpdateWorld();
             _worldMatrix = local * Parent._worldMatrix;
+        }
+        _worldDirty = false;
+    }
+
+    private void UpdateTurn()
+    {
+        if (!_turnDirty)
+        {
+            return;
+        }
+        if (Parent is null)
+        {
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            Parent.UpdateTurn();
             _worldRotation = Quaternion.Normalize(Parent._worldRotation * _localRotation);
             _lossyScale = _localScale * Parent._lossyScale;
         }
-        _worldDirty = false;
+        _turnDirty = false;
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);

@@ -19,8 +19,9 @@ public sealed class FramePacer
     public FramePacer(PaceClock clock)
     {
         _clock = clock;
-        // Sleeps overshoot by a fraction of a millisecond; about the last one is spun.
-        _spin = clock.Frequency / 1000;
+        // Sleeps overshoot by a fraction of a millisecond: about the last one is spun, or the last fifth of one
+        // where the system sleeps that finely (spinning is processor time the renderer's threads could have).
+        _spin = clock.NapsFinely ? clock.Frequency / 5000 : clock.Frequency / 1000;
     }
 
     /// <summary>When the frame now ready is due, in the clock's ticks: at or before <paramref name="now"/> when it may go at once; no cap (0 or less) never waits.</summary>
@@ -68,6 +69,18 @@ public sealed class FramePacer
             if (left <= 0)
             {
                 return;
+            }
+            if (_clock.NapsFinely)
+            {
+                if (left > _spin)
+                {
+                    _clock.Nap(left - _spin);
+                }
+                else
+                {
+                    _clock.Spin();
+                }
+                continue;
             }
             // Whole milliseconds while at least half a one would be left to spin.
             long sleep = (left - (_spin / 2)) * 1000 / _clock.Frequency;

@@ -19,8 +19,15 @@ public sealed class MeshBuilder
     private Buffer<Vector2> _uvs;
     private Buffer<ushort> _indices;
     private bool _built;
+    private int _discardedVertices;
 
-    public int VertexCount => _positions.Count;
+    /// <summary>
+    /// A builder for a world nothing draws: it counts the vertices added, so the shapes and their callers run as
+    /// ever, but keeps none of them, and builds empty meshes.
+    /// </summary>
+    public bool Discards { get; init; }
+
+    public int VertexCount => Discards ? _discardedVertices : _positions.Count;
 
     private Matrix4x4 _transform = Matrix4x4.Identity;
     private Matrix4x4 _normalTransform = Matrix4x4.Identity;
@@ -39,9 +46,13 @@ public sealed class MeshBuilder
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         ThrowIfBuilt();
-        if (_positions.Count >= MaxVertices)
+        if (VertexCount >= MaxVertices)
         {
             throw new InvalidOperationException("a mesh holds at most 65535 vertices; split the area");
+        }
+        if (Discards)
+        {
+            return _discardedVertices++;
         }
         _positions.Add(Vector3.Transform(position, _transform));
         var n = Vector3.TransformNormal(normal, _normalTransform);
@@ -53,6 +64,10 @@ public sealed class MeshBuilder
     public void AddTriangle(int a, int b, int c)
     {
         ThrowIfBuilt();
+        if (Discards)
+        {
+            return;
+        }
         _indices.Add((ushort)a);
         _indices.Add((ushort)b);
         _indices.Add((ushort)c);
@@ -91,7 +106,7 @@ public sealed class MeshBuilder
     /// </summary>
     public void AddEllipsoid(Vector3 center, Vector3 radii, int slices, int stacks, float fromLatitude = -1f)
     {
-        int first = _positions.Count;
+        int first = VertexCount;
         float start = MathF.Asin(Math.Clamp(fromLatitude, -1f, 1f));
         for (int i = 0; i <= stacks; i++)
         {
@@ -125,7 +140,7 @@ public sealed class MeshBuilder
     /// </summary>
     public void AddLathe(Vector3 start, float length, ReadOnlySpan<float> profile, int slices, float uvLength = 1f)
     {
-        int first = _positions.Count;
+        int first = VertexCount;
         int rings = profile.Length;
         for (int i = 0; i < rings; i++)
         {
@@ -172,7 +187,7 @@ public sealed class MeshBuilder
         var n = Vector3.Normalize(normal);
         var (u, v) = Basis(n);
         int c = AddVertex(center, n, new Vector2(0.5f, 0.5f));
-        int first = _positions.Count;
+        int first = VertexCount;
         for (int i = 0; i < sides; i++)
         {
             float a = MathF.Tau * i / sides;
@@ -188,7 +203,7 @@ public sealed class MeshBuilder
     /// <summary>A flat ring between two radii facing +Y (a ripple).</summary>
     public void AddRing(Vector3 center, float inner, float outer, int segments)
     {
-        int first = _positions.Count;
+        int first = VertexCount;
         for (int j = 0; j <= segments; j++)
         {
             float a = MathF.Tau * j / segments;
@@ -210,7 +225,7 @@ public sealed class MeshBuilder
         var n = Vector3.Normalize(axis);
         var (u, v) = Basis(n);
         var half = n * (length * 0.5f);
-        int first = _positions.Count;
+        int first = VertexCount;
         for (int i = 0; i <= sides; i++)
         {
             float a = MathF.Tau * i / sides;
@@ -232,7 +247,7 @@ public sealed class MeshBuilder
     /// </summary>
     public void AddGrid(Vector3 center, Vector2 size, int cellsX, int cellsZ)
     {
-        int first = _positions.Count;
+        int first = VertexCount;
         for (int z = 0; z <= cellsZ; z++)
         {
             for (int x = 0; x <= cellsX; x++)
@@ -266,6 +281,7 @@ public sealed class MeshBuilder
     public void Clear()
     {
         _built = false;
+        _discardedVertices = 0;
         _positions.Clear();
         _normals.Clear();
         _uvs.Clear();
@@ -280,7 +296,7 @@ public sealed class MeshBuilder
     public Mesh Build(string name, bool dynamic = false)
     {
         ThrowIfBuilt();
-        var mesh = new Mesh(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray(), dynamic);
+        var mesh = Discards ? new Mesh(name, [], [], [], [], dynamic) : new Mesh(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray(), dynamic);
         _positions.Release();
         _normals.Release();
         _uvs.Release();

@@ -60,7 +60,8 @@ public static class PoolBuilder
         var root = world.CreateObject("Pool");
         SceneObject? crowd = null;
         var groups = new SceneObject?[CrowdGroups];
-        foreach (var piece in SceneryOf(settings))
+        // Nothing draws a headless world: its pieces are all there, with empty meshes.
+        foreach (var piece in SceneryOf(world.Headless ? settings with { Drawn = false } : settings))
         {
             var parent = root;
             if (piece.CrowdGroup >= 0)
@@ -152,6 +153,8 @@ public static class PoolBuilder
     /// </summary>
     internal static PoolPiece[] MakeScenery(PoolSettings settings) => StartScenery(settings).GetAwaiter().GetResult();
 
+    private static MeshBuilder Builder(PoolSettings settings) => new() { Discards = !settings.Drawn };
+
     private static async Task<PoolPiece[]> StartScenery(PoolSettings settings)
     {
         var groups = new List<Func<IEnumerable<PoolPiece>>>
@@ -182,6 +185,16 @@ public static class PoolBuilder
             groups.Add(() => Trees(settings));
         }
         groups.Add(() => [new PoolPiece("Clouds", Clouds(settings), PoolPalette.Cloud)]);
+        if (!settings.Drawn)
+        {
+            // Empty meshes cost next to nothing: no worker for them.
+            var all = new List<PoolPiece>();
+            foreach (var group in groups)
+            {
+                all.AddRange(group());
+            }
+            return [.. all];
+        }
         var made = new Task<PoolPiece[]>[groups.Count];
         for (int i = 0; i < made.Length; i++)
         {
@@ -199,7 +212,7 @@ public static class PoolBuilder
     /// <summary>Puffs of cloud far above the venue, in one mesh the scene turns slowly about the pool.</summary>
     private static Mesh Clouds(PoolSettings settings)
     {
-        var b = new MeshBuilder();
+        var b = Builder(settings);
         // The same sky at every build: a fixed seed, not the game's generator.
         var random = new Random(31);
         var centre = new Vector3(0, settings.WaterLine, settings.Length * 0.5f);
@@ -224,7 +237,7 @@ public static class PoolBuilder
 
     private static Mesh Basin(PoolSettings settings)
     {
-        var b = new MeshBuilder();
+        var b = Builder(settings);
         float w = settings.Width;
         float floorY = settings.WaterLine - settings.Depth;
         float top = settings.WaterLine + settings.DeckHeight;
@@ -241,7 +254,7 @@ public static class PoolBuilder
 
     private static Mesh LaneMarks(PoolSettings settings)
     {
-        var b = new MeshBuilder();
+        var b = Builder(settings);
         float floorY = settings.WaterLine - settings.Depth + 0.005f;
         float markLength = settings.Length - (2f * LaneMarkEndGap);
         for (int i = 0; i < settings.LaneCount; i++)
@@ -261,7 +274,7 @@ public static class PoolBuilder
 
     private static Mesh Coping(PoolSettings settings)
     {
-        var b = new MeshBuilder();
+        var b = Builder(settings);
         float w = settings.Width;
         float y = settings.WaterLine + settings.DeckHeight + (CopingRise * 0.5f);
         float outer = w + (2f * CopingWidth);
@@ -274,7 +287,7 @@ public static class PoolBuilder
 
     private static Mesh Deck(PoolSettings settings)
     {
-        var b = new MeshBuilder();
+        var b = Builder(settings);
         float top = settings.WaterLine + settings.DeckHeight;
         var basinMin = new Vector2(-settings.Width * 0.5f, 0);
         var basinMax = new Vector2(settings.Width * 0.5f, settings.Length);
@@ -286,7 +299,7 @@ public static class PoolBuilder
 
     private static Mesh Ground(PoolSettings settings)
     {
-        var b = new MeshBuilder();
+        var b = Builder(settings);
         var deckMin = new Vector2((-settings.Width * 0.5f) - DeckApron, -DeckApron);
         var deckMax = new Vector2((settings.Width * 0.5f) + DeckApron, settings.Length + DeckApron);
         Frame(b, settings.WaterLine + settings.DeckHeight - 0.02f, deckMin, deckMax, deckMin - new Vector2(GroundReach), deckMax + new Vector2(GroundReach), 3f);
@@ -295,9 +308,9 @@ public static class PoolBuilder
 
     private static IEnumerable<PoolPiece> Trees(PoolSettings settings)
     {
-        var trunks = new MeshBuilder();
-        var crowns = new MeshBuilder();
-        var shadows = new MeshBuilder();
+        var trunks = Builder(settings);
+        var crowns = Builder(settings);
+        var shadows = Builder(settings);
         // The same trees at every build: a fixed seed, not the game's generator.
         var random = new Random(4242);
         float ground = settings.WaterLine + settings.DeckHeight;
@@ -340,11 +353,11 @@ public static class PoolBuilder
 
     private static IEnumerable<PoolPiece> Blocks(PoolSettings settings)
     {
-        var bases = new MeshBuilder();
-        var tops = new MeshBuilder();
-        var plates = new MeshBuilder();
-        var digits = new MeshBuilder();
-        var shadows = new MeshBuilder();
+        var bases = Builder(settings);
+        var tops = Builder(settings);
+        var plates = Builder(settings);
+        var digits = Builder(settings);
+        var shadows = Builder(settings);
         float deck = settings.WaterLine + settings.DeckHeight;
         float pedestal = settings.BlockHeight - BlockSlab;
         for (int i = 0; i < settings.LaneCount; i++)
@@ -377,7 +390,7 @@ public static class PoolBuilder
         int rings = Math.Max(2, (int)MathF.Ceiling(settings.Length / RopeRingSpacing) + 1);
         var profile = new float[rings];
         Array.Fill(profile, RopeRadius);
-        var b = new MeshBuilder();
+        var b = Builder(settings);
         float left = -settings.Width * 0.5f;
         for (int k = 0; k <= settings.LaneCount; k++)
         {
@@ -400,9 +413,9 @@ public static class PoolBuilder
         {
             yield break;
         }
-        var line = new MeshBuilder();
-        var red = new MeshBuilder();
-        var white = new MeshBuilder();
+        var line = Builder(settings);
+        var red = Builder(settings);
+        var white = Builder(settings);
         float y = settings.WaterLine + settings.DeckHeight + FlagHeight;
         float half = (settings.Width * 0.5f) + 0.5f;
         foreach (float z in (ReadOnlySpan<float>)[FlagDistance, settings.Length - FlagDistance])
@@ -441,10 +454,10 @@ public static class PoolBuilder
 
     private static IEnumerable<PoolPiece> Stand(PoolSettings settings)
     {
-        var tiers = new MeshBuilder();
-        var seats = new MeshBuilder();
-        var roof = new MeshBuilder();
-        var posts = new MeshBuilder();
+        var tiers = Builder(settings);
+        var seats = Builder(settings);
+        var roof = Builder(settings);
+        var posts = Builder(settings);
         // People in one group bounce together, so each group has its own mesh per colour.
         var shirts = new MeshBuilder[CrowdGroups, PoolPalette.Shirts.Length];
         var skins = new MeshBuilder[CrowdGroups, PoolPalette.Skins.Length];
@@ -452,11 +465,11 @@ public static class PoolBuilder
         {
             for (int i = 0; i < PoolPalette.Shirts.Length; i++)
             {
-                shirts[g, i] = new MeshBuilder();
+                shirts[g, i] = Builder(settings);
             }
             for (int i = 0; i < PoolPalette.Skins.Length; i++)
             {
-                skins[g, i] = new MeshBuilder();
+                skins[g, i] = Builder(settings);
             }
         }
         // The crowd is the same at every build: a fixed seed, not the game's generator.
@@ -512,17 +525,17 @@ public static class PoolBuilder
 
     private static IEnumerable<PoolPiece> Hall(PoolSettings settings)
     {
-        var wall = new MeshBuilder();
-        var board = new MeshBuilder();
+        var wall = Builder(settings);
+        var board = Builder(settings);
         var banners = new MeshBuilder[PoolPalette.Banners.Length];
         for (int i = 0; i < banners.Length; i++)
         {
-            banners[i] = new MeshBuilder();
+            banners[i] = Builder(settings);
         }
         var lights = new MeshBuilder[PoolPalette.ScoreLights.Length];
         for (int i = 0; i < lights.Length; i++)
         {
-            lights[i] = new MeshBuilder();
+            lights[i] = Builder(settings);
         }
         float deck = settings.WaterLine + settings.DeckHeight;
         float wallX = -(settings.Width * 0.5f) - DeckApron + 0.5f;

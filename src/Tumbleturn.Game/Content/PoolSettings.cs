@@ -33,6 +33,9 @@ public sealed record PoolSettings
     /// <summary>Whether to build the hall wall and the scoreboard on the side across from the stand.</summary>
     public bool WithHall { get; init; } = true;
 
+    /// <summary>Whether the scenery is made for a window; a world nothing draws gets every piece with an empty mesh.</summary>
+    public bool Drawn { get; init; } = true;
+
     /// <summary>Inside width of the basin.</summary>
     public float Width => (LaneCount * LaneWidth) + (2f * SideMargin);
 }

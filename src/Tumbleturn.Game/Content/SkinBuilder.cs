@@ -9,12 +9,17 @@ namespace Tumbleturn.Game.Content;
 /// </summary>
 internal sealed class SkinBuilder
 {
-    private readonly MeshBuilder mesh = new();
+    private readonly MeshBuilder mesh;
     private readonly List<Piece> pieces = [];
     private readonly Vector3[] jointRest;
 
     /// <param name="jointRest">Where each joint sits in the rest pose, in the frame the shapes are built in.</param>
-    public SkinBuilder(Vector3[] jointRest) => this.jointRest = jointRest;
+    /// <param name="drawn">False for a world nothing draws: the surface is built empty.</param>
+    public SkinBuilder(Vector3[] jointRest, bool drawn = true)
+    {
+        this.jointRest = jointRest;
+        mesh = new MeshBuilder { Discards = !drawn };
+    }
 
     public MeshBuilder Mesh => mesh;
 
@@ -38,6 +43,10 @@ internal sealed class SkinBuilder
     public SkinBind Build(string name, float scale)
     {
         var rest = mesh.Build(name);
+        if (mesh.Discards)
+        {
+            return new SkinBind(rest, [], [], [], [], []);
+        }
         int count = rest.Positions.Length;
         var jointA = new byte[count];
         var jointB = new byte[count];

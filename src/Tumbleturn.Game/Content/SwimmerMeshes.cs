@@ -33,10 +33,14 @@ internal sealed class SwimmerMeshes
 
     private readonly SwimmerBuild build;
     private readonly float depth;
+    private readonly bool drawn;
 
-    public SwimmerMeshes(SwimmerBuild build)
+    /// <param name="build">The swimmer's measures.</param>
+    /// <param name="drawn">False for a world nothing draws: the joints are where they always are, the meshes empty.</param>
+    public SwimmerMeshes(SwimmerBuild build, bool drawn = true)
     {
         this.build = build;
+        this.drawn = drawn;
         depth = 0.66f * build.Girth;
         ShoulderSpread = SwimmerRig.ShoulderSpread * build.Shoulders;
         HipSpread = SwimmerRig.HipSpread * build.Hips;
@@ -85,7 +89,7 @@ internal sealed class SwimmerMeshes
 
     private SkinBind BuildSkin(string name, bool fine)
     {
-        var b = new SkinBuilder(JointRest);
+        var b = new SkinBuilder(JointRest, drawn);
         int torsoSides = fine ? 10 : 6;
         int limbSides = fine ? 7 : 5;
         var torso = Thin(TorsoProfile(), fine);
@@ -129,7 +133,7 @@ internal sealed class SwimmerMeshes
 
     private SkinBind BuildSuit(string name, bool fine)
     {
-        var b = new SkinBuilder(JointRest);
+        var b = new SkinBuilder(JointRest, drawn);
         float top = build.OnePiece ? 0.45f : 0.05f;
         var profile = TorsoProfile();
         int from = 0;
@@ -216,7 +220,7 @@ internal sealed class SwimmerMeshes
 
     private Mesh BuildHair(string name)
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { Discards = !drawn };
         // Tilted back so the forehead and brows show under it.
         b.Transform = Matrix4x4.CreateRotationX(-0.45f, new Vector3(0, 0.135f, 0.005f));
         b.AddEllipsoid(new Vector3(0, 0.135f, 0.005f), new Vector3(0.104f, 0.13f, 0.114f), 10, 4, -0.25f);
@@ -244,18 +248,18 @@ internal sealed class SwimmerMeshes
         return b.Build(name);
     }
 
-    private static Mesh Cap(string name, Vector3 radii, float fromLatitude, float tilt)
+    private Mesh Cap(string name, Vector3 radii, float fromLatitude, float tilt)
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { Discards = !drawn };
         var centre = new Vector3(0, 0.14f, 0.005f);
         b.Transform = Matrix4x4.CreateRotationX(-tilt, centre);
         b.AddEllipsoid(centre, radii, 12, 5, fromLatitude);
         return b.Build(name);
     }
 
-    private static Mesh BuildGoggles(string name)
+    private Mesh BuildGoggles(string name)
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { Discards = !drawn };
         foreach (float side in (ReadOnlySpan<float>)[1f, -1f])
         {
             b.AddEllipsoid(new Vector3(side * 0.042f, 0.145f, 0.104f), new Vector3(0.033f, 0.023f, 0.015f), 8, 3);

@@ -27,7 +27,9 @@ public static class SwimmerModels
     ];
 
     // Each model's meshes are made once, by whoever needs them first: a worker started ahead or the build.
-    private static readonly Lazy<SwimmerMeshes>[] MeshCache = MakeCache();
+    private static readonly Lazy<SwimmerMeshes>[] MeshCache = MakeCache(drawn: true);
+    // A world nothing draws (headless) takes the same models with empty meshes.
+    private static readonly Lazy<SwimmerMeshes>[] UndrawnCache = MakeCache(drawn: false);
     private static readonly Material Lens = new("goggle lens", Color.FromHex("#1C2541")) { Specular = 1f, Shininess = 80f };
 
     public static string DisplayName(int index) => Builds[index].Name;
@@ -40,7 +42,7 @@ public static class SwimmerModels
             throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {Count} swimmer models");
         }
         var build = Builds[index];
-        var meshes = MeshesOf(index);
+        var meshes = (world.Headless ? UndrawnCache : MeshCache)[index].Value;
         var skin = new Material(build.Name + " skin", build.Skin) { SecondColor = Color.Lerp(build.Skin, Color.Black, 0.08f), Pattern = SurfacePattern.Noise, PatternScale = 6f, Specular = 0.15f };
         var hair = new Material(build.Name + " hair", build.Hair) { SecondColor = Color.Lerp(build.Hair, Color.Black, 0.3f), Pattern = SurfacePattern.Noise, PatternScale = 14f, Specular = 0.3f };
 
@@ -91,18 +93,13 @@ public static class SwimmerModels
         return root;
     }
 
-    private static SwimmerMeshes MeshesOf(int index)
-    {
-        return MeshCache[index].Value;
-    }
-
-    private static Lazy<SwimmerMeshes>[] MakeCache()
+    private static Lazy<SwimmerMeshes>[] MakeCache(bool drawn)
     {
         var cache = new Lazy<SwimmerMeshes>[Count];
         for (int i = 0; i < cache.Length; i++)
         {
             var build = Builds[i];
-            cache[i] = new Lazy<SwimmerMeshes>(() => new SwimmerMeshes(build), LazyThreadSafetyMode.ExecutionAndPublication);
+            cache[i] = new Lazy<SwimmerMeshes>(() => new SwimmerMeshes(build, drawn), LazyThreadSafetyMode.ExecutionAndPublication);
         }
         return cache;
     }

@@ -41,6 +41,24 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void AnyNumberOfNamesKeepTheirValuesAndANameIsFoundByItsText()
+    {
+        var world = TestWorld.WithScene(w => w.CreateObject("model").AddComponent<Animator>());
+        var a = world.FindFirst<Animator>()!;
+        for (int i = 0; i < 20; i++)
+        {
+            a.SetFloat("value" + i, i * 0.5f);
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.Equal(i * 0.5f, a.GetFloat(string.Concat("value", i.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        }
+        a.SetFloat(new string("value3".ToCharArray()), -1f);
+        Assert.Equal(-1f, a.GetFloat("value3"));
+        Assert.Equal(0f, a.GetFloat("value20"));
+    }
+
+    [Fact]
     public void ACopyHasParametersOfItsOwn()
     {
         var world = TestWorld.WithScene(w => w.CreateObject("model").AddComponent<Animator>());

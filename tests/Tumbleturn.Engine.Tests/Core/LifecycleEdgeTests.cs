@@ -312,4 +312,50 @@ public class LifecycleEdgeTests
         world.Step();
         Assert.Contains("game:first", journal);
     }
+
+    // A first frame held for a while starts in the frame after what held it goes, however long it waited: the pass
+    // over waiting first frames is skipped while nothing that can let one start happens.
+    [Theory]
+    [InlineData("switched off")]
+    [InlineData("inactive")]
+    [InlineData("destroy pending")]
+    public void AFirstFrameHeldForFramesStartsTheFrameAfterWhatHeldItGoes(string held)
+    {
+        var journal = new List<string>();
+        Probe? waiting = null;
+        var world = TestWorld.WithScene(w =>
+        {
+            var parent = w.CreateObject("parent");
+            waiting = w.CreateObject("waiting", parent).AddComponent(new Probe { journal = journal, label = "waiting" });
+        });
+        var obj = waiting!.Object;
+        var parent = obj.Parent!;
+        switch (held)
+        {
+            case "switched off": waiting.Enabled = false; break;
+            case "inactive": parent.SetActive(false); break;
+            case "destroy pending":
+                // Doomed with its parent until a frame handler moves it out, after the first frames of that frame.
+                world.Destroy(parent);
+                world.CreateObject("rescuer").AddComponent(new Probe { label = "rescuer", onFrame = _ => obj.SetParent(null) });
+                break;
+        }
+        world.Step();
+        Assert.DoesNotContain("waiting:first", journal);
+
+        switch (held)
+        {
+            case "switched off":
+                world.Step(2);
+                waiting.Enabled = true;
+                break;
+            case "inactive":
+                world.Step(2);
+                parent.SetActive(true);
+                break;
+        }
+        Assert.DoesNotContain("waiting:first", journal);
+        world.Step();
+        Assert.Contains("waiting:first", journal);
+    }
 }

@@ -117,4 +117,63 @@ public class TransformTests
         Assert.True(leaf.ActiveInHierarchy);
         Assert.True(probe.IsActiveAndEnabled);
     }
+
+    // A world rotation and scale are worked out apart from the position: read on their own, with no position read
+    // between, they still follow every change above them.
+    [Fact]
+    public void ARotationAndScaleReadWithoutThePositionFollowChangesAbove()
+    {
+        var (_, top, middle, leaf) = Chain();
+        _ = leaf.Position;
+        top.LocalScale = new Vector3(3);
+        Near(new Vector3(3), leaf.LossyScale);
+        middle.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        Near(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f), leaf.Rotation);
+        top.LocalRotation = Quaternion.Identity;
+        Near(Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f), leaf.Rotation);
+        top.LocalScale = Vector3.One;
+        Near(Vector3.One, leaf.LossyScale);
+    }
+
+    // The local matrix is built without the two matrix products, yet must be the very same bits: a replay and the
+    // race it records take their poses from it. Zeros of either sign, negative and flattened scales, half turns.
+    [Fact]
+    public void ALocalMatrixHasTheBitsOfScaleTimesRotationTimesTranslation()
+    {
+        float[] specials = [0f, -0f, 1f, -1f, 2.5f, -3.75f, 1e-30f, -1e-38f, 123456.7f];
+        var random = new Random(5);
+        var rotations = new List<Quaternion>
+        {
+            Quaternion.Identity,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2),
+            new(0f, -0f, 0f, -1f),
+        };
+        for (int i = 0; i < 200; i++)
+        {
+            rotations.Add(Quaternion.Normalize(new Quaternion(Next(), Next(), Next(), Next())));
+        }
+        foreach (var rotation in rotations)
+        {
+            for (int k = 0; k < 12; k++)
+            {
+                var scale = new Vector3(Pick(), Pick(), Pick());
+                var translation = new Vector3(Pick(), Pick(), Pick());
+                var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(translation);
+                var actual = SceneObject.Compose(scale, rotation, translation);
+                for (int r = 0; r < 4; r++)
+                {
+                    for (int c = 0; c < 4; c++)
+                    {
+                        Assert.True(
+                            BitConverter.SingleToInt32Bits(expected[r, c]) == BitConverter.SingleToInt32Bits(actual[r, c]),
+                            $"M{r + 1}{c + 1}: {expected[r, c]} expected, {actual[r, c]} made, for scale {scale} rotation {rotation} translation {translation}");
+                    }
+                }
+            }
+        }
+
+        float Next() => (float)((random.NextDouble() * 2) - 1);
+        float Pick() => random.Next(3) == 0 ? specials[random.Next(specials.Length)] : Next() * 10f;
+    }
 }

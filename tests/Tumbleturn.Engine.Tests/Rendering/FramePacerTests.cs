@@ -5,8 +5,9 @@ namespace Tumbleturn.Engine.Tests.Rendering;
 
 public class FramePacerTests
 {
-    // Microseconds, a system that oversleeps by a third of a millisecond, and spins in small steps.
-    private sealed class FakeClock(long oversleep) : PaceClock
+    // Microseconds, a system that oversleeps by a set amount, and spins in small steps; with fine naps it
+    // sleeps to the microsecond, as a Unix system does, else in whole milliseconds.
+    private sealed class FakeClock(long oversleep, bool fine = false) : PaceClock
     {
         public const long SpinStep = 10;
 
@@ -29,6 +30,19 @@ public class FramePacerTests
         {
             Time += SpinStep;
             Spun += SpinStep;
+        }
+
+        public override bool NapsFinely => fine;
+
+        public override void Nap(long ticks)
+        {
+            if (!fine)
+            {
+                base.Nap(ticks);
+                return;
+            }
+            Time += ticks + oversleep;
+            Slept += ticks + oversleep;
         }
     }
 
@@ -61,26 +75,33 @@ public class FramePacerTests
     [InlineData("cap back on", new[] { 60, 0, 0, 60, 60 }, new[] { 10.0, 10, 10, 10, 10 }, new[] { 10.0, 20, 30, 40, 56.667 })]
     public void FramesGoOutOnAbsoluteDeadlines(string name, int[] caps, double[] work, double[] expected)
     {
-        var clock = new FakeClock(oversleep: 300);
-        var presented = Run(clock, caps, work);
-        for (int i = 0; i < expected.Length; i++)
+        foreach (var clock in new[] { new FakeClock(oversleep: 300), new FakeClock(oversleep: 60, fine: true) })
         {
-            // Spinning ends within a step of the deadline.
-            Assert.True(presented[i] >= expected[i] - 0.001 && presented[i] < expected[i] + 0.011, $"{name}: frame {i} at {presented[i]:F3} ms, due {expected[i]:F3}");
+            var presented = Run(clock, caps, work);
+            for (int i = 0; i < expected.Length; i++)
+            {
+                // Spinning ends within a step of the deadline.
+                Assert.True(presented[i] >= expected[i] - 0.002 && presented[i] < expected[i] + 0.011,
+                    $"{name}{(clock.NapsFinely ? ", fine naps" : "")}: frame {i} at {presented[i]:F3} ms, due {expected[i]:F3}");
+            }
         }
     }
 
-    [Fact]
-    public void ACapHoldsItsRateOverManyFramesAndSleepsForTheBulkOfEachWait()
+    [Theory]
+    // Whole-millisecond sleeps that overshoot by a third of one: about the last millisecond of a wait is spun.
+    [InlineData(false, 300, 1500)]
+    // Sleeps to the microsecond that overshoot by a little: only the last fifth of a millisecond is spun.
+    [InlineData(true, 60, 250)]
+    public void ACapHoldsItsRateOverManyFramesAndSleepsForTheBulkOfEachWait(bool fine, long oversleep, double spunAtMost)
     {
-        var clock = new FakeClock(oversleep: 300);
+        var clock = new FakeClock(oversleep, fine);
         var work = new double[91];
         Array.Fill(work, 2.0);
         var presented = Run(clock, [90], work);
         // 90 periods after the first frame, to the tick: nothing is lost to oversleeping.
         Assert.Equal(presented[0] + 1000, presented[90], 2);
-        // Waits of ~9 ms each: spinning takes only about the last millisecond of one.
-        Assert.InRange(clock.Spun / 90.0, 0, 1500);
+        // Waits of ~9 ms each, spun only at their end.
+        Assert.InRange(clock.Spun / 90.0, 0, spunAtMost);
         Assert.True(clock.Slept > 4 * clock.Spun, $"slept {clock.Slept} µs, spun {clock.Spun} µs");
     }
 }

@@ -66,6 +66,25 @@ public sealed class PoolBuilderTests
         }
     }
 
+    // A world nothing draws gets every piece of the venue, in the same order and colours, with empty meshes.
+    [Fact]
+    public void UndrawnSceneryHasEveryPieceWithEmptyMeshes()
+    {
+        var drawn = PoolBuilder.MakeScenery(new PoolSettings());
+        var undrawn = PoolBuilder.MakeScenery(new PoolSettings { Drawn = false });
+
+        Assert.Equal(drawn.Select(p => (p.Name, p.Material, p.CrowdGroup)), undrawn.Select(p => (p.Name, p.Material, p.CrowdGroup)));
+        Assert.All(undrawn, p => Assert.Equal(0, p.Mesh.Positions.Length + p.Mesh.Indices.Length));
+        Assert.True(drawn.Sum(p => p.Mesh.TriangleCount) > 1000);
+
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        var pool = PoolBuilder.Build(world, new PoolSettings());
+        // A headless world builds the undrawn pieces: the same objects, nothing in their meshes (the water has none).
+        var renderers = pool.Root.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(drawn.Select(p => p.Name), renderers.Select(r => r.Object.Name).Where(n => n != "Water"));
+        Assert.All(renderers, r => Assert.True(r.Mesh is null || r.Mesh.Positions.Length == 0, r.Object.Name));
+    }
+
     [Theory]
     [InlineData(0, 2.5f, 50f)]
     [InlineData(8, 0f, 50f)]

@@ -24,7 +24,8 @@ public sealed class SwimmerModelsTests
     [MemberData(nameof(Models))]
     public void TemplateHasThePartsTheRaceAndTheShopsRelyOn(int index)
     {
-        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        // A world with a window: a headless one builds the meshes empty.
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = false });
         var template = SwimmerModels.CreateTemplate(world, index);
 
         Assert.NotNull(template.GetComponent<Animator>());
@@ -46,6 +47,38 @@ public sealed class SwimmerModelsTests
         Assert.False(string.IsNullOrWhiteSpace(SwimmerModels.DisplayName(index)));
     }
 
+    // Nothing draws a headless world: its swimmers have every part and joint where a drawn one has them, and
+    // meshes with nothing in them.
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void AHeadlessTemplateIsTheDrawnOneWithEmptyMeshes(int index)
+    {
+        var drawn = SwimmerModels.CreateTemplate(new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = false }), index);
+        var headless = SwimmerModels.CreateTemplate(new World(new WorldOptions { RethrowFaults = true, Seed = 1 }), index);
+
+        var parts = Tree(drawn);
+        Assert.Equal(parts, Tree(headless));
+        // The blob shadow's small mesh is shared by every world.
+        Assert.All(headless.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.Object.Name != "Shadow"), r => Assert.Empty(r.Mesh!.Positions));
+        Assert.Contains(drawn.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => r.Object.Name == "Skin" && r.Mesh!.TriangleCount > 0);
+
+        static List<string> Tree(SceneObject root)
+        {
+            var into = new List<string>();
+            Walk(root);
+            return into;
+
+            void Walk(SceneObject o)
+            {
+                into.Add($"{o.Name} {o.LocalPosition} {o.LocalRotation} {o.LocalScale} {string.Join(",", o.Components.Select(c => c.GetType().Name))}");
+                foreach (var child in o.Children)
+                {
+                    Walk(child);
+                }
+            }
+        }
+    }
+
     private static void AssertSlot(SceneObject template, string name, ShopType kind, IReadOnlyList<Material> materials)
     {
         var slot = template.FindDescendant(name);
@@ -61,7 +94,7 @@ public sealed class SwimmerModelsTests
     [Fact]
     public void CopiesAndLaterTemplatesShareMeshesAndDressingOneCopyLeavesTheOther()
     {
-        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = false });
         var a = world.Copy(SwimmerModels.CreateTemplate(world, 0));
         var b = world.Copy(SwimmerModels.CreateTemplate(world, 0));
         world.Step();
@@ -79,7 +112,7 @@ public sealed class SwimmerModelsTests
     [Fact]
     public void ModelsDifferInBuildAndColouring()
     {
-        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = false });
         var seen = new HashSet<string>();
         for (int i = 0; i < SwimmerModels.Count; i++)
         {
@@ -95,7 +128,7 @@ public sealed class SwimmerModelsTests
     [Fact]
     public void NerissaAndCoralHaveABuildOfTheirOwnNarrowerAtTheShouldersThanTheMen()
     {
-        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1 });
+        var world = new World(new WorldOptions { RethrowFaults = true, Seed = 1, Headless = false });
         float Shoulders(int model) => SwimmerModels.CreateTemplate(world, model).FindDescendant("ShoulderL")!.LocalPosition.X;
         float SuitHeight(int model) => SwimmerModels.CreateTemplate(world, model).FindDescendant("Trunks")!.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Size.Y;
         int marlin = 0, coral = 1, tidus = 2, nerissa = 3;
