@@ -60,7 +60,7 @@ internal static unsafe class GlCalls
     /// </summary>
     public static bool StoreBlueFirst(uint texture, int width, int height)
     {
-        if (BindTexture == null || TexImage2D == null)
+        if (!CanStoreBlueFirst)
         {
             return false;
         }
@@ -69,6 +69,9 @@ internal static unsafe class GlCalls
         BindTexture(Texture2D, 0);
         return true;
     }
+
+    /// <summary>Whether <see cref="StoreBlueFirst"/> has the calls it needs.</summary>
+    public static bool CanStoreBlueFirst => BindTexture != null && TexImage2D != null;
 
     /// <summary>glBlitFramebuffer (GL 3.0): taken from raylib's own loader, or asked of the platform's.</summary>
     public static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitFramebuffer =

@@ -263,46 +263,51 @@ internal sealed unsafe class SceneTarget : IDisposable
     // memory for nothing.
     private static RenderTexture2D Picture(int width, int height, uint sharedDepth = 0)
     {
-        var picture = sharedDepth == 0 ? Raylib.LoadRenderTexture(width, height) : WithDepth(width, height, sharedDepth);
-        GlCalls.StoreBlueFirst(picture.Texture.Id, width, height);
-        // Reads past the picture's low edges stay on it rather than wrapping round to the far side.
-        Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
-        return picture;
-    }
-
-    private static RenderTexture2D WithDepth(int width, int height, uint depth)
-    {
         const PixelFormat Format = PixelFormat.UncompressedR8G8B8A8;
+        uint depth = sharedDepth != 0 ? sharedDepth : Rlgl.LoadTextureDepth(width, height, true);
         uint framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
-        uint colour = Rlgl.LoadTexture(null, width, height, Format, 1);
+        uint colour = Colour(width, height);
         Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
         Rlgl.DisableFramebuffer();
-        return new RenderTexture2D
+        var picture = new RenderTexture2D
         {
             Id = framebuffer,
             Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = Format },
             Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1 },
         };
+        // Reads past the picture's low edges stay on it rather than wrapping round to the far side.
+        Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
+        return picture;
+    }
+
+    // A window-sized colour texture, stored blue first where the calls for it are there. raylib makes its
+    // textures red first, and storing one again in the other order made and cleared every picture twice
+    // (a software renderer clears each new texture): it is made one texel large, then stored at its size.
+    private static uint Colour(int width, int height)
+    {
+        bool again = GlCalls.CanStoreBlueFirst;
+        uint texture = Rlgl.LoadTexture(null, again ? 1 : width, again ? 1 : height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (again)
+        {
+            GlCalls.StoreBlueFirst(texture, width, height);
+        }
+        return texture;
     }
 
     // Colour only: a depth buffer would keep the renderer off its quick path.
     private static RenderTexture2D WindowPicture(int width, int height)
     {
-        if (GlCalls.BlitFramebuffer == null)
+        if (GlCalls.BlitFramebuffer == null || !GlCalls.CanStoreBlueFirst)
         {
             return default;
         }
-        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint texture = Colour(width, height);
         uint framebuffer = Rlgl.LoadFramebuffer();
-        if (framebuffer == 0 || !GlCalls.StoreBlueFirst(texture, width, height))
+        if (framebuffer == 0)
         {
             Rlgl.UnloadTexture(texture);
-            if (framebuffer != 0)
-            {
-                Rlgl.UnloadFramebuffer(framebuffer);
-            }
             return default;
         }
         Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);

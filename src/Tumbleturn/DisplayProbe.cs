@@ -84,6 +84,17 @@ public static class DisplayProbe
         return last ?? "nothing listens there";
     }
 
+    /// <summary>
+    /// <see cref="WhyNot(string, TimeSpan, Func{string, string?}, out IDisposable?)"/> on a worker, so the start goes on
+    /// while the display answers. A question whose answer is not wanted goes to <see cref="LetGo"/>.
+    /// </summary>
+    public static Task<(string? Why, IDisposable? Held)> Ask(string display, TimeSpan timeout, Func<string, string?> environment) =>
+        Task.Run(() => (WhyNot(display, timeout, environment, out var held), held));
+
+    /// <summary>Closes the connection an unwanted answer holds, once the answer has come.</summary>
+    public static void LetGo(Task<(string? Why, IDisposable? Held)>? question) =>
+        question?.ContinueWith(static answer => answer.Result.Held?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+
     private static bool TryParse(string display, out string? host, out int number)
     {
         host = null;

@@ -22,10 +22,18 @@ public static class Launcher
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?> environment)
     {
+        // The display is asked while the command line is read: its answer (and the sockets' set-up before it) takes
+        // a JIT start 15-25 ms. A run that turns out to want no window lets the answer go unread.
+        string? display = environment("DISPLAY") is { Length: > 0 } d ? d : null;
+        var question = display is null ? null : DisplayProbe.Ask(display, DisplayProbe.DefaultTimeout, environment);
         var names = new SceneList();
         GameScenes.Register(names);
         var commandLine = new CommandLine([.. names.Names]);
         var options = commandLine.Parse(args, output, error, out bool helpShown);
+        if (options is null || options.Headless)
+        {
+            DisplayProbe.LetGo(question);
+        }
         if (options is null)
         {
             return helpShown ? Ok : Usage;
@@ -41,11 +49,14 @@ public static class Launcher
             XCompose.LeaveTableEmpty();
         }
         IDisposable? heldDisplay = null;
-        if (!options.Headless && environment("DISPLAY") is { Length: > 0 } display
-            && DisplayProbe.WhyNot(display, DisplayProbe.DefaultTimeout, environment, out heldDisplay) is { } why)
+        if (!options.Headless && question is not null)
         {
-            error.WriteLine($"no display found at {display}: {why}");
-            return Failure;
+            (string? why, heldDisplay) = question.GetAwaiter().GetResult();
+            if (why is not null)
+            {
+                error.WriteLine($"no display found at {display}: {why}");
+                return Failure;
+            }
         }
         // Let go once the window has its own connection (RunWindow), or on any way out before that.
         using var displayHeld = heldDisplay;

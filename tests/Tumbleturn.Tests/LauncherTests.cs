@@ -120,6 +120,40 @@ public class LauncherTests
     }
 
     [Fact]
+    public async Task ARunWithoutAWindowLetsTheDisplaysConnectionGoOnceItAnswers()
+    {
+        using var data = new TempFolder();
+        // A display of our own in the abstract namespace, where the probe looks first: it takes the connection.
+        int number = 5000 + Random.Shared.Next(1000);
+        using var server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
+        server.Listen();
+        var answered = new TaskCompletionSource();
+        var closed = Task.Run(async () =>
+        {
+            using var client = await server.AcceptAsync();
+            await client.ReceiveAsync(new byte[12]);
+            // The answer comes only once the run is over: the connection is still to be let go then.
+            await answered.Task;
+            await client.SendAsync(new byte[] { 1, 0, 11, 0, 0, 0, 0, 0 });
+            try
+            {
+                return await client.ReceiveAsync(new byte[1]);
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                return 0;
+            }
+        });
+
+        var (code, _, _) = Launch(["--headless", "--frames", "1", "--data-dir", data.Path], new() { ["DISPLAY"] = $":{number}" });
+        answered.SetResult();
+
+        Assert.Equal(Launcher.Ok, code);
+        Assert.Equal(0, await closed.WaitAsync(TimeSpan.FromSeconds(5)));
+    }
+
+    [Fact]
     public void ADataFolderInUseByAnotherCopyIsRefusedWithItsNameAndExitCode1()
     {
         using var data = new TempFolder();
