@@ -9,8 +9,13 @@ namespace Tumbleturn.Engine.Desktop;
 /// </summary>
 internal static unsafe class GpuFlush
 {
-    /// <summary>Triangles sent between hand-overs: enough that each part pays for its own pass over the picture, few enough that the frame comes in several parts; 0 hands nothing over early.</summary>
-    internal static int Triangles { get; set; } = 8000;
+    /// <summary>
+    /// Triangles sent between hand-overs within a part of the frame; 0 hands nothing over early. Each hand-over
+    /// costs a software renderer a pass of its own over the picture's tiles, so a whole 3D view (some 20,000
+    /// triangles) goes in one: split every 8,000 it cost a 1080p frame 4-6 ms of processor time and 2 ms of wall
+    /// time more. The view is still handed over whole, before the interface, and the interface before the wait.
+    /// </summary>
+    internal static int Triangles { get; set; } = 32000;
 
     private static int s_sinceFlush;
 
