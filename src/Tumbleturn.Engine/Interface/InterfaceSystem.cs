@@ -28,6 +28,9 @@ public sealed class InterfaceSystem
     private readonly FocusRing _focus;
     private Button? _pointerHeld;
     private Button? _lastHovered;
+    // The button the last hover pass marked: with none then and none now every button is already unmarked, so a
+    // frame with no pointer over a button (every headless one) skips the pass.
+    private Button? _hoverMarked;
     private Vector2 _lastPointer;
     private bool _orderDirty = true;
     // Every change a widget's rectangle or opacity can follow (a widget's placement, a group's opacity, an object
@@ -296,9 +299,13 @@ public sealed class InterfaceSystem
         var input = _world.Input;
         var modal = ModalCanvas();
         var hit = input.HasPointer ? HitTest(input.MousePosition, modal) : null;
-        foreach (var b in _buttons)
+        if (hit is not null || _hoverMarked is not null)
         {
-            b.IsHovered = b == hit;
+            foreach (var b in _buttons)
+            {
+                b.IsHovered = b == hit;
+            }
+            _hoverMarked = hit;
         }
         _focus.Sync(modal);
         // Only a pointer that moves onto a button moves the ring: one resting there does not pull it back, nor

@@ -34,6 +34,30 @@ public class HitTestTests
         world.Step();
     }
 
+    // Hover follows the pointer onto a button, off it, through frames over nothing, and onto another.
+    [Fact]
+    public void TheHoveredButtonIsTheOneUnderThePointerFrameAfterFrame()
+    {
+        var (world, under, over) = TwoButtons();
+        world.Screen.Width = 1280;
+        world.Screen.Height = 720;
+        (Vector2 At, Button? Hovered)[] path =
+        [
+            (new Vector2(150, 150), under), (new Vector2(900, 600), null), (new Vector2(900, 650), null),
+            (new Vector2(900, 650), null), (new Vector2(350, 150), over), (new Vector2(350, 150), over),
+            (new Vector2(150, 150), under), (new Vector2(1000, 100), null),
+        ];
+        foreach (var (at, hovered) in path)
+        {
+            world.Input.MousePosition = at;
+            world.Step();
+            Assert.Equal((hovered == under, hovered == over), (under.IsHovered, over.IsHovered));
+        }
+        world.Input.HasPointer = false;
+        world.Step();
+        Assert.False(under.IsHovered || over.IsHovered);
+    }
+
     // The window is 2560 × 1440: reference units count double.
     [Theory]
     [InlineData(250f, 250f, "under")]
