@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tumbleturn.Engine.Desktop;
@@ -19,32 +21,31 @@ internal sealed unsafe class GpuMesh
         _source = source;
         int vertices = source.Positions.Length;
         _mesh = new Mesh(vertices, source.Indices.Length / 3);
-        // The indices stay with the mesh: raylib draws a mesh as indexed only while it holds them.
-        _mesh.AllocIndices();
-        var indices = _mesh.IndicesAs<ushort>();
-        source.Indices.AsSpan().CopyTo(indices);
         var winding = Winding(source);
-        if (winding < 0)
-        {
-            for (int i = 0; i + 2 < indices.Length; i += 3)
-            {
-                (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
-            }
-        }
         // Back faces are culled only where every triangle's winding agrees with its normals;
         // a mesh that mixes both is drawn two-sided rather than with holes.
         Cull = winding != 0;
-        // The card keeps its own copy of the vertices, and a dynamic mesh is re-sent from the engine's arrays:
-        // they are handed over straight from those, with no copy of them left behind on the heap.
+        // A mesh turning the other way goes up turned over; the others straight from the engine's indices.
+        ushort[]? turned = winding < 0 ? Turned(source.Indices) : null;
+        // The card keeps its own copy of the vertices and indices, and a dynamic mesh is re-sent from the engine's
+        // arrays: they are handed over straight from those, with no copy of them left behind on the heap.
         fixed (Vector3* positions = source.Positions)
         fixed (Vector3* normals = source.Normals)
         fixed (Vector2* uvs = source.Uvs)
+        fixed (ushort* indices = turned ?? source.Indices)
         {
             _mesh.Vertices = (float*)positions;
             _mesh.Normals = (float*)normals;
             _mesh.TexCoords = (float*)uvs;
+            _mesh.Indices = indices;
             Raylib.UploadMesh(ref _mesh, source.IsDynamic);
             _mesh.Vertices = _mesh.Normals = _mesh.TexCoords = null;
+            // raylib draws a mesh as indexed only while it holds indices, and reads them nowhere else once they are on the card.
+            _mesh.Indices = source.Indices.Length > 0 ? Indexed : null;
+        }
+        if (turned is not null)
+        {
+            ArrayPool<ushort>.Shared.Return(turned);
         }
         _version = source.Version;
         (Centre, Extent, Radius) = Bounds(source.Positions);
@@ -83,6 +84,20 @@ internal sealed unsafe class GpuMesh
     }
 
     public Mesh Mesh => _mesh;
+
+    // What a mesh's index pointer shows once its indices are on the card: never read, never freed.
+    private static readonly ushort* Indexed = (ushort*)NativeMemory.AllocZeroed(sizeof(ushort) * 3);
+
+    private static ushort[] Turned(ushort[] indices)
+    {
+        var turned = ArrayPool<ushort>.Shared.Rent(indices.Length);
+        indices.AsSpan().CopyTo(turned);
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            (turned[i + 1], turned[i + 2]) = (turned[i + 2], turned[i + 1]);
+        }
+        return turned;
+    }
 
     /// <summary>Whether back faces can be culled without losing any surface.</summary>
     public bool Cull { get; }
@@ -139,5 +154,10 @@ internal sealed unsafe class GpuMesh
         }
     }
 
-    public void Unload() => Raylib.UnloadMesh(_mesh);
+    public void Unload()
+    {
+        // raylib frees the index pointer it holds: the stand-in is not its to free.
+        _mesh.Indices = null;
+        Raylib.UnloadMesh(_mesh);
+    }
 }

@@ -54,7 +54,12 @@ public static class MathUtil
         {
             return Quaternion.Identity;
         }
-        var forward = Vector3.Normalize(direction);
+        return FromForward(Vector3.Normalize(direction));
+    }
+
+    /// <summary>The rotation of <see cref="LookRotation"/> for a direction already of unit length.</summary>
+    internal static Quaternion FromForward(Vector3 forward)
+    {
         var up = MathF.Abs(Vector3.Dot(forward, Vector3.UnitY)) > 0.9999f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(up, forward));
         up = Vector3.Cross(forward, right);

@@ -76,6 +76,10 @@ public sealed class MeshBuilder
     /// <summary>An axis-aligned box around <paramref name="center"/>; uvs run in scene units so tiles keep their size.</summary>
     public void AddBox(Vector3 center, Vector3 size)
     {
+        if (Counted(24))
+        {
+            return;
+        }
         var h = size * 0.5f;
         AddFace(center, new Vector3(0, 0, 1), new Vector3(1, 0, 0), new Vector3(0, 1, 0), h.Z, h.X, h.Y);
         AddFace(center, new Vector3(0, 0, -1), new Vector3(-1, 0, 0), new Vector3(0, 1, 0), h.Z, h.X, h.Y);
@@ -106,6 +110,10 @@ public sealed class MeshBuilder
     /// </summary>
     public void AddEllipsoid(Vector3 center, Vector3 radii, int slices, int stacks, float fromLatitude = -1f)
     {
+        if (Counted((stacks + 1) * (slices + 1)))
+        {
+            return;
+        }
         int first = VertexCount;
         float start = MathF.Asin(Math.Clamp(fromLatitude, -1f, 1f));
         for (int i = 0; i <= stacks; i++)
@@ -140,6 +148,10 @@ public sealed class MeshBuilder
     /// </summary>
     public void AddLathe(Vector3 start, float length, ReadOnlySpan<float> profile, int slices, float uvLength = 1f)
     {
+        if (Counted(profile.Length * (slices + 1)))
+        {
+            return;
+        }
         int first = VertexCount;
         int rings = profile.Length;
         for (int i = 0; i < rings; i++)
@@ -170,6 +182,10 @@ public sealed class MeshBuilder
     /// <summary>A flat quad facing +Y, <paramref name="size"/> wide in X and Z, uvs in scene units over <paramref name="uvScale"/>.</summary>
     public void AddQuadUp(Vector3 center, Vector2 size, float uvScale = 1f)
     {
+        if (Counted(4))
+        {
+            return;
+        }
         var up = Vector3.UnitY;
         float hx = size.X * 0.5f;
         float hz = size.Y * 0.5f;
@@ -184,6 +200,10 @@ public sealed class MeshBuilder
     /// <summary>A flat disc of <paramref name="sides"/> facing <paramref name="normal"/> (a coin's face, a blob shadow).</summary>
     public void AddDisc(Vector3 center, Vector3 normal, float radius, int sides)
     {
+        if (Counted(1 + sides))
+        {
+            return;
+        }
         var n = Vector3.Normalize(normal);
         var (u, v) = Basis(n);
         int c = AddVertex(center, n, new Vector2(0.5f, 0.5f));
@@ -203,6 +223,10 @@ public sealed class MeshBuilder
     /// <summary>A flat ring between two radii facing +Y (a ripple).</summary>
     public void AddRing(Vector3 center, float inner, float outer, int segments)
     {
+        if (Counted(2 * (segments + 1)))
+        {
+            return;
+        }
         int first = VertexCount;
         for (int j = 0; j <= segments; j++)
         {
@@ -222,6 +246,10 @@ public sealed class MeshBuilder
     /// <summary>The open side of a cylinder along <paramref name="axis"/>, normals pointing out (a coin's rim, a post).</summary>
     public void AddTube(Vector3 center, Vector3 axis, float radius, float length, int sides)
     {
+        if (Counted(2 * (sides + 1)))
+        {
+            return;
+        }
         var n = Vector3.Normalize(axis);
         var (u, v) = Basis(n);
         var half = n * (length * 0.5f);
@@ -247,6 +275,10 @@ public sealed class MeshBuilder
     /// </summary>
     public void AddGrid(Vector3 center, Vector2 size, int cellsX, int cellsZ)
     {
+        if (Counted((cellsZ + 1) * (cellsX + 1)))
+        {
+            return;
+        }
         int first = VertexCount;
         for (int z = 0; z <= cellsZ; z++)
         {
@@ -305,6 +337,22 @@ public sealed class MeshBuilder
         return mesh;
     }
 
+    /// <summary>For a discarding builder: counts a shape's vertices without working them out, and says it did.</summary>
+    private bool Counted(int vertices)
+    {
+        if (!Discards)
+        {
+            return false;
+        }
+        ThrowIfBuilt();
+        if (_discardedVertices + vertices > MaxVertices)
+        {
+            throw new InvalidOperationException("a mesh holds at most 65535 vertices; split the area");
+        }
+        _discardedVertices += vertices;
+        return true;
+    }
+
     private void ThrowIfBuilt()
     {
         if (_built)
@@ -316,6 +364,9 @@ public sealed class MeshBuilder
     private struct Buffer<T>
     {
         private const int FirstRoom = 64;
+        // Small rooms are plain arrays: the shared pool's first hand-back between threads times the processor-id
+        // lookup, a third of a millisecond, which a headless run's few small meshes would pay for nothing.
+        private const int PooledRoom = 4096;
         private T[]? _items;
 
         public int Count { get; private set; }
@@ -336,7 +387,7 @@ public sealed class MeshBuilder
         {
             if (_items is not null)
             {
-                ArrayPool<T>.Shared.Return(_items);
+                HandBack(_items);
                 _items = null;
             }
         }
@@ -345,13 +396,22 @@ public sealed class MeshBuilder
 
         private void Grow()
         {
-            var grown = ArrayPool<T>.Shared.Rent(_items is null ? FirstRoom : _items.Length * 2);
+            int room = _items is null ? FirstRoom : _items.Length * 2;
+            var grown = room < PooledRoom ? new T[room] : ArrayPool<T>.Shared.Rent(room);
             if (_items is not null)
             {
                 _items.AsSpan(0, Count).CopyTo(grown);
-                ArrayPool<T>.Shared.Return(_items);
+                HandBack(_items);
             }
             _items = grown;
+        }
+
+        private static void HandBack(T[] items)
+        {
+            if (items.Length >= PooledRoom)
+            {
+                ArrayPool<T>.Shared.Return(items);
+            }
         }
     }
 }

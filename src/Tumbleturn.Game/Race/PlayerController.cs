@@ -71,6 +71,9 @@ public sealed class PlayerController : Behaviour
     // Cycled rather than drawn: a draw here would shift the shared generator, and with it the bots.
     private int pulls;
 
+    // A swimmer on its line asks for the same heading frame after frame.
+    private LookRotationMemo heading;
+
     // The routines of the race's events, with handles and bodies made at set-up, so that a dive, a turn
     // or a finish allocates nothing. A one-time body that has run already is made afresh if asked again.
     private Routine diveRoutine = null!;
@@ -223,7 +226,7 @@ public sealed class PlayerController : Behaviour
         Move(dt);
         if (steer.LengthSquared() > 0f)
         {
-            Object.Rotation = MathUtil.LookRotation(steer);
+            Object.Rotation = heading.For(steer);
         }
         float d = Vector3.Distance(Object.Position, waypoint);
         if (IsTurnWallAhead())

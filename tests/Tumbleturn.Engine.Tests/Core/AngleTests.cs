@@ -68,4 +68,29 @@ public class AngleTests
     [InlineData(1f, 1f)]
     [InlineData(7f, 1f)]
     public void Clamp01KeepsAFraction(float v, float clamped) => Assert.Equal(clamped, MathUtil.Clamp01(v));
+
+    // A heading asked again gets the rotation it got before; any other, even a zero of the other sign or the
+    // smallest step, gets what LookRotation gives it, bit for bit, so a race turns its swimmers as it always did.
+    [Fact]
+    public void ALookRotationMemoAnswersExactlyAsLookRotation()
+    {
+        Vector3[] headings =
+        [
+            new(0f, 0f, 5f), new(0f, 0f, 7f), new(0f, 1e-7f, 7f), new(0f, 1e-7f, 7f), new(-0f, 1e-7f, 7f), new(-0f, 0f, 7f),
+            new(0f, 0f, -3f), new(1f, 0.2f, -3f), new(2f, 0.4f, -6f), new(0f, 1f, 0f), new(0f, 1e-7f, 1e-7f),
+            new(0f, 0f, 0f), new(0f, 0f, 5f),
+        ];
+        var memo = default(LookRotationMemo);
+        foreach (var heading in headings)
+        {
+            var expected = MathUtil.LookRotation(heading);
+            var got = memo.For(heading);
+            Assert.True(
+                BitConverter.SingleToInt32Bits(expected.X) == BitConverter.SingleToInt32Bits(got.X)
+                && BitConverter.SingleToInt32Bits(expected.Y) == BitConverter.SingleToInt32Bits(got.Y)
+                && BitConverter.SingleToInt32Bits(expected.Z) == BitConverter.SingleToInt32Bits(got.Z)
+                && BitConverter.SingleToInt32Bits(expected.W) == BitConverter.SingleToInt32Bits(got.W),
+                $"{heading}: {expected} expected, {got} given");
+        }
+    }
 }

@@ -44,8 +44,9 @@ public sealed class MeshBuilderTests
     [Fact]
     public void AMeshKeepsItsVerticesWhileLaterBuildersReuseTheRoomItsBuilderHandedBack()
     {
+        // Past the few thousand vertices from which the room comes from the shared pool.
         var first = new MeshBuilder();
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 200; i++)
         {
             first.AddBox(new Vector3(i, 0, 0), Vector3.One);
         }
@@ -55,7 +56,7 @@ public sealed class MeshBuilderTests
         for (int round = 0; round < 3; round++)
         {
             var next = new MeshBuilder();
-            for (int i = 0; i < 60; i++)
+            for (int i = 0; i < 120; i++)
             {
                 next.AddEllipsoid(new Vector3(0, -50 - i, 0), Vector3.One, 8, 4);
             }
@@ -63,7 +64,7 @@ public sealed class MeshBuilderTests
         }
         Assert.Equal(positions, boxes.Positions);
         Assert.Equal(indices, boxes.Indices);
-        Assert.Equal(40 * 24, boxes.Positions.Length);
+        Assert.Equal(200 * 24, boxes.Positions.Length);
 
         // Its room handed back, a built builder takes nothing more until it is cleared.
         Assert.Throws<InvalidOperationException>(() => first.AddBox(Vector3.Zero, Vector3.One));
@@ -71,5 +72,39 @@ public sealed class MeshBuilderTests
         first.Clear();
         first.AddBox(Vector3.Zero, Vector3.One);
         Assert.Equal(24, first.Build("one box").Positions.Length);
+    }
+
+    public static TheoryData<string> Shapes() => ["box", "ellipsoid", "cap", "lathe", "quad", "disc", "ring", "tube", "grid", "vertex"];
+
+    // A builder for a world nothing draws keeps no geometry but counts what each shape would add.
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ADiscardingBuilderCountsTheVerticesOfEachShapeAndBuildsAnEmptyMesh(string shape)
+    {
+        var drawn = new MeshBuilder();
+        var discarding = new MeshBuilder { Discards = true };
+        foreach (var b in (MeshBuilder[])[drawn, discarding])
+        {
+            b.AddBox(Vector3.Zero, Vector3.One);
+            switch (shape)
+            {
+                case "box": b.AddBox(Vector3.One, new Vector3(2, 1, 3)); break;
+                case "ellipsoid": b.AddEllipsoid(Vector3.Zero, Vector3.One, 7, 4); break;
+                case "cap": b.AddEllipsoid(Vector3.Zero, Vector3.One, 9, 3, 0f); break;
+                case "lathe": b.AddLathe(Vector3.Zero, 2f, [0f, 0.5f, 0.4f, 0f], 6); break;
+                case "quad": b.AddQuadUp(Vector3.Zero, new Vector2(3, 2)); break;
+                case "disc": b.AddDisc(Vector3.Zero, Vector3.UnitX, 1f, 11); break;
+                case "ring": b.AddRing(Vector3.Zero, 0.5f, 1f, 10); break;
+                case "tube": b.AddTube(Vector3.Zero, Vector3.UnitY, 0.5f, 2f, 8); break;
+                case "grid": b.AddGrid(Vector3.Zero, new Vector2(4, 6), 5, 3); break;
+                case "vertex": b.AddVertex(Vector3.One, Vector3.UnitY, Vector2.Zero); break;
+            }
+        }
+        Assert.Equal(drawn.VertexCount, discarding.VertexCount);
+        Assert.True(drawn.VertexCount > 24);
+        var empty = discarding.Build("undrawn");
+        Assert.Empty(empty.Positions);
+        Assert.Empty(empty.Indices);
+        Assert.Throws<InvalidOperationException>(() => discarding.AddBox(Vector3.Zero, Vector3.One));
     }
 }
