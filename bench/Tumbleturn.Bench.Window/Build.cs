@@ -9,7 +9,10 @@ internal static class Build
 {
     /// <summary>This process's build: native, or JIT (or ReadyToRun) with its configuration.</summary>
     public static string Describe() =>
-        RuntimeFeature.IsDynamicCodeSupported ? $"{Kind(typeof(Build).Assembly.Location)} {Configuration()} build" : "native build";
+        RuntimeFeature.IsDynamicCodeSupported ? $"{Kind(OwnAssembly())} {Configuration()} build" : "native build";
+
+    // Beside the program, as a JIT build lays it out (a native build has no assembly file to read).
+    private static string OwnAssembly() => Path.Combine(AppContext.BaseDirectory, typeof(Build).Assembly.GetName().Name + ".dll");
 
     /// <summary>
     /// How a managed assembly's code is made at run time: "ReadyToRun" when it carries code compiled ahead (the JIT

@@ -25,6 +25,11 @@ public static class Launcher
         // The display is asked while the command line is read: its answer (and the sockets' set-up before it) takes
         // a JIT start 15-25 ms. A run that turns out to want no window lets the answer go unread.
         string? display = environment("DISPLAY") is { Length: > 0 } d ? d : null;
+        if (display is not null)
+        {
+            // Before the probe's thread starts (see XCompose); a run that opens no window puts it back below.
+            XCompose.LeaveTableEmpty();
+        }
         var question = display is null ? null : DisplayProbe.Ask(display, DisplayProbe.DefaultTimeout, environment);
         var names = new SceneList();
         GameScenes.Register(names);
@@ -33,6 +38,7 @@ public static class Launcher
         if (options is null || options.Headless)
         {
             DisplayProbe.LetGo(question);
+            XCompose.PutBack();
         }
         if (options is null)
         {

@@ -40,6 +40,30 @@ public class XComposeTests
         }
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--headless", "--frames", "1")]
+    public void AStartThatOpensNoWindowLeavesTheTableAsItFoundIt(params string[] args)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        XCompose.PutBack();
+        string? before = Read();
+        using var folder = new TempFolder();
+        try
+        {
+            Assert.Equal(0, unsetenv(Variable));
+            Launcher.Run([.. args, "--data-dir", folder.Path], new StringWriter(), new StringWriter(), name => name == "DISPLAY" ? ":97" : null);
+            Assert.Null(Read());
+        }
+        finally
+        {
+            _ = before is null ? unsetenv(Variable) : setenv(Variable, before, 1);
+        }
+    }
+
     // The C library's own view, which is what Xlib and any program started from here read.
     private static string? Read() => Marshal.PtrToStringUTF8(getenv(Variable));
 

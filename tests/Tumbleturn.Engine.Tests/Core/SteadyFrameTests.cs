@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime;
 using Tumbleturn.Engine.Animation;
 using Tumbleturn.Engine.Core;
 using Tumbleturn.Engine.Input;
@@ -11,6 +12,8 @@ namespace Tumbleturn.Engine.Tests.Core;
 
 public class SteadyFrameTests
 {
+    private const long NoCollectionBudget = 16L << 20;
+
     private sealed class Mover : Behaviour
     {
         private static readonly WaitSeconds Beat = new(0.25f);
@@ -81,9 +84,20 @@ public class SteadyFrameTests
         world.Input.MousePosition = new Vector2(1240, 680);
         world.Step(120);
 
+        // A background collection asked for by another test's scene load, still in flight or starting while the
+        // frames are counted, stops this thread part-way and takes back its allocation block, whose unused tail
+        // then counts as allocated (about 2 KB in a random frame, under load). So the collector is settled first,
+        // and none may start while the frames are counted.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.True(GC.TryStartNoGCRegion(NoCollectionBudget));
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(600);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+        {
+            GC.EndNoGCRegion();
+        }
 
         Assert.Equal(0, allocated);
         Assert.True(world.FindFirst<Mover>()!.beats > 10);
