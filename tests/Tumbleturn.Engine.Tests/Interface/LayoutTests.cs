@@ -50,6 +50,7 @@ public class LayoutTests
         "interface scale",
         "label under other",
         "hide hint, move panel, show hint",
+        "canvas off, move panel, canvas on",
     };
 
     // A layout with nothing changed since the last one is skipped: every kind of change must still reach the next
@@ -118,6 +119,8 @@ public class LayoutTests
             case "hide hint": world.FindObject("holder")!.SetActive(false); break;
             case "move panel": world.FindObject("panel")!.GetComponent<Group>()!.Position = new Vector2(60, 40); break;
             case "show hint": world.FindObject("holder")!.SetActive(true); break;
+            case "canvas off": world.FindObject("canvas")!.GetComponent<Canvas>()!.Enabled = false; break;
+            case "canvas on": world.FindObject("canvas")!.GetComponent<Canvas>()!.Enabled = true; break;
             default: throw new ArgumentException(step);
         }
     }
