@@ -47,6 +47,8 @@ public class LayoutTests
         "pivot",
         "group opacity",
         "window size",
+        "window width",
+        "window height",
         "interface scale",
         "label under other",
         "hide hint, move panel, show hint",
@@ -114,6 +116,8 @@ public class LayoutTests
                 world.Screen.Width = 1920;
                 world.Screen.Height = 1080;
                 break;
+            case "window width": world.Screen.Width = 1600; break;
+            case "window height": world.Screen.Height = 900; break;
             case "interface scale": world.Screen.InterfaceScale = 1.1f; break;
             case "label under other": label.SetParent(world.FindObject("other"), keepWorldPose: false); break;
             case "hide hint": world.FindObject("holder")!.SetActive(false); break;
