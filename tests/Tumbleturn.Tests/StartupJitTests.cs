@@ -30,13 +30,17 @@ public class StartupJitTests
         Assert.Equal(0, GameProcess.Run(["--version"], environment: InCache).ExitCode);
         Assert.Empty(Records());
 
-        // Other builds' records: one a start used lately, one no start has used for longer than the cache keeps them.
+        // Other builds' records: one a start used lately, one no start has used for longer than the cache keeps them,
+        // and as old a copy left by a start that never stopped.
         Directory.CreateDirectory(folder);
         string recent = Path.Combine(folder, "start-00000001.jitprofile"), stale = Path.Combine(folder, "start-00000002.jitprofile");
+        string leftover = Path.Combine(folder, "start-00000003.jitprofile.4242");
         File.WriteAllBytes(recent, [1]);
         File.WriteAllBytes(stale, [2]);
+        File.WriteAllBytes(leftover, [3]);
         File.SetLastWriteTimeUtc(recent, DateTime.UtcNow - StartupJit.StaleAfter + TimeSpan.FromDays(1));
         File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - StartupJit.StaleAfter - TimeSpan.FromDays(1));
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow - StartupJit.StaleAfter - TimeSpan.FromDays(1));
         Assert.Equal(0, GameProcess.Run(start, underXvfb: true, environment: InCache).ExitCode);
         string kept = Assert.Single(Records(), r => r != recent);
         Assert.EndsWith(".jitprofile", kept, StringComparison.Ordinal);
