@@ -67,6 +67,8 @@ public class AnimatorTests
         original.SetTrigger("jump");
 
         var copy = world.Copy(original.Object, Vector3.Zero, Quaternion.Identity).GetComponent<Animator>()!;
+        // It starts from the original's values, then goes its own way.
+        Assert.Equal(1, copy.GetInteger("runPhase"));
         copy.SetInteger("runPhase", 2);
         copy.SetFloat("tempo", 1f);
         copy.SetBool("swim", true);

@@ -76,7 +76,7 @@ public class AngleTests
     {
         Vector3[] headings =
         [
-            new(0f, 0f, 5f), new(0f, 0f, 7f), new(0f, 1e-7f, 7f), new(0f, 1e-7f, 7f), new(-0f, 1e-7f, 7f), new(-0f, 0f, 7f),
+            new(0f, 0f, 5f), new(0f, 0f, 7f), new(0f, 0f, -7f), new(0f, 0f, 7f), new(0f, 1e-7f, 7f), new(0f, 1e-7f, 7f), new(-0f, 1e-7f, 7f), new(-0f, 0f, 7f),
             new(0f, 0f, -3f), new(1f, 0.2f, -3f), new(2f, 0.4f, -6f), new(0f, 1f, 0f), new(0f, 1e-7f, 1e-7f),
             new(0f, 0f, 0f), new(0f, 0f, 5f),
         ];

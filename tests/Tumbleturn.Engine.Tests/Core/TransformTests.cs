@@ -118,6 +118,21 @@ public class TransformTests
         Assert.True(probe.IsActiveAndEnabled);
     }
 
+    // An object never moved is where it was made: unturned, at its full size, at the top or under a turned parent.
+    [Fact]
+    public void AnObjectNeverPosedReadsItsWorldPoseFromWhereItWasMade()
+    {
+        var (world, top, _, _) = Chain();
+        var fresh = world.CreateObject("fresh");
+        Assert.Equal(Quaternion.Identity, fresh.Rotation);
+        Assert.Equal(Vector3.One, fresh.LossyScale);
+        Near(Vector3.UnitZ, fresh.Forward);
+        var child = world.CreateObject("child", top);
+        Near(top.Rotation, child.Rotation);
+        Near(new Vector3(2), child.LossyScale);
+        Near(Vector3.UnitX, child.Forward);
+    }
+
     // A world rotation and scale are worked out apart from the position: read on their own, with no position read
     // between, they still follow every change above them.
     [Fact]
