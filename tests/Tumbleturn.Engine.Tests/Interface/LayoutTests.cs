@@ -53,6 +53,7 @@ public class LayoutTests
         "label under other",
         "hide hint, move panel, show hint",
         "canvas off, move panel, canvas on",
+        "image on holder",
     };
 
     // A layout with nothing changed since the last one is skipped: every kind of change must still reach the next
@@ -86,6 +87,7 @@ public class LayoutTests
             Assert.Equal(expected[i].InheritedAlpha, laid[i].InheritedAlpha);
             Assert.Equal(expected[i].Scale, laid[i].Scale);
         }
+        Assert.Equal(once.Interface.DrawOrder.Select(w => w.Object.Name), stepped.Interface.DrawOrder.Select(w => w.Object.Name));
     }
 
     private static void BuildPanels(World s)
@@ -124,6 +126,7 @@ public class LayoutTests
             case "move panel": world.FindObject("panel")!.GetComponent<Group>()!.Position = new Vector2(60, 40); break;
             case "show hint": world.FindObject("holder")!.SetActive(true); break;
             case "canvas off": world.FindObject("canvas")!.GetComponent<Canvas>()!.Enabled = false; break;
+            case "image on holder": world.FindObject("holder")!.AddComponent<Image>().Stretch(2); break;
             case "canvas on": world.FindObject("canvas")!.GetComponent<Canvas>()!.Enabled = true; break;
             default: throw new ArgumentException(step);
         }
