@@ -63,6 +63,8 @@ public class FramePacerTests
     [Theory]
     // Work that fits goes out on the grid of whole periods from the first frame, with no drift.
     [InlineData("fits", new[] { 60 }, new[] { 10.0, 10, 10, 10 }, new[] { 10.0, 26.667, 43.333, 60 })]
+    // A wait a tenth of a millisecond over whole ones: a coarse sleep that overshoots must not carry it past its deadline.
+    [InlineData("just over whole milliseconds", new[] { 90 }, new[] { 2.0, 2, 2 }, new[] { 2.0, 13.111, 24.222 })]
     // One slow frame: shown late, the next ones go at once until they are back on the same grid.
     [InlineData("one slow frame", new[] { 60 }, new[] { 10.0, 10, 25, 10, 10, 10 }, new[] { 10.0, 26.667, 51.667, 61.667, 76.667, 93.333 })]
     // More than a period behind: the count starts again from the late frame, with no burst to catch up.
