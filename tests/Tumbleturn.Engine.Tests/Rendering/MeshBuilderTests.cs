@@ -107,4 +107,19 @@ public sealed class MeshBuilderTests
         Assert.Empty(empty.Indices);
         Assert.Throws<InvalidOperationException>(() => discarding.AddBox(Vector3.Zero, Vector3.One));
     }
+
+    // Indices are 16-bit: a drawn builder and a discarding one take exactly as many vertices and refuse the next,
+    // so a headless run fails where a drawn one would.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABuilderTakesVerticesUpToTheIndexLimitAndRefusesOneMore(bool discards)
+    {
+        var full = new MeshBuilder { Discards = discards };
+        full.AddGrid(Vector3.Zero, Vector2.One, 254, 256);
+        Assert.Equal(ushort.MaxValue, full.VertexCount);
+        Assert.Throws<InvalidOperationException>(() => full.AddVertex(Vector3.Zero, Vector3.UnitY, Vector2.Zero));
+        var over = new MeshBuilder { Discards = discards };
+        Assert.Throws<InvalidOperationException>(() => over.AddGrid(Vector3.Zero, Vector2.One, 255, 256));
+    }
 }
