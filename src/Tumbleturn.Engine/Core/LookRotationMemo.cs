@@ -15,7 +15,7 @@ public struct LookRotationMemo
 
     public Quaternion For(Vector3 direction)
     {
-        if (direction.LengthSquared() < 1e-12f)
+        if (MathUtil.IsNoDirection(direction))
         {
             return Quaternion.Identity;
         }

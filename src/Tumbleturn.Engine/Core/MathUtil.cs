@@ -50,12 +50,15 @@ public static class MathUtil
     /// <summary>The rotation whose forward (+Z) points along <paramref name="direction"/>, with Y kept up where it can be.</summary>
     public static Quaternion LookRotation(Vector3 direction)
     {
-        if (direction.LengthSquared() < 1e-12f)
+        if (IsNoDirection(direction))
         {
             return Quaternion.Identity;
         }
         return FromForward(Vector3.Normalize(direction));
     }
+
+    /// <summary>Too short to point anywhere: <see cref="LookRotation"/> gives no turn for it.</summary>
+    internal static bool IsNoDirection(Vector3 direction) => direction.LengthSquared() < 1e-12f;
 
     /// <summary>The rotation of <see cref="LookRotation"/> for a direction already of unit length.</summary>
     internal static Quaternion FromForward(Vector3 forward)
